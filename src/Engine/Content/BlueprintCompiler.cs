@@ -1,0 +1,197 @@
+using Koro.Engine.Core;
+using Newtonsoft.Json.Linq;
+
+namespace Koro.Engine.Content;
+
+/// <summary>Compiles the objects of one scene or template file into blueprints, checking every type, field, value and reference.</summary>
+public sealed class BlueprintCompiler
+{
+    private static readonly string[] ObjectKeys = ["name", "layer", "active", "transform", "components", "children"];
+    private static readonly string[] InstanceKeys = ["name", "layer", "active", "transform", "template"];
+
+    private readonly string _file;
+    private readonly ContentLibrary _library;
+    private readonly ValueCompiler _values;
+
+    public BlueprintCompiler(string file, ContentLibrary library)
+    {
+        _file = file;
+        _library = library;
+        _values = new ValueCompiler(file, library);
+    }
+
+    /// <summary>A scene file: {"objects": [...]}; reference paths start with a root object's name.</summary>
+    public IReadOnlyList<ObjectBlueprint> CompileScene(JObject json)
+    {
+        JsonContent.ExpectKeys(_file, json, "objects");
+        var objects = json["objects"] as JArray ?? throw ContentException.At(_file, json, "a scene needs an \"objects\" array");
+        var roots = objects.Select(CompileObject).ToList();
+        CheckReferences(path =>
+        {
+            var slash = path.IndexOf('/', StringComparison.Ordinal);
+            var root = roots.FirstOrDefault(r => r.Name == (slash < 0 ? path : path[..slash]));
+            return slash < 0 || root is null ? root : root.FindDescendant(path[(slash + 1)..]);
+        });
+        return roots;
+    }
+
+    /// <summary>A template file: {"root": {...}}; reference paths are relative to the root, "." being the root itself.</summary>
+    public ObjectBlueprint CompileTemplate(JObject json)
+    {
+        JsonContent.ExpectKeys(_file, json, "root");
+        var rootJson = json["root"] ?? throw ContentException.At(_file, json, "a template needs a \"root\" object");
+        var root = CompileObject(rootJson);
+        CheckReferences(path => ReferenceScope.IsSelfPath(path) ? root : root.FindDescendant(path));
+        return root;
+    }
+
+    private ObjectBlueprint CompileObject(JToken token)
+    {
+        if (token is not JObject json)
+        {
+            throw ContentException.At(_file, token, "expected an object description");
+        }
+
+        var name = json["name"] is { Type: JTokenType.String } nameToken
+            ? nameToken.Value<string>()!
+            : throw ContentException.At(_file, json, "an object needs a \"name\" string");
+        if (name.Contains('/', StringComparison.Ordinal))
+        {
+            throw ContentException.At(_file, json["name"]!, "object names cannot contain '/'");
+        }
+
+        var active = json["active"] is { } activeToken
+            ? activeToken.Type == JTokenType.Boolean ? activeToken.Value<bool>() : throw ContentException.At(_file, activeToken, "\"active\" must be true or false")
+            : true;
+        int? layer = json["layer"] is { } layerToken ? _values.Layer(layerToken) : null;
+
+        if (json["template"] is { } templateToken)
+        {
+            JsonContent.ExpectKeys(_file, json, InstanceKeys);
+            var template = (Template)_library.LoadAsset(typeof(Template), templateToken.Type == JTokenType.String
+                ? templateToken.Value<string>()!
+                : throw ContentException.At(_file, templateToken, "\"template\" must be a content path"), _file, templateToken);
+            var (_, overrides) = CompileTransform(json["transform"], template.Root.TransformType);
+            return new ObjectBlueprint
+            {
+                Name = name,
+                Active = active,
+                LayerOverride = layer,
+                TransformType = template.Root.TransformType,
+                TransformFields = overrides,
+                TemplateRoot = template.Root,
+            };
+        }
+
+        JsonContent.ExpectKeys(_file, json, ObjectKeys);
+        var (transformType, transformFields) = CompileTransform(json["transform"], typeof(Transform));
+        return new ObjectBlueprint
+        {
+            Name = name,
+            Active = active,
+            Layer = layer ?? 0,
+            TransformType = transformType,
+            TransformFields = transformFields,
+            Components = CompileComponents(json["components"], transformType),
+            Children = json["children"] switch
+            {
+                null => [],
+                JArray children => [.. children.Select(CompileObject)],
+                var other => throw ContentException.At(_file, other, "\"children\" must be an array"),
+            },
+        };
+    }
+
+    private (Type Type, List<FieldBinding> Fields) CompileTransform(JToken? token, Type defaultType)
+    {
+        if (token is null)
+        {
+            return (defaultType, []);
+        }
+
+        if (token is not JObject json)
+        {
+            throw ContentException.At(_file, token, "\"transform\" must be an object");
+        }
+
+        var type = defaultType;
+        if (json["type"] is { } typeToken)
+        {
+            type = FindType(typeToken, typeof(Transform));
+        }
+
+        return (type, _values.CompileFields(type, json, "type"));
+    }
+
+    private List<ComponentBlueprint> CompileComponents(JToken? token, Type transformType)
+    {
+        if (token is null)
+        {
+            return [];
+        }
+
+        if (token is not JArray array)
+        {
+            throw ContentException.At(_file, token, "\"components\" must be an array");
+        }
+
+        var listed = new List<ComponentBlueprint>();
+        foreach (var item in array)
+        {
+            if (item is not JObject json || json["type"] is not { } typeToken)
+            {
+                throw ContentException.At(_file, item, "a component needs a \"type\"");
+            }
+
+            var type = FindType(typeToken, typeof(Component));
+            if (typeof(Transform).IsAssignableFrom(type))
+            {
+                throw ContentException.At(_file, typeToken, "a transform is given by the object's \"transform\" key, not as a component");
+            }
+
+            listed.Add(new ComponentBlueprint(type, _values.CompileFields(type, json, "type")));
+        }
+
+        return WithRequirements(listed, transformType);
+    }
+
+    // Required components that the file does not list are placed before the first component needing them,
+    // so that creating the listed ones in order never adds a second copy.
+    private static List<ComponentBlueprint> WithRequirements(List<ComponentBlueprint> listed, Type transformType)
+    {
+        var result = new List<ComponentBlueprint>();
+        foreach (var component in listed)
+        {
+            foreach (var required in RequiredComponents.Of(component.Type))
+            {
+                var present = required.IsAssignableFrom(transformType) || listed.Any(c => required.IsAssignableFrom(c.Type)) || result.Any(c => required.IsAssignableFrom(c.Type));
+                if (!present)
+                {
+                    result.Add(new ComponentBlueprint(required, []));
+                }
+            }
+
+            result.Add(component);
+        }
+
+        return result;
+    }
+
+    private Type FindType(JToken token, Type baseType)
+    {
+        var name = token.Type == JTokenType.String ? token.Value<string>()! : throw ContentException.At(_file, token, "\"type\" must be a type name");
+        return _library.Types.Find(name, baseType, out var error) ?? throw ContentException.At(_file, token, error!);
+    }
+
+    private void CheckReferences(Func<string, ObjectBlueprint?> resolve)
+    {
+        foreach (var check in _values.References)
+        {
+            var target = resolve(check.Path) ?? throw ContentException.At(_file, check.Token, $"no object at \"{check.Path}\"");
+            if (check.TargetType != typeof(SceneObject) && !target.EffectiveComponentTypes.Any(check.TargetType.IsAssignableFrom))
+            {
+                throw ContentException.At(_file, check.Token, $"\"{check.Path}\" has no {check.TargetType.Name}");
+            }
+        }
+    }
+}

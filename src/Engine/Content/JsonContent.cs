@@ -1,0 +1,70 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Koro.Engine.Content;
+
+/// <summary>Reads content JSON (comments and trailing commas allowed) keeping line numbers for error messages.</summary>
+public static class JsonContent
+{
+    private static readonly JsonLoadSettings Settings = new()
+    {
+        CommentHandling = CommentHandling.Ignore,
+        LineInfoHandling = LineInfoHandling.Load,
+        DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error,
+    };
+
+    public static JObject ParseFile(string fullPath, string displayName)
+    {
+        string text;
+        try
+        {
+            text = System.IO.File.ReadAllText(fullPath);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(displayName, "", 0, $"cannot be read: {exception.Message}");
+        }
+
+        return Parse(text, displayName);
+    }
+
+    public static JObject Parse(string text, string displayName)
+    {
+        try
+        {
+            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None, FloatParseHandling = FloatParseHandling.Double };
+            var token = JToken.ReadFrom(reader, Settings);
+            while (reader.Read())
+            {
+                if (reader.TokenType != JsonToken.Comment)
+                {
+                    throw new JsonReaderException("Additional text found after the top-level value.", reader.Path, reader.LineNumber, reader.LinePosition, null);
+                }
+            }
+
+            return token as JObject ?? throw ContentException.At(displayName, token, "the file must hold one JSON object");
+        }
+        catch (JsonReaderException exception)
+        {
+            throw new ContentException(displayName, exception.Path ?? "", exception.LineNumber, $"malformed JSON: {FirstSentence(exception.Message)}");
+        }
+    }
+
+    /// <summary>Checks that an object has only the expected keys, so a misspelt key is an error rather than silently ignored.</summary>
+    public static void ExpectKeys(string file, JObject json, params ReadOnlySpan<string> allowed)
+    {
+        foreach (var property in json.Properties())
+        {
+            if (!allowed.Contains(property.Name))
+            {
+                throw ContentException.At(file, property, $"unknown key \"{property.Name}\" (expected one of: {string.Join(", ", allowed.ToArray())})");
+            }
+        }
+    }
+
+    private static string FirstSentence(string message)
+    {
+        var cut = message.IndexOf(" Path '", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
+    }
+}

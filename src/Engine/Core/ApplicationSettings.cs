@@ -1,0 +1,37 @@
+namespace Koro.Engine.Core;
+
+/// <summary>Settings of the running application and the one way it leaves the game: opening a web address.</summary>
+public sealed class ApplicationSettings
+{
+    private readonly IUrlOpener _urlOpener;
+    private readonly Log _log;
+
+    public ApplicationSettings(IUrlOpener urlOpener, Log log)
+    {
+        _urlOpener = urlOpener;
+        _log = log;
+    }
+
+    /// <summary>Frames per second the backend aims for; -1 lets it run as fast as the platform allows.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Vertical blanks to wait for between frames; 0 turns vertical sync off.</summary>
+    public int VerticalSyncCount { get; set; } = 1;
+
+    public bool IsMobilePlatform => false;
+
+    public bool IsPlaying { get; set; } = true;
+
+    /// <summary>Opens an http or https address in the system's browser; anything else is refused with a warning.</summary>
+    public bool OpenUrl(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            _log.Warning($"Refused to open \"{address}\": only http and https addresses are opened.");
+            return false;
+        }
+
+        _urlOpener.Open(uri);
+        return true;
+    }
+}

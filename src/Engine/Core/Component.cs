@@ -1,0 +1,216 @@
+using System.Collections;
+
+namespace Koro.Engine.Core;
+
+/// <summary>
+/// A behaviour placed on a scene object. The engine calls the protected hooks; a hook that a class does
+/// not override costs nothing, because the engine only lists components whose type overrides it.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? _sceneObject;
+    private bool _enabled = true;
+    private List<RoutineHandle>? _routines;
+
+    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not placed on a scene object.");
+
+    public Transform Transform => SceneObject.Transform;
+
+    public Runtime Runtime => SceneObject.Runtime;
+
+    public Clock Time => Runtime.Clock;
+
+    public Log Log => Runtime.Log;
+
+    public LifecycleState State { get; private set; }
+
+    public bool IsDestroyed => State == LifecycleState.Destroyed;
+
+    /// <summary>Whether this component takes part in updates; the creation hook runs regardless.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            if (State is LifecycleState.Created or LifecycleState.Started && SceneObject.ActiveInHierarchy)
+            {
+                if (value)
+                {
+                    RunEnable();
+                }
+                else
+                {
+                    RunDisable();
+                }
+            }
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && State is LifecycleState.Created or LifecycleState.Started && SceneObject.ActiveInHierarchy;
+
+    internal HookSet Hooks { get; private set; }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    /// <summary>Starts a waiting routine owned by this component; its first step runs now.</summary>
+    public RoutineHandle StartRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine not started because {SceneObject.Name} is inactive.");
+            return RoutineHandle.Finished;
+        }
+
+        var handle = new RoutineHandle(this, routine);
+        (_routines ??= []).Add(handle);
+        Runtime.Routines.Start(handle);
+        return handle;
+    }
+
+    public void StopRoutine(RoutineHandle? handle)
+    {
+        if (handle is not null && handle.Owner == this)
+        {
+            handle.Stop();
+        }
+    }
+
+    public void StopAllRoutines()
+    {
+        if (_routines is null)
+        {
+            return;
+        }
+
+        foreach (var handle in _routines)
+        {
+            handle.Stop();
+        }
+
+        _routines.Clear();
+    }
+
+    /// <summary>The object's name followed by the component type's full name, as log messages print a component.</summary>
+    public override string ToString() => $"{_sceneObject?.Name ?? "(none)"} ({GetType().FullName})";
+
+    protected virtual void OnCreate()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnStart()
+    {
+    }
+
+    protected internal virtual void OnFrameUpdate()
+    {
+    }
+
+    protected internal virtual void OnLateUpdate()
+    {
+    }
+
+    protected internal virtual void OnGui()
+    {
+    }
+
+    protected virtual void OnTeardown()
+    {
+    }
+
+    protected internal virtual void OnBecameVisible()
+    {
+    }
+
+    protected internal virtual void OnBecameInvisible()
+    {
+    }
+
+    protected internal virtual void OnDrawGizmos(Rendering.GizmoDrawer gizmos)
+    {
+    }
+
+    internal void Attach(SceneObject sceneObject)
+    {
+        _sceneObject = sceneObject;
+        Hooks = HookSets.For(GetType());
+    }
+
+    internal void RunCreate()
+    {
+        if (State != LifecycleState.NotCreated)
+        {
+            throw new InvalidOperationException($"Creation hook of {this} would run twice.");
+        }
+
+        State = LifecycleState.Created;
+        Guarded(OnCreate);
+    }
+
+    internal void RunEnable()
+    {
+        Guarded(OnEnable);
+        if (State == LifecycleState.Created)
+        {
+            Runtime.Components.QueueStart(this);
+        }
+    }
+
+    internal void RunDisable() => Guarded(OnDisable);
+
+    internal void RunStart()
+    {
+        if (State != LifecycleState.Created)
+        {
+            throw new InvalidOperationException($"Start hook of {this} would run in state {State}.");
+        }
+
+        State = LifecycleState.Started;
+        Runtime.Components.RegisterStarted(this);
+        Guarded(OnStart);
+    }
+
+    internal void RunTeardown()
+    {
+        StopAllRoutines();
+        var wasCreated = State != LifecycleState.NotCreated;
+        State = LifecycleState.Destroyed;
+        if (wasCreated)
+        {
+            Guarded(OnTeardown);
+        }
+    }
+
+    /// <summary>A failing hook is logged and the frame goes on, as one broken component must not stop the game.</summary>
+    private void Guarded(Action hook)
+    {
+        try
+        {
+            hook();
+        }
+        catch (Exception exception)
+        {
+            Runtime.ReportHookFailure(this, exception);
+        }
+    }
+
+    internal void ForgetRoutine(RoutineHandle handle) => _routines?.Remove(handle);
+}

@@ -1,0 +1,133 @@
+namespace Koro.Engine.Core;
+
+/// <summary>
+/// The components the frame loop calls: those waiting for their start hook, and the started ones that
+/// override a per-frame hook, each list in the order the components started.
+/// </summary>
+public sealed class ComponentRegistry
+{
+    private readonly Runtime _runtime;
+    private List<Component> _pendingStart = [];
+    private List<Component> _startBuffer = [];
+    private readonly List<Component> _frameUpdate = [];
+    private readonly List<Component> _lateUpdate = [];
+    private readonly List<Component> _gui = [];
+    private readonly List<Component> _gizmos = [];
+
+    internal ComponentRegistry(Runtime runtime) => _runtime = runtime;
+
+    internal void QueueStart(Component component) => _pendingStart.Add(component);
+
+    internal void RegisterStarted(Component component)
+    {
+        var hooks = component.Hooks;
+        if ((hooks & HookSet.FrameUpdate) != 0)
+        {
+            _frameUpdate.Add(component);
+        }
+
+        if ((hooks & HookSet.LateUpdate) != 0)
+        {
+            _lateUpdate.Add(component);
+        }
+
+        if ((hooks & HookSet.Gui) != 0)
+        {
+            _gui.Add(component);
+        }
+
+        if ((hooks & HookSet.DrawGizmos) != 0)
+        {
+            _gizmos.Add(component);
+        }
+    }
+
+    /// <summary>Runs pending start hooks, including those of components that earlier start hooks created.</summary>
+    internal void RunStartHooks()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            (_startBuffer, _pendingStart) = (_pendingStart, _startBuffer);
+            foreach (var component in _startBuffer)
+            {
+                // A component disabled before its turn stays unstarted; enabling it queues it again.
+                if (component.State == LifecycleState.Created && component.IsActiveAndEnabled)
+                {
+                    component.RunStart();
+                }
+            }
+
+            _startBuffer.Clear();
+        }
+    }
+
+    internal void RunFrameUpdates() => RunEach(_frameUpdate, HookSet.FrameUpdate);
+
+    internal void RunLateUpdates() => RunEach(_lateUpdate, HookSet.LateUpdate);
+
+    internal void RunGui() => RunEach(_gui, HookSet.Gui);
+
+    internal void RunGizmos(Rendering.GizmoDrawer drawer)
+    {
+        var count = _gizmos.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = _gizmos[i];
+            if (component.IsActiveAndEnabled)
+            {
+                try
+                {
+                    component.OnDrawGizmos(drawer);
+                }
+                catch (Exception exception)
+                {
+                    Report(component, exception);
+                }
+            }
+        }
+    }
+
+    internal void Compact()
+    {
+        _frameUpdate.RemoveAll(static c => c.IsDestroyed);
+        _lateUpdate.RemoveAll(static c => c.IsDestroyed);
+        _gui.RemoveAll(static c => c.IsDestroyed);
+        _gizmos.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    private void RunEach(List<Component> components, HookSet hook)
+    {
+        // Components that start during this pass join the list after the saved count and run from the next frame.
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = components[i];
+            if (!component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (hook)
+                {
+                    case HookSet.FrameUpdate:
+                        component.OnFrameUpdate();
+                        break;
+                    case HookSet.LateUpdate:
+                        component.OnLateUpdate();
+                        break;
+                    default:
+                        component.OnGui();
+                        break;
+                }
+            }
+            catch (Exception exception)
+            {
+                Report(component, exception);
+            }
+        }
+    }
+
+    private void Report(Component component, Exception exception) => _runtime.ReportHookFailure(component, exception);
+}

@@ -1,0 +1,33 @@
+using System.Reflection;
+
+namespace Koro.Engine.Core;
+
+/// <summary>A listener bound in a scene file: a public method of a component, called with no argument or with the event's value.</summary>
+public sealed class PersistentCall
+{
+    private readonly Component _target;
+    private readonly MethodInfo _method;
+    private readonly bool _passesValue;
+
+    public PersistentCall(Component target, MethodInfo method)
+    {
+        _target = target;
+        _method = method;
+        _passesValue = method.GetParameters().Length == 1;
+    }
+
+    public Component Target => _target;
+
+    public string MethodName => _method.Name;
+
+    internal void Invoke(object? value)
+    {
+        // A listener whose object has been destroyed is skipped, as a destroyed object is absent.
+        if (_target.IsDestroyed)
+        {
+            return;
+        }
+
+        _method.Invoke(_target, _passesValue ? [value] : null);
+    }
+}

@@ -1,0 +1,171 @@
+using System.Globalization;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Koro.Engine.Core;
+
+/// <summary>
+/// Persistent key-value preferences: string and 32-bit integer keys in one JSON file, written only on
+/// <see cref="Save"/>, atomically. A file that cannot be read is set aside under a new name and the game starts with defaults.
+/// </summary>
+public sealed class Preferences
+{
+    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly string? _path;
+    private readonly Log _log;
+
+    /// <param name="path">The file to keep preferences in, or null to keep them in memory only.</param>
+    /// <param name="log">Where a file that cannot be read is reported.</param>
+    public Preferences(string? path, Log log)
+    {
+        _path = path;
+        _log = log;
+        Load();
+    }
+
+    public string? FilePath => _path;
+
+    public static string DefaultPath =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Koro", "preferences.json");
+
+    public bool HasKey(string key) => _strings.ContainsKey(key) || _ints.ContainsKey(key);
+
+    /// <summary>The stored string, or "" when the key is missing or holds an integer.</summary>
+    public string GetString(string key) => _strings.TryGetValue(key, out var value) ? value : "";
+
+    /// <summary>The stored integer, or 0 when the key is missing or holds a string.</summary>
+    public int GetInt(string key) => _ints.TryGetValue(key, out var value) ? value : 0;
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        _ints.Remove(key);
+        _strings[key] = value;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        _strings.Remove(key);
+        _ints[key] = value;
+    }
+
+    public void DeleteKey(string key)
+    {
+        _strings.Remove(key);
+        _ints.Remove(key);
+    }
+
+    public void DeleteAll()
+    {
+        _strings.Clear();
+        _ints.Clear();
+    }
+
+    /// <summary>Writes every key to a temporary file beside the real one, then moves it over the real one.</summary>
+    public void Save()
+    {
+        if (_path is null)
+        {
+            return;
+        }
+
+        var document = new JObject
+        {
+            ["strings"] = new JObject(_strings.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => new JProperty(p.Key, p.Value))),
+            ["ints"] = new JObject(_ints.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => new JProperty(p.Key, p.Value))),
+        };
+
+        var directory = Path.GetDirectoryName(Path.GetFullPath(_path))!;
+        Directory.CreateDirectory(directory);
+        var temporary = Path.Combine(directory, $".{Path.GetFileName(_path)}.{Environment.ProcessId}.tmp");
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var writer = new StreamWriter(stream))
+            {
+                writer.Write(document.ToString(Formatting.Indented));
+                writer.Flush();
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, _path, overwrite: true);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Preferences could not be saved to {_path}: {exception.Message}");
+            TryDelete(temporary);
+        }
+    }
+
+    private void Load()
+    {
+        if (_path is null || !File.Exists(_path))
+        {
+            return;
+        }
+
+        try
+        {
+            var document = JObject.Parse(File.ReadAllText(_path));
+            foreach (var property in Section(document, "strings"))
+            {
+                _strings[property.Name] = property.Value.Type == JTokenType.String
+                    ? property.Value.Value<string>()!
+                    : throw new JsonException($"\"{property.Name}\" is not a string");
+            }
+
+            foreach (var property in Section(document, "ints"))
+            {
+                _ints[property.Name] = property.Value.Type == JTokenType.Integer
+                    ? checked((int)property.Value.Value<long>())
+                    : throw new JsonException($"\"{property.Name}\" is not an integer");
+            }
+        }
+        catch (Exception exception) when (exception is JsonException or OverflowException or InvalidCastException or IOException)
+        {
+            _strings.Clear();
+            _ints.Clear();
+            SetAside(exception.Message);
+        }
+    }
+
+    private static IEnumerable<JProperty> Section(JObject document, string name) => document[name] switch
+    {
+        null => [],
+        JObject section => section.Properties(),
+        _ => throw new JsonException($"\"{name}\" is not an object"),
+    };
+
+    private void SetAside(string reason)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMddTHHmmss", CultureInfo.InvariantCulture);
+        var asideName = $"{_path}.corrupt-{stamp}";
+        for (var n = 1; File.Exists(asideName); n++)
+        {
+            asideName = $"{_path}.corrupt-{stamp}-{n}";
+        }
+
+        try
+        {
+            File.Move(_path!, asideName);
+            _log.Warning($"Preferences file {_path} could not be read ({reason}); it was moved to {asideName} and defaults are used.");
+        }
+        catch (IOException exception)
+        {
+            _log.Warning($"Preferences file {_path} could not be read ({reason}) nor moved aside ({exception.Message}); defaults are used.");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+            // Nothing more to do: the real file is untouched.
+        }
+    }
+}

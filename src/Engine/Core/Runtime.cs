@@ -1,0 +1,106 @@
+namespace Koro.Engine.Core;
+
+/// <summary>
+/// One running instance of the engine: its clocks, log, random generator, preferences, settings, scenes
+/// and the registries the frame loop walks. Nothing here is static, so tests can run many at once.
+/// </summary>
+public sealed class Runtime
+{
+    private readonly List<SceneObject> _destructionQueue = [];
+    private readonly List<SceneObject> _destructionBuffer = [];
+    private readonly List<IEngineSystem> _systems = [];
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        Clock = new Clock { MaximumFrameTime = Options.MaximumFrameTime, FixedStep = Options.FixedStep };
+        Log = new Log(() => Clock.FrameCount);
+        Random = new SharedRandom(Options.RandomSeed);
+        Preferences = new Preferences(Options.PreferencesPath, Log);
+        Application = new ApplicationSettings(Options.UrlOpener ?? new SystemUrlOpener(Log), Log);
+        Screen = new ScreenSize(Options.ScreenWidth, Options.ScreenHeight);
+        Components = new ComponentRegistry(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Rendering = new Rendering.RenderingWorld(this);
+        Input = new Input.InputDevices();
+        Content = new Content.ContentLibrary(this);
+        AddSystem(Rendering.Visibility);
+    }
+
+    public RuntimeOptions Options { get; }
+
+    public Clock Clock { get; }
+
+    public Log Log { get; }
+
+    public SharedRandom Random { get; }
+
+    public Preferences Preferences { get; }
+
+    public ApplicationSettings Application { get; }
+
+    public LayerNames Layers { get; } = new();
+
+    public ScreenSize Screen { get; }
+
+    public SceneManager Scenes { get; }
+
+    public ComponentRegistry Components { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public Rendering.RenderingWorld Rendering { get; }
+
+    public Input.InputDevices Input { get; }
+
+    public Content.ContentLibrary Content { get; }
+
+    public IReadOnlyList<IEngineSystem> Systems => _systems;
+
+    /// <summary>Counts structural changes, so caches built from the hierarchy know when to rebuild.</summary>
+    public int HierarchyVersion { get; private set; }
+
+    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+
+    internal void MarkHierarchyChanged() => HierarchyVersion++;
+
+    internal void QueueDestruction(SceneObject sceneObject) => _destructionQueue.Add(sceneObject);
+
+    /// <summary>Destroys the objects whose destruction was deferred to the end of the frame.</summary>
+    internal void RunDestructionSweep()
+    {
+        while (_destructionQueue.Count > 0)
+        {
+            _destructionBuffer.AddRange(_destructionQueue);
+            _destructionQueue.Clear();
+            foreach (var sceneObject in _destructionBuffer)
+            {
+                sceneObject.DestroyImmediate();
+            }
+
+            _destructionBuffer.Clear();
+        }
+
+        Components.Compact();
+    }
+
+    internal void ReportHookFailure(Component component, Exception exception) =>
+        Log.Error($"{component} failed: {exception.GetType().Name}: {exception.Message}\n{exception.StackTrace}");
+}
+
+/// <summary>The size of the drawing surface in pixels; the backend keeps it current.</summary>
+public sealed class ScreenSize(int width, int height)
+{
+    public int Width { get; private set; } = width;
+
+    public int Height { get; private set; } = height;
+
+    public void Resize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+    }
+}

@@ -1,0 +1,26 @@
+namespace Koro.Engine.Core;
+
+/// <summary>How a runtime is set up: where content and preferences live, the random seed, and the outside services it talks to.</summary>
+public sealed record RuntimeOptions
+{
+    /// <summary>Folder that scene, template and asset paths are relative to.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>Preferences file; null keeps preferences in memory.</summary>
+    public string? PreferencesPath { get; init; }
+
+    public int? RandomSeed { get; init; }
+
+    public IUrlOpener? UrlOpener { get; init; }
+
+    /// <summary>Whether gizmo hooks run and debug lines are kept for an overlay.</summary>
+    public bool DebugOverlay { get; init; }
+
+    public float MaximumFrameTime { get; init; } = 0.1f;
+
+    public float FixedStep { get; init; } = 1f / 60f;
+
+    public int ScreenWidth { get; init; } = 1280;
+
+    public int ScreenHeight { get; init; } = 720;
+}

@@ -1,0 +1,409 @@
+namespace Koro.Engine.Core;
+
+/// <summary>
+/// A node of a scene: a name, a layer, an active flag, a transform and components.
+/// Destruction is a flag plus a queue, swept at the end of the frame unless asked to happen at once.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = [];
+    private int _layer;
+    private bool _activeInHierarchy;
+
+    internal SceneObject(Runtime runtime, Scene scene, string name, Type transformType, bool activeSelf)
+    {
+        Runtime = runtime;
+        Scene = scene;
+        Name = name;
+        ActiveSelf = activeSelf;
+        Transform = (Transform)CreateComponent(transformType);
+        _components.Add(Transform);
+    }
+
+    public string Name { get; set; }
+
+    public Runtime Runtime { get; }
+
+    public Scene Scene { get; private set; }
+
+    public Transform Transform { get; }
+
+    public HideFlags HideFlags { get; set; }
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(value, LayerNames.Count);
+            _layer = value;
+        }
+    }
+
+    public bool ActiveSelf { get; private set; }
+
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>True once a deferred destruction has been asked for; the object stays live until the end of the frame.</summary>
+    public bool IsDestructionPending { get; private set; }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public SceneObject? Parent => Transform.Parent?.SceneObject;
+
+    public void SetActive(bool active)
+    {
+        if (IsDestroyed || ActiveSelf == active)
+        {
+            return;
+        }
+
+        ActiveSelf = active;
+        RefreshActiveInHierarchy();
+    }
+
+    public T AddComponent<T>() where T : Component => (T)AddComponent(typeof(T));
+
+    /// <summary>Adds a component, and first any component it requires that is missing.</summary>
+    public Component AddComponent(Type componentType)
+    {
+        ObjectDisposedException.ThrowIf(IsDestroyed, this);
+        AddRequiredComponents(componentType);
+        var component = CreateComponent(componentType);
+        _components.Add(component);
+        if (_activeInHierarchy)
+        {
+            component.RunCreate();
+            if (!IsDestroyed && _activeInHierarchy && component.Enabled && !component.IsDestroyed)
+            {
+                component.RunEnable();
+            }
+        }
+
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var component in _components)
+        {
+            if (component is T match && !component.IsDestroyed)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var component in _components)
+        {
+            if (type.IsInstanceOfType(component) && !component.IsDestroyed)
+            {
+                return component;
+            }
+        }
+
+        return null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var component in _components)
+        {
+            if (component is T match && !component.IsDestroyed)
+            {
+                results.Add(match);
+            }
+        }
+    }
+
+    /// <summary>The first match on this object or its descendants, in hierarchy order.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy)
+        {
+            return null;
+        }
+
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every match on this object and its descendants, in hierarchy order (depth first, parents before children).</summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        GetComponentsInChildren(includeInactive, results);
+        return results;
+    }
+
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy)
+        {
+            return;
+        }
+
+        GetComponents(results);
+        foreach (var child in Transform.Children)
+        {
+            child.SceneObject.GetComponentsInChildren(includeInactive, results);
+        }
+    }
+
+    /// <summary>The first match on this object or its active ancestors, nearest first.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var current = this; current is not null; current = current.Parent)
+        {
+            if (!current._activeInHierarchy)
+            {
+                continue;
+            }
+
+            var found = current.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Destroys this object and its descendants at the end of the frame.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed || IsDestructionPending)
+        {
+            return;
+        }
+
+        IsDestructionPending = true;
+        Runtime.QueueDestruction(this);
+    }
+
+    /// <summary>Destroys this object and its descendants now, running their disable and teardown hooks.</summary>
+    public void DestroyImmediate()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        var subtree = new List<SceneObject>();
+        CollectSubtree(subtree);
+        foreach (var sceneObject in subtree)
+        {
+            sceneObject.RunDisableHooks();
+        }
+
+        foreach (var sceneObject in subtree)
+        {
+            sceneObject.Teardown();
+        }
+
+        if (Transform.Parent is null)
+        {
+            Scene.RemoveRoot(this);
+        }
+
+        Transform.DetachFromParentForDestruction();
+        Runtime.MarkHierarchyChanged();
+    }
+
+    /// <summary>Moves this root object to the scene that survives scene loads.</summary>
+    public void KeepAcrossSceneLoads()
+    {
+        if (Transform.Parent is not null)
+        {
+            Runtime.Log.Warning($"{Name} is not a root object and cannot be kept across scene loads.");
+            return;
+        }
+
+        Scene.RemoveRoot(this);
+        Scene = Runtime.Scenes.KeptScene;
+        Scene.AddRoot(this);
+        Runtime.MarkHierarchyChanged();
+    }
+
+    public override string ToString() => Name;
+
+    internal void MoveToScene(Scene scene)
+    {
+        Scene = scene;
+        foreach (var child in Transform.Children)
+        {
+            child.SceneObject.MoveToScene(scene);
+        }
+    }
+
+    internal void CollectSubtree(List<SceneObject> results)
+    {
+        results.Add(this);
+        foreach (var child in Transform.Children)
+        {
+            child.SceneObject.CollectSubtree(results);
+        }
+    }
+
+    /// <summary>Brings the cached in-hierarchy state up to date and runs the hooks of every object whose state changed.</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        var shouldBeActive = ComputeActiveInHierarchy();
+        if (shouldBeActive == _activeInHierarchy || IsDestroyed)
+        {
+            return;
+        }
+
+        var changed = new List<SceneObject>();
+        MarkSubtree(shouldBeActive, changed);
+        if (shouldBeActive)
+        {
+            foreach (var sceneObject in changed)
+            {
+                sceneObject.RunActivationHooks();
+            }
+        }
+        else
+        {
+            foreach (var sceneObject in changed)
+            {
+                sceneObject.RunDisableHooks();
+                sceneObject.StopRoutines();
+            }
+        }
+    }
+
+    private bool ComputeActiveInHierarchy()
+    {
+        if (!ActiveSelf)
+        {
+            return false;
+        }
+
+        var parent = Parent;
+        return parent is null ? Scene.IsActivated : parent._activeInHierarchy;
+    }
+
+    private void MarkSubtree(bool active, List<SceneObject> changed)
+    {
+        if (_activeInHierarchy == active || (active && !ActiveSelf))
+        {
+            return;
+        }
+
+        _activeInHierarchy = active;
+        changed.Add(this);
+        foreach (var child in Transform.Children)
+        {
+            child.SceneObject.MarkSubtree(active, changed);
+        }
+    }
+
+    private void RunActivationHooks()
+    {
+        // Hooks may deactivate or destroy this object or add components; re-check before every call.
+        for (var i = 0; i < _components.Count && _activeInHierarchy && !IsDestroyed; i++)
+        {
+            var component = _components[i];
+            if (component.State == LifecycleState.NotCreated)
+            {
+                component.RunCreate();
+            }
+        }
+
+        for (var i = 0; i < _components.Count && _activeInHierarchy && !IsDestroyed; i++)
+        {
+            var component = _components[i];
+            if (component.Enabled && component.State is LifecycleState.Created or LifecycleState.Started)
+            {
+                component.RunEnable();
+            }
+        }
+    }
+
+    private void RunDisableHooks()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var component = _components[i];
+            if (component.Enabled && component.State is LifecycleState.Created or LifecycleState.Started)
+            {
+                component.RunDisable();
+            }
+        }
+    }
+
+    private void StopRoutines()
+    {
+        foreach (var component in _components)
+        {
+            component.StopAllRoutines();
+        }
+    }
+
+    private void Teardown()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        IsDestroyed = true;
+        _activeInHierarchy = false;
+        for (var i = 0; i < _components.Count; i++)
+        {
+            _components[i].RunTeardown();
+        }
+    }
+
+    private void AddRequiredComponents(Type componentType)
+    {
+        foreach (var requirement in RequiredComponents.Of(componentType))
+        {
+            if (GetComponent(requirement) is null)
+            {
+                AddComponent(requirement);
+            }
+        }
+    }
+
+    private Component CreateComponent(Type componentType)
+    {
+        if (!typeof(Component).IsAssignableFrom(componentType) || componentType.IsAbstract)
+        {
+            throw new ArgumentException($"{componentType.FullName} is not a concrete component type.", nameof(componentType));
+        }
+
+        var component = (Component)(Activator.CreateInstance(componentType, nonPublic: true)
+            ?? throw new InvalidOperationException($"Could not create {componentType.FullName}."));
+        component.Attach(this);
+        return component;
+    }
+}

@@ -1,0 +1,19 @@
+namespace Koro.Engine.Core;
+
+/// <summary>The engine's one random generator, seedable so that runs can be reproduced.</summary>
+public sealed class SharedRandom
+{
+    private Random _random;
+
+    public SharedRandom(int? seed = null) => _random = seed is { } value ? new Random(value) : new Random();
+
+    public void Reseed(int seed) => _random = new Random(seed);
+
+    /// <summary>An integer from <paramref name="minInclusive"/> up to but excluding <paramref name="maxExclusive"/>; the minimum when the range is empty.</summary>
+    public int Range(int minInclusive, int maxExclusive) => maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
+
+    /// <summary>A float from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public float Range(float min, float max) => min + ((max - min) * (float)_random.NextDouble());
+
+    public float Value => (float)_random.NextDouble();
+}

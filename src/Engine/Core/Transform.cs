@@ -1,0 +1,248 @@
+using System.Numerics;
+
+namespace Koro.Engine.Core;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent, and the parent-child tree.
+/// World values are computed on demand from the chain of parents, so nothing can go stale.
+/// </summary>
+public class Transform : Component
+{
+    [SerializedField]
+    private Vector3 localPosition;
+
+    [SerializedField]
+    private Quaternion localRotation = Quaternion.Identity;
+
+    [SerializedField]
+    private Vector3 localScale = Vector3.One;
+
+    private readonly List<Transform> _children = [];
+
+    public Transform? Parent { get; private set; }
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    public int ChildCount => _children.Count;
+
+    public Transform Root
+    {
+        get
+        {
+            var current = this;
+            while (current.Parent is not null)
+            {
+                current = current.Parent;
+            }
+
+            return current;
+        }
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set => localPosition = value;
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set => localRotation = Quaternion.Normalize(value);
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set => localScale = value;
+    }
+
+    public Vector3 Position
+    {
+        get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
+        set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    /// <summary>The world scale, exact while no parent is rotated relative to a non-uniformly scaled child.</summary>
+    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    /// <summary>Local to world, including every parent's position, rotation and scale.</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+            return Parent is null ? local : local * Parent.LocalToWorld;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 point)
+    {
+        var current = this;
+        while (current is not null)
+        {
+            point = Vector3.Transform(point * current.localScale, current.localRotation) + current.localPosition;
+            current = current.Parent;
+        }
+
+        return point;
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 point)
+    {
+        var inParent = Parent is null ? point : Parent.InverseTransformPoint(point);
+        return Vector3.Transform(inParent - localPosition, Quaternion.Inverse(localRotation)) / SafeScale(localScale);
+    }
+
+    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
+
+    /// <summary>Moves by <paramref name="delta"/>, read in this object's own axes or in world axes.</summary>
+    public void Translate(Vector3 delta, Space relativeTo = Space.Self) =>
+        Position += relativeTo == Space.Self ? TransformDirection(delta) : delta;
+
+    /// <summary>Turns the forward axis towards <paramref name="target"/>, keeping the up axis as close to <paramref name="worldUp"/> as it can.</summary>
+    public void LookAt(Vector3 target, Vector3 worldUp)
+    {
+        var direction = target - Position;
+        if (direction.LengthSquared() > 1e-12f)
+        {
+            Rotation = Rotations.LookRotation(direction, worldUp);
+        }
+    }
+
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+
+    /// <summary>Re-parents this transform; by default its world position, rotation and scale are kept.</summary>
+    public void SetParent(Transform? newParent, bool keepWorldPosition = true)
+    {
+        if (newParent == Parent)
+        {
+            return;
+        }
+
+        for (var ancestor = newParent; ancestor is not null; ancestor = ancestor.Parent)
+        {
+            if (ancestor == this)
+            {
+                throw new InvalidOperationException($"{SceneObject.Name} cannot become a child of itself or of its own descendant.");
+            }
+        }
+
+        var position = Position;
+        var rotation = Rotation;
+        var scale = LossyScale;
+
+        if (Parent is not null)
+        {
+            Parent._children.Remove(this);
+        }
+        else
+        {
+            SceneObject.Scene.RemoveRoot(SceneObject);
+        }
+
+        Parent = newParent;
+        if (newParent is not null)
+        {
+            newParent._children.Add(this);
+            SceneObject.MoveToScene(newParent.SceneObject.Scene);
+        }
+        else
+        {
+            SceneObject.Scene.AddRoot(SceneObject);
+        }
+
+        if (keepWorldPosition)
+        {
+            Position = position;
+            Rotation = rotation;
+            localScale = newParent is null ? scale : scale / SafeScale(newParent.LossyScale);
+        }
+
+        SceneObject.Runtime.MarkHierarchyChanged();
+        SceneObject.RefreshActiveInHierarchy();
+    }
+
+    public Transform GetChild(int index) => _children[index];
+
+    public int GetSiblingIndex() => Parent is null ? SceneObject.Scene.RootIndexOf(SceneObject) : Parent._children.IndexOf(this);
+
+    /// <summary>Moves this transform among its siblings; later siblings draw above earlier ones.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null)
+        {
+            SceneObject.Scene.MoveRoot(SceneObject, index);
+        }
+        else
+        {
+            Parent._children.Remove(this);
+            Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        }
+
+        SceneObject.Runtime.MarkHierarchyChanged();
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>The descendant at a slash-separated path of child names, or null.</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var name in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Transform? next = null;
+            foreach (var child in current._children)
+            {
+                if (child.SceneObject.Name == name)
+                {
+                    next = child;
+                    break;
+                }
+            }
+
+            if (next is null)
+            {
+                return null;
+            }
+
+            current = next;
+        }
+
+        return current;
+    }
+
+    internal void DetachFromParentForDestruction()
+    {
+        if (Parent is not null)
+        {
+            Parent._children.Remove(this);
+            Parent = null;
+        }
+    }
+
+    internal void AttachChildDuringBuild(Transform child)
+    {
+        child.Parent = this;
+        _children.Add(child);
+    }
+
+    private static Vector3 SafeScale(Vector3 scale) => new(
+        scale.X == 0f ? 1f : scale.X,
+        scale.Y == 0f ? 1f : scale.Y,
+        scale.Z == 0f ? 1f : scale.Z);
+}

@@ -1,0 +1,55 @@
+namespace Koro.Engine.Core;
+
+/// <summary>Something a waiting routine can yield to be resumed later; a null yield means the next frame.</summary>
+public interface IWaitInstruction
+{
+    /// <summary>Called when the routine yields this instruction, so that timed waits count from that moment.</summary>
+    void Begin(Clock clock)
+    {
+    }
+
+    /// <summary>Checked when routines resume; true lets the routine run its next step.</summary>
+    bool IsOver(Clock clock);
+}
+
+/// <summary>Resumes once the given game seconds have passed (the time scale applies).</summary>
+public sealed class WaitSeconds : IWaitInstruction
+{
+    private readonly float _seconds;
+    private double _until;
+
+    public WaitSeconds(float seconds) => _seconds = seconds;
+
+    public void Begin(Clock clock) => _until = clock.GameTime + _seconds;
+
+    public bool IsOver(Clock clock) => clock.GameTime >= _until;
+}
+
+/// <summary>Resumes once the given unscaled seconds have passed, whatever the time scale.</summary>
+public sealed class WaitUnscaledSeconds : IWaitInstruction
+{
+    private readonly float _seconds;
+    private double _until;
+
+    public WaitUnscaledSeconds(float seconds) => _seconds = seconds;
+
+    public void Begin(Clock clock) => _until = clock.UnscaledTime + _seconds;
+
+    public bool IsOver(Clock clock) => clock.UnscaledTime >= _until;
+}
+
+/// <summary>Resumes after the frame's rendering, before deferred destruction.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static WaitForEndOfFrame Instance { get; } = new();
+
+    private WaitForEndOfFrame()
+    {
+    }
+}
+
+/// <summary>Resumes on the first routine pass at which the condition holds.</summary>
+public sealed class WaitUntil(Func<bool> condition) : IWaitInstruction
+{
+    public bool IsOver(Clock clock) => condition();
+}

@@ -1,0 +1,44 @@
+namespace Koro.Engine.Input;
+
+/// <summary>
+/// Every input device the engine reads. A backend or a scripted-input feeder writes device state at any
+/// time; the frame loop polls once at the start of each frame, so a frame sees one consistent state.
+/// </summary>
+public sealed class InputDevices
+{
+    private readonly List<GamepadDevice> _gamepads = [];
+
+    public KeyboardDevice Keyboard { get; } = new();
+
+    public PointerDevice Pointer { get; } = new();
+
+    public TouchDevice Touch { get; } = new();
+
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    /// <summary>The first connected gamepad, or null.</summary>
+    public GamepadDevice? CurrentGamepad => _gamepads.Count > 0 ? _gamepads[0] : null;
+
+    public IReadOnlyList<GamepadDevice> Gamepads => _gamepads;
+
+    public void Connect(GamepadDevice gamepad)
+    {
+        if (!_gamepads.Contains(gamepad))
+        {
+            _gamepads.Add(gamepad);
+        }
+    }
+
+    public void Disconnect(GamepadDevice gamepad) => _gamepads.Remove(gamepad);
+
+    internal void Poll()
+    {
+        Keyboard.Poll();
+        Pointer.Poll();
+        Touch.Poll();
+        foreach (var gamepad in _gamepads)
+        {
+            gamepad.Poll();
+        }
+    }
+}

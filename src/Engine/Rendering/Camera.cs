@@ -1,0 +1,108 @@
+using System.Numerics;
+using Koro.Engine.Core;
+
+namespace Koro.Engine.Rendering;
+
+/// <summary>
+/// A perspective camera looking along its forward axis. Screen points are in pixels from the bottom-left
+/// corner of the screen; their z is the distance in front of the camera along its forward axis.
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float fieldOfView = 60f;
+
+    public float nearClipPlane = 0.3f;
+
+    public float farClipPlane = 1000f;
+
+    /// <summary>The main camera is the first enabled camera with this set.</summary>
+    public bool isMain = true;
+
+    public CameraKind kind = CameraKind.Game;
+
+    public Color backgroundColor = new(0.53f, 0.75f, 0.92f);
+
+    public bool fog;
+
+    public Color fogColor = new(0.75f, 0.85f, 0.95f);
+
+    public float fogStart = 40f;
+
+    public float fogEnd = 160f;
+
+    /// <summary>An offset added to the camera's position when drawing, used for screen shake.</summary>
+    public Vector3 ViewOffset { get; set; }
+
+    public float Aspect => Runtime.Screen.Width / (float)Runtime.Screen.Height;
+
+    public Vector3 ViewPosition => Transform.Position + ViewOffset;
+
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var local = ToCameraSpace(world);
+        var tanY = TanHalfFov;
+        var tanX = tanY * Aspect;
+        var depth = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
+        var ndcX = local.X / (depth * tanX);
+        var ndcY = local.Y / (depth * tanY);
+        return new Vector3((ndcX + 1f) * 0.5f * Runtime.Screen.Width, (ndcY + 1f) * 0.5f * Runtime.Screen.Height, local.Z);
+    }
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var ndcX = (screen.X / Runtime.Screen.Width * 2f) - 1f;
+        var ndcY = (screen.Y / Runtime.Screen.Height * 2f) - 1f;
+        var tanY = TanHalfFov;
+        var local = new Vector3(ndcX * screen.Z * tanY * Aspect, ndcY * screen.Z * tanY, screen.Z);
+        return ViewPosition + Vector3.Transform(local, Transform.Rotation);
+    }
+
+    /// <summary>The ray from the camera through a screen point, with a unit direction.</summary>
+    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
+    {
+        var far = ScreenToWorldPoint(new Vector3(screen, 1f));
+        var origin = ViewPosition;
+        return (origin, Vector3.Normalize(far - origin));
+    }
+
+    /// <summary>Whether any part of the box may be inside the view (a conservative frustum test).</summary>
+    public bool CanSee(Bounds bounds)
+    {
+        var tanY = TanHalfFov;
+        var tanX = tanY * Aspect;
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (var i = 0; i < 8; i++)
+        {
+            corners[i] = ToCameraSpace(bounds.Corner(i));
+        }
+
+        return !AllOutside(corners, static (c, _, _, near, _) => c.Z < near, tanX, tanY, nearClipPlane, farClipPlane)
+            && !AllOutside(corners, static (c, _, _, _, far) => c.Z > far, tanX, tanY, nearClipPlane, farClipPlane)
+            && !AllOutside(corners, static (c, tx, _, _, _) => c.X > c.Z * tx, tanX, tanY, nearClipPlane, farClipPlane)
+            && !AllOutside(corners, static (c, tx, _, _, _) => c.X < -c.Z * tx, tanX, tanY, nearClipPlane, farClipPlane)
+            && !AllOutside(corners, static (c, _, ty, _, _) => c.Y > c.Z * ty, tanX, tanY, nearClipPlane, farClipPlane)
+            && !AllOutside(corners, static (c, _, ty, _, _) => c.Y < -c.Z * ty, tanX, tanY, nearClipPlane, farClipPlane);
+    }
+
+    protected override void OnEnable() => Runtime.Rendering.AddCamera(this);
+
+    protected override void OnDisable() => Runtime.Rendering.RemoveCamera(this);
+
+    private float TanHalfFov => MathF.Tan(fieldOfView * MathF.PI / 360f);
+
+    private Vector3 ToCameraSpace(Vector3 world) => Vector3.Transform(world - ViewPosition, Quaternion.Inverse(Transform.Rotation));
+
+    private static bool AllOutside(ReadOnlySpan<Vector3> corners, Func<Vector3, float, float, float, float, bool> outside, float tanX, float tanY, float near, float far)
+    {
+        foreach (var corner in corners)
+        {
+            if (!outside(corner, tanX, tanY, near, far))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Koro.Engine.Rendering;
+
+/// <summary>Draws one primitive shape with a material, scaled by the object's transform.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    public PrimitiveShape shape = PrimitiveShape.Box;
+
+    public Material material = new();
+
+    public override Bounds WorldBounds => LocalBounds.Transformed(Transform.LocalToWorld);
+
+    public Bounds LocalBounds => shape is PrimitiveShape.Capsule or PrimitiveShape.Cylinder
+        ? new Bounds(new Vector3(-0.5f, -1f, -0.5f), new Vector3(0.5f, 1f, 0.5f))
+        : new Bounds(new Vector3(-0.5f), new Vector3(0.5f));
+}
