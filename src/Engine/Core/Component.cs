@@ -93,12 +93,14 @@ public abstract class Component
             return;
         }
 
-        foreach (var handle in _routines)
+        // Stopping a routine removes it from the list, so walk from the end.
+        for (var i = _routines.Count - 1; i >= 0; i--)
         {
-            handle.Stop();
+            if (i < _routines.Count)
+            {
+                _routines[i].Stop();
+            }
         }
-
-        _routines.Clear();
     }
 
     /// <summary>The object's name followed by the component type's full name, as log messages print a component.</summary>

@@ -84,9 +84,14 @@ public sealed class Scene
     internal void Activate()
     {
         IsActivated = true;
-        for (var i = 0; i < _roots.Count; i++)
+
+        // Creation hooks may move roots to the kept scene or destroy them, so walk a copy.
+        foreach (var root in _roots.ToArray())
         {
-            _roots[i].RefreshActiveInHierarchy();
+            if (root.Scene == this)
+            {
+                root.RefreshActiveInHierarchy();
+            }
         }
     }
 

@@ -1,0 +1,18 @@
+using Koro.Engine.Core;
+
+namespace Games.KorosDovoraved;
+
+/// <summary>Makes a runtime ready for the game: the game's types for content files and its scene files.</summary>
+public static class GameContent
+{
+    /// <summary>The content folder copied beside the game's binaries.</summary>
+    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "Content");
+
+    public const string FirstScene = "scroll";
+
+    public static void Register(Runtime runtime)
+    {
+        runtime.Content.Types.Register(typeof(GameContent).Assembly);
+        runtime.Content.RegisterSceneFiles();
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Koro.Engine.Core;
+
+namespace Games.KorosDovoraved;
+
+/// <summary>
+/// Makes the level endless: keeps a chain of pooled world parts attached end to end below a moving parent,
+/// scrolls that parent towards negative x, and refills the chain's far end from the pool.
+/// </summary>
+public class SidescrollingEngine : Component
+{
+    public List<SidescrollingWorldPart> activeWorldParts = [];
+
+    public List<SidescrollingWorldPart> disposedWorldParts = [];
+
+    [SerializedField]
+    private Transform? activeWorldPartsParent;
+
+    [SerializedField]
+    private Transform? disposedWorldPartsParent;
+
+    private readonly int maxActiveWorldParts = 4;
+
+    [SerializedField]
+    private float _discardAfterSecondsInvisible = 3f;
+
+    public float CurrentSpeedFactor = 1f;
+
+    [SerializedField]
+    private float WorldSpeed = 10f;
+
+    // Reused for every draw so that choosing a part allocates nothing.
+    private readonly List<SidescrollingWorldPart> _candidates = [];
+
+    public float FirstWorldPartLength { get; private set; }
+
+    public float DiscardAfterSecondsInvisible => _discardAfterSecondsInvisible;
+
+    public float GetCurrentActiveObjectsAbsoluteOffset => MathF.Abs(ChainParent.Position.X);
+
+    private Transform ChainParent => activeWorldPartsParent ?? throw new InvalidOperationException($"{this} has no activeWorldPartsParent.");
+
+    public float GetCurrentSpeed() => CurrentSpeedFactor * WorldSpeed;
+
+    public float GetDistanceTravelled() => MathF.Abs(GetFurthestWorldCoords().X);
+
+    public SidescrollingWorldPart? GetRandomDisposedWorldPart()
+    {
+        var distance = MathF.Abs(GetFurthestWorldCoords().X);
+        _candidates.Clear();
+        foreach (var part in disposedWorldParts)
+        {
+            if (part.GetMinimumSpawnDistance <= distance && distance < part.GetMaximumSpawnDistance)
+            {
+                _candidates.Add(part);
+            }
+        }
+
+        return _candidates.Count == 0 ? null : _candidates[Runtime.Random.Range(0, _candidates.Count)];
+    }
+
+    public void AttachWorldPartOnEnd(SidescrollingWorldPart part)
+    {
+        if (activeWorldParts.Count == 0)
+        {
+            FirstWorldPartLength = part.offsetEndX - part.offsetStartX;
+        }
+
+        part.Transform.Position = GetFurthestWorldCoords();
+        if (part.Transform.Parent != ChainParent)
+        {
+            part.Transform.SetParent(ChainParent, keepWorldPosition: true);
+        }
+
+        part.SceneObject.SetActive(true);
+
+        if (activeWorldParts.Contains(part))
+        {
+            Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Worldpart {0} has already been attached to active parts!", part));
+        }
+        else
+        {
+            activeWorldParts.Add(part);
+        }
+
+        disposedWorldParts.Remove(part);
+    }
+
+    public void DisposeWorldPart(SidescrollingWorldPart part)
+    {
+        activeWorldParts.Remove(part);
+        disposedWorldParts.Add(part);
+
+        if (disposedWorldPartsParent is null || !ChainParent.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (part.Transform.Parent != disposedWorldPartsParent)
+        {
+            part.Transform.SetParent(disposedWorldPartsParent, keepWorldPosition: true);
+        }
+
+        if (part.SceneObject.ActiveInHierarchy)
+        {
+            part.SceneObject.SetActive(false);
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        var notIncluded = SceneObject.GetComponentsInChildren<SidescrollingWorldPart>(includeInactive: true);
+        notIncluded.RemoveAll(part => activeWorldParts.Contains(part) || disposedWorldParts.Contains(part));
+
+        var attachCount = Math.Min(maxActiveWorldParts, notIncluded.Count);
+        for (var i = 0; i < attachCount; i++)
+        {
+            AttachWorldPartOnEnd(notIncluded[0]);
+            notIncluded.RemoveAt(0);
+        }
+
+        foreach (var part in notIncluded)
+        {
+            DisposeWorldPart(part);
+        }
+    }
+
+    protected override void OnFrameUpdate()
+    {
+        if (activeWorldParts.Count < maxActiveWorldParts)
+        {
+            var part = GetRandomDisposedWorldPart();
+            if (part is not null)
+            {
+                AttachWorldPartOnEnd(part);
+            }
+            else
+            {
+                Log.Warning("There are no available world parts! Try to change the rules, count of available items, or their available distance");
+            }
+        }
+
+        ChainParent.Translate(new Vector3(-1f, 0f, 0f) * (CurrentSpeedFactor * WorldSpeed) * Time.FrameTime, Space.Self);
+    }
+
+    private Vector3 GetFurthestWorldCoords()
+    {
+        var result = ChainParent.Position;
+        foreach (var part in activeWorldParts)
+        {
+            var end = part.EndPosition;
+            if (result.X < end.X)
+            {
+                result = end;
+            }
+        }
+
+        return result;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Collections;
+using System.Numerics;
+using Koro.Engine.Core;
+using Koro.Engine.Rendering;
+
+namespace Games.KorosDovoraved;
+
+/// <summary>
+/// One reusable stretch of level. It knows where it starts and ends along world x, and hands itself back to
+/// its engine's pool once it has stayed out of view behind the engine for the engine's discard delay.
+/// </summary>
+[RequiresComponent(typeof(LineRenderer))]
+public class SidescrollingWorldPart : Component
+{
+    public float offsetStartX;
+
+    public float offsetEndX = 50f;
+
+    [SerializedField]
+    private float _minimumSpawnDistance = float.NegativeInfinity;
+
+    [SerializedField]
+    private float _maximumSpawnDistance = float.PositiveInfinity;
+
+    private SidescrollingEngine? runnerGame;
+
+    private LineRenderer? lRenderer;
+
+    private RoutineHandle? disposingRoutine;
+
+    public float GetMinimumSpawnDistance => _minimumSpawnDistance;
+
+    public float GetMaximumSpawnDistance => _maximumSpawnDistance;
+
+    public Vector3 StartPosition => Transform.Position + StartOffset;
+
+    public Vector3 EndPosition => Transform.Position + EndOffset;
+
+    private Vector3 StartOffset => new(offsetStartX, 0f, 0f);
+
+    private Vector3 EndOffset => new(offsetEndX, 0f, 0f);
+
+    protected override void OnCreate()
+    {
+        runnerGame = GetComponentInParent<SidescrollingEngine>();
+        lRenderer = GetComponent<LineRenderer>()!;
+        lRenderer.useWorldSpace = false;
+        lRenderer.SetPositions([StartOffset, EndOffset]);
+        lRenderer.Material.SetColor(Material.MainColorName, Color.White.WithAlpha(0f));
+        lRenderer.startWidth = 0f;
+        lRenderer.endWidth = 0f;
+    }
+
+    protected override void OnBecameInvisible()
+    {
+        if (runnerGame is not null && IsCameraAndPlaymodeRelevant() && StartPosition.X < runnerGame.Transform.Position.X)
+        {
+            disposingRoutine = StartRoutine(DisposingRoutine());
+        }
+    }
+
+    protected override void OnBecameVisible()
+    {
+        if (runnerGame is not null && IsCameraAndPlaymodeRelevant() && StartPosition.X < runnerGame.Transform.Position.X
+            && disposingRoutine is { IsRunning: true })
+        {
+            StopRoutine(disposingRoutine);
+        }
+    }
+
+    protected override void OnDrawGizmos(GizmoDrawer gizmos)
+    {
+        gizmos.Color = Color.White.WithAlpha(0.5f);
+        gizmos.DrawLine(StartPosition, EndPosition);
+        gizmos.Color = Color.Green.WithAlpha(0.5f);
+        gizmos.DrawCube(StartPosition, Vector3.One);
+        gizmos.Color = Color.Red.WithAlpha(0.5f);
+        gizmos.DrawCube(EndPosition, Vector3.One);
+    }
+
+    private bool IsCameraAndPlaymodeRelevant()
+    {
+        var camera = Runtime.Rendering.MainCamera;
+        if (camera is not null && camera.kind != CameraKind.SceneView
+            && (camera.kind is CameraKind.Reflection or CameraKind.Preview || camera.SceneObject.HideFlags != HideFlags.None))
+        {
+            return false;
+        }
+
+        return Runtime.Application.IsPlaying && SceneObject.ActiveInHierarchy;
+    }
+
+    private IEnumerator DisposingRoutine()
+    {
+        var engine = runnerGame!;
+        yield return new WaitSeconds(engine.DiscardAfterSecondsInvisible);
+        engine.DisposeWorldPart(this);
+    }
+}
