@@ -15,6 +15,11 @@ public sealed class Runtime
         Options = options ?? new RuntimeOptions();
         Clock = new Clock { MaximumFrameTime = Options.MaximumFrameTime, FixedStep = Options.FixedStep };
         Log = new Log(() => Clock.FrameCount);
+        foreach (var sink in Options.LogSinks)
+        {
+            Log.AddSink(sink);
+        }
+
         Random = new SharedRandom(Options.RandomSeed);
         Preferences = new Preferences(Options.PreferencesPath, Log);
         Application = new ApplicationSettings(Options.UrlOpener ?? new SystemUrlOpener(Log), Log);

@@ -16,6 +16,9 @@ public sealed record RuntimeOptions
     /// <summary>Whether gizmo hooks run and debug lines are kept for an overlay.</summary>
     public bool DebugOverlay { get; init; }
 
+    /// <summary>Sinks that receive the log from the first line on, including lines written while the runtime starts.</summary>
+    public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
+
     public float MaximumFrameTime { get; init; } = 0.1f;
 
     public float FixedStep { get; init; } = 1f / 60f;

@@ -10,10 +10,10 @@ public sealed class HeadlessHost
 {
     public HeadlessHost(RuntimeOptions? options = null, float frameTime = 1f / 60f)
     {
-        Runtime = new Runtime((options ?? new RuntimeOptions()) with { UrlOpener = options?.UrlOpener ?? UrlOpener });
+        var given = options ?? new RuntimeOptions();
+        Runtime = new Runtime(given with { UrlOpener = given.UrlOpener ?? UrlOpener, LogSinks = [.. given.LogSinks, Log] });
         Loop = new FrameLoop(Runtime);
         FrameTime = frameTime;
-        Runtime.Log.AddSink(Log);
     }
 
     public Runtime Runtime { get; }

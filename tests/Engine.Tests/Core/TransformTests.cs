@@ -1,0 +1,68 @@
+using System.Numerics;
+using Koro.Engine.Core;
+using Koro.Engine.Hosting;
+
+namespace Koro.Engine.Tests.Core;
+
+public sealed class TransformTests
+{
+    private readonly Scene _scene = new HeadlessHost().ActiveScene;
+
+    [Fact]
+    public void Turning_ninety_degrees_about_up_maps_the_axes_and_child_positions()
+    {
+        var parent = _scene.CreateObject("Parent").Transform;
+        parent.LocalRotation = Rotations.FromEuler(0, 90, 0);
+        parent.Position = new(10, 0, 0);
+        var child = _scene.CreateObject("Child", parent).Transform;
+        child.LocalPosition = new(0, 0, 2);
+
+        TransformAssert.Near(Vector3.UnitX, parent.Forward);
+        TransformAssert.Near(-Vector3.UnitZ, parent.Right);
+        TransformAssert.Near(Vector3.UnitY, parent.Up);
+        TransformAssert.Near(new(12, 0, 0), child.Position);
+        TransformAssert.Near(new(0, 0, 2), parent.InverseTransformPoint(child.Position));
+    }
+
+    [Theory]
+    [InlineData(Space.Self, 10, 0, 0, 0, 0, -1)]
+    [InlineData(Space.World, 10, 0, 0, 1, 0, 0)]
+    public void Translate_reads_the_delta_in_own_or_world_axes(Space space, float startX, float startY, float startZ, float ex, float ey, float ez)
+    {
+        var transform = _scene.CreateObject("Mover").Transform;
+        transform.Position = new(startX, startY, startZ);
+        transform.LocalRotation = Rotations.FromEuler(0, 90, 0);
+
+        transform.Translate(new Vector3(1, 0, 0), space);
+
+        TransformAssert.Near(new Vector3(startX, startY, startZ) + new Vector3(ex, ey, ez), transform.Position);
+    }
+
+    [Fact]
+    public void Look_at_points_forward_at_the_target_and_keeps_up_towards_the_given_direction()
+    {
+        var transform = _scene.CreateObject("Looker").Transform;
+        transform.Position = new(1, 1, 1);
+
+        transform.LookAt(new Vector3(1, 1, 11), Vector3.UnitY);
+        TransformAssert.Near(Vector3.UnitZ, transform.Forward);
+        TransformAssert.Near(Vector3.UnitY, transform.Up);
+
+        transform.LookAt(new Vector3(-9, 1, 1), Vector3.UnitZ);
+        TransformAssert.Near(-Vector3.UnitX, transform.Forward);
+        TransformAssert.Near(Vector3.UnitZ, transform.Up);
+    }
+
+    [Fact]
+    public void Scale_of_a_parent_applies_to_child_positions_both_ways()
+    {
+        var parent = _scene.CreateObject("Parent").Transform;
+        parent.LocalScale = new(2, 3, 4);
+        var child = _scene.CreateObject("Child", parent).Transform;
+
+        child.Position = new(2, 3, 4);
+
+        TransformAssert.Near(Vector3.One, child.LocalPosition);
+        TransformAssert.Near(new(2, 3, 4), Vector3.Transform(Vector3.Zero, child.LocalToWorld));
+    }
+}

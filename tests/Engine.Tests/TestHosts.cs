@@ -1,0 +1,22 @@
+using Koro.Engine.Core;
+using Koro.Engine.Hosting;
+
+namespace Koro.Engine.Tests;
+
+internal static class TestHosts
+{
+    public static string FixturesRoot => Path.Combine(AppContext.BaseDirectory, "Fixtures");
+
+    public static HeadlessHost WithFixtures() => new(new RuntimeOptions { ContentRoot = FixturesRoot, RandomSeed = 7 });
+
+    public static T Add<T>(this Scene scene, string name, Transform? parent = null) where T : Component =>
+        scene.CreateObject(name, parent).AddComponent<T>();
+
+    public static HookRecorder Recorder(this Scene scene, string name, List<string> journal, Transform? parent = null)
+    {
+        var sceneObject = scene.CreateObject(name, parent);
+        var recorder = sceneObject.AddComponent<HookRecorder>();
+        recorder.journal = journal;
+        return recorder;
+    }
+}
