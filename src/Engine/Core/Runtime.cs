@@ -66,7 +66,21 @@ public sealed class Runtime
     /// <summary>Counts structural changes, so caches built from the hierarchy know when to rebuild.</summary>
     public int HierarchyVersion { get; private set; }
 
+    public bool IsShutDown { get; private set; }
+
     public void AddSystem(IEngineSystem system) => _systems.Add(system);
+
+    /// <summary>Ends the run: every object of every scene is destroyed with its teardown hooks.</summary>
+    public void Shutdown()
+    {
+        if (IsShutDown)
+        {
+            return;
+        }
+
+        IsShutDown = true;
+        Scenes.UnloadAll();
+    }
 
     internal void MarkHierarchyChanged() => HierarchyVersion++;
 

@@ -83,6 +83,19 @@ public sealed class SceneManager
         return scene;
     }
 
+    /// <summary>Unloads every scene, the kept one included, running every teardown hook; used when the game quits.</summary>
+    internal void UnloadAll()
+    {
+        _pending = null;
+        foreach (var scene in _loaded.ToArray())
+        {
+            scene.Unload();
+        }
+
+        _loaded.Clear();
+        KeptScene.Unload();
+    }
+
     internal void ApplyPendingLoad()
     {
         if (_pending is not { } request)

@@ -6,7 +6,7 @@ namespace Koro.Engine.Hosting;
 /// Runs a runtime without a window, one frame at a time with a fixed frame time, optionally fed by an input
 /// script. Tests and reproducible command-line runs both go through it.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
     public HeadlessHost(RuntimeOptions? options = null, float frameTime = 1f / 60f)
     {
@@ -41,10 +41,14 @@ public sealed class HeadlessHost
 
     public Scene LoadScene(string name) => Runtime.Scenes.LoadSceneNow(name);
 
+    /// <summary>Shuts the runtime down, so that its objects are destroyed and static registrations pointing at them lapse.</summary>
+    public void Dispose() => Runtime.Shutdown();
+
     public void Step() => Step(FrameTime);
 
     public void Step(float frameTime)
     {
+        ObjectDisposedException.ThrowIf(Runtime.IsShutDown, this);
         Script?.Apply(Runtime.Input, Runtime.Clock.FrameCount + 1);
         Loop.Step(frameTime);
     }
