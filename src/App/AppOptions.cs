@@ -21,9 +21,11 @@ public sealed record AppOptions
 
     public string? PreferencesFile { get; init; }
 
+    public string? ContentFolder { get; init; }
+
     public const string Usage = """
         Usage: Koro [--headless] [--frames N] [--frame-time SECONDS] [--seed N] [--input FILE] [--log FILE]
-                    [--scene NAME] [--prefs FILE]
+                    [--scene NAME] [--prefs FILE] [--content FOLDER]
         """;
 
     /// <summary>Parses the arguments; the error text says what is wrong.</summary>
@@ -69,6 +71,9 @@ public sealed record AppOptions
                     break;
                 case "--prefs":
                     options = options with { PreferencesFile = value };
+                    break;
+                case "--content":
+                    options = options with { ContentFolder = value };
                     break;
                 default:
                     error = $"Unknown option or bad value: {name} {value}";

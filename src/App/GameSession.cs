@@ -7,14 +7,17 @@ namespace Koro.App;
 /// <summary>Sets up a headless host with the game's content and loads the first scene; content errors surface here.</summary>
 public static class GameSession
 {
-    public static HeadlessHost Create(AppOptions options)
+    /// <exception cref="Engine.Content.ContentException">A content file or the input script does not bind.</exception>
+    /// <exception cref="StartupException">The scene does not exist.</exception>
+    public static HeadlessHost Create(AppOptions options, IReadOnlyList<ILogSink> logSinks)
     {
         var host = new HeadlessHost(
             new RuntimeOptions
             {
-                ContentRoot = GameContent.DefaultRoot,
+                ContentRoot = options.ContentFolder ?? GameContent.DefaultRoot,
                 PreferencesPath = options.PreferencesFile ?? Preferences.DefaultPath,
                 RandomSeed = options.Seed,
+                LogSinks = logSinks,
             },
             options.FrameTime);
         GameContent.Register(host.Runtime);
@@ -23,21 +26,45 @@ public static class GameSession
             host.Script = InputScript.Load(script);
         }
 
-        host.LoadScene(options.Scene ?? GameContent.FirstScene);
+        var scene = options.Scene ?? GameContent.FirstScene;
+        if (!host.Runtime.Scenes.IsRegistered(scene))
+        {
+            throw new StartupException($"there is no scene named \"{scene}\" (scenes: {string.Join(", ", host.Runtime.Scenes.SceneNames.Order(StringComparer.Ordinal))})");
+        }
+
+        host.LoadScene(scene);
         return host;
     }
 
-    /// <summary>The distance the first scrolling engine of the active scene has scrolled, or null without one.</summary>
-    public static float? Distance(HeadlessHost host)
+    /// <summary>The first scrolling engine of the active scene, if any.</summary>
+    public static SidescrollingEngine? Engine(HeadlessHost host)
     {
         foreach (var root in host.ActiveScene.RootObjects)
         {
             if (root.GetComponentInChildren<SidescrollingEngine>() is { } engine)
             {
-                return engine.GetCurrentActiveObjectsAbsoluteOffset;
+                return engine;
             }
         }
 
         return null;
+    }
+}
+
+/// <summary>The App cannot start for a reason the player can fix; the message says which.</summary>
+public sealed class StartupException : Exception
+{
+    public StartupException()
+    {
+    }
+
+    public StartupException(string message)
+        : base(message)
+    {
+    }
+
+    public StartupException(string message, Exception innerException)
+        : base(message, innerException)
+    {
     }
 }

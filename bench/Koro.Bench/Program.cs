@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Koro.Bench.ScrollingFrameBenchmark).Assembly).Run(args);

@@ -1,0 +1,81 @@
+namespace Koro.App.Tests;
+
+public sealed class AppMainTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("koro-app-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void The_same_seed_and_input_script_give_the_same_log_line_for_line()
+    {
+        var script = Write("input.json", "{ \"steps\": [ { \"from\": 10, \"to\": 20, \"keys\": [\"Space\"] } ] }");
+
+        var first = RunHeadless("--seed", "5", "--input", script, "--log", Path.Combine(_folder, "a.log"));
+        var second = RunHeadless("--seed", "5", "--input", script, "--log", Path.Combine(_folder, "b.log"));
+        var other = RunHeadless("--seed", "6", "--log", Path.Combine(_folder, "c.log"));
+
+        Assert.Equal((0, 0, 0), (first.Code, second.Code, other.Code));
+        var a = File.ReadAllLines(Path.Combine(_folder, "a.log"));
+        Assert.Equal(a, File.ReadAllLines(Path.Combine(_folder, "b.log")));
+        Assert.Equal(30, a.Length);
+        Assert.StartsWith("000060 INFO      1 s  distance     10.0  chain: Opening", a[0], StringComparison.Ordinal);
+        Assert.NotEqual(a, File.ReadAllLines(Path.Combine(_folder, "c.log")));
+        Assert.Contains("distance scrolled 300.00", first.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_content_file_that_does_not_bind_stops_the_app_with_file_path_and_line_and_no_stack_dump()
+    {
+        var content = Directory.CreateDirectory(Path.Combine(_folder, "content")).FullName;
+        File.WriteAllText(Path.Combine(content, "broken.scene.json"), "{\n  \"objects\": [\n    { \"name\": \"A\", \"components\": [ { \"type\": \"SidescrollingEngine\", \"WorldSpeed\": \"fast\" } ] }\n  ]\n}");
+
+        var result = RunHeadless("--content", content, "--scene", "broken");
+
+        Assert.Equal(1, result.Code);
+        Assert.Equal("Koro cannot start: broken.scene.json:3: objects[0].components[0].WorldSpeed: expected a number, found the string \"fast\"", result.Error.Trim());
+    }
+
+    [Theory]
+    [InlineData("--frames", "zero")]
+    [InlineData("--frame-time", "-1")]
+    [InlineData("--bogus", "1")]
+    [InlineData("--seed")]
+    public void Bad_options_are_refused_with_the_usage(params string[] args)
+    {
+        var result = Run(args);
+
+        Assert.Equal(2, result.Code);
+        Assert.Contains("Usage: Koro", result.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--scene", "nowhere", "there is no scene named \"nowhere\" (scenes: scroll)")]
+    [InlineData("--input", "/nonexistent/input.json", "cannot be read")]
+    public void A_missing_scene_or_input_script_is_reported_plainly(string option, string value, string message)
+    {
+        var result = RunHeadless(option, value);
+
+        Assert.Equal(1, result.Code);
+        Assert.Contains(message, result.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", result.Error, StringComparison.Ordinal);
+    }
+
+    private string Write(string name, string text)
+    {
+        var path = Path.Combine(_folder, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    private (int Code, string Output, string Error) RunHeadless(params string[] args) =>
+        Run(["--headless", "--frames", "1800", "--prefs", Path.Combine(_folder, "prefs.json"), .. args]);
+
+    private static (int Code, string Output, string Error) Run(string[] args)
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        var code = AppMain.Run(args, output, error, CancellationToken.None);
+        return (code, output.ToString(), error.ToString());
+    }
+}
