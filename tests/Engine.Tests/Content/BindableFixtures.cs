@@ -70,3 +70,5 @@ public sealed class NeedsLine : Component
 
     protected override void OnCreate() => lineAtCreation = GetComponent<LineRenderer>();
 }
+
+public sealed class Twin : Component;

@@ -44,6 +44,27 @@ public sealed class BindingErrorTests : IDisposable
         Assert.Empty(before.RootObjects);
     }
 
+    [Theory]
+    [InlineData("Twin", false)]
+    [InlineData("Koro.Engine.Tests.Content.Twins.Twin", true)]
+    [InlineData("Koro.Engine.Tests.Content.Twin", true)]
+    public void A_short_type_name_shared_by_two_types_must_be_written_in_full(string typeName, bool loads)
+    {
+        File.WriteAllText(Path.Combine(_root, "twins.scene.json"), $"{{ \"objects\": [ {{ \"name\": \"A\", \"components\": [ {{ \"type\": \"{typeName}\" }} ] }} ] }}");
+        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = _root });
+        host.Runtime.Content.RegisterSceneFiles();
+
+        if (loads)
+        {
+            Assert.Equal(typeName, host.LoadScene("twins").Find("A")!.Components[1].GetType().FullName);
+        }
+        else
+        {
+            var error = Assert.Throws<ContentException>(() => host.LoadScene("twins"));
+            Assert.Contains("ambiguous", error.Problem, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void A_template_that_includes_itself_is_refused()
     {
