@@ -12,30 +12,28 @@ public interface IWaitInstruction
     bool IsOver(Clock clock);
 }
 
-/// <summary>Resumes once the given game seconds have passed (the time scale applies).</summary>
-public sealed class WaitSeconds : IWaitInstruction
+/// <summary>Resumes once a number of seconds of one of the clocks has passed since the routine yielded it.</summary>
+public abstract class TimedWait(float seconds) : IWaitInstruction
 {
-    private readonly float _seconds;
     private double _until;
 
-    public WaitSeconds(float seconds) => _seconds = seconds;
+    public void Begin(Clock clock) => _until = Now(clock) + seconds;
 
-    public void Begin(Clock clock) => _until = clock.GameTime + _seconds;
+    public bool IsOver(Clock clock) => Now(clock) >= _until;
 
-    public bool IsOver(Clock clock) => clock.GameTime >= _until;
+    protected abstract double Now(Clock clock);
+}
+
+/// <summary>Resumes once the given game seconds have passed (the time scale applies).</summary>
+public sealed class WaitSeconds(float seconds) : TimedWait(seconds)
+{
+    protected override double Now(Clock clock) => clock.GameTime;
 }
 
 /// <summary>Resumes once the given unscaled seconds have passed, whatever the time scale.</summary>
-public sealed class WaitUnscaledSeconds : IWaitInstruction
+public sealed class WaitUnscaledSeconds(float seconds) : TimedWait(seconds)
 {
-    private readonly float _seconds;
-    private double _until;
-
-    public WaitUnscaledSeconds(float seconds) => _seconds = seconds;
-
-    public void Begin(Clock clock) => _until = clock.UnscaledTime + _seconds;
-
-    public bool IsOver(Clock clock) => clock.UnscaledTime >= _until;
+    protected override double Now(Clock clock) => clock.UnscaledTime;
 }
 
 /// <summary>Resumes after the frame's rendering, before deferred destruction.</summary>
