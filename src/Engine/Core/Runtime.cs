@@ -26,6 +26,7 @@ public sealed class Runtime
         Input = new Input.InputDevices();
         Content = new Content.ContentLibrary(this);
         AddSystem(Rendering.Visibility);
+        AddSystem(Tweens = new Tweening.TweenManager(this));
     }
 
     public RuntimeOptions Options { get; }
@@ -55,6 +56,8 @@ public sealed class Runtime
     public Input.InputDevices Input { get; }
 
     public Content.ContentLibrary Content { get; }
+
+    public Tweening.TweenManager Tweens { get; }
 
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 
