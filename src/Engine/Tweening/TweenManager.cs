@@ -36,6 +36,7 @@ public sealed class TweenManager : IEngineSystem
         }
     }
 
+    // The frame loop hands over only the scaled frame time; unscaled tweens need the clock's other time as well.
     public void Run(float step) => Advance(_runtime.Clock.FrameTime, _runtime.Clock.UnscaledFrameTime);
 
     /// <summary>Advances every playing tween by one frame; tweens created meanwhile start on the next frame.</summary>
