@@ -185,6 +185,19 @@ public class TweenTests
         Assert.Contains(_stage.Host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("broken bar", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(false, 3.125f)]
+    [InlineData(true, 3f)]
+    public void Values_are_written_unrounded_unless_snapping_is_asked_for(bool snapping, float expectedX)
+    {
+        var written = Vector2.Zero;
+        _stage.Tweens.To(() => Vector2.Zero, v => written = v, new Vector2(50f, 16f), 1f).SetEase(Ease.Linear).SetSnapping(snapping);
+
+        _stage.Frames(1);
+
+        Assert.Equal(new Vector2(expectedX, 1f), written);
+    }
+
     [Fact]
     public void Bad_arguments_are_refused()
     {
