@@ -157,6 +157,26 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_callback_that_destroys_the_target_stops_the_rest_of_the_pass()
+    {
+        var panel = _stage.CreateObject("panel");
+        var writes = 0;
+        var sequence = _stage.Tweens.Sequence()
+            .AppendCallback(panel.DestroyImmediate)
+            .Append(_stage.Tweens.To(panel, () => 0f, _ => writes++, 1f, 1f));
+        var label = _stage.CreateObject("label");
+        var tween = _stage.Tweens.To(label, () => 0f, _ => writes++, 1f, 1f).OnStart(label.DestroyImmediate);
+
+        sequence.Complete();
+        tween.Complete();
+        _stage.Frames(1);
+
+        Assert.Equal(0, writes);
+        Assert.False(sequence.IsActive);
+        Assert.False(tween.IsActive);
+    }
+
+    [Fact]
     public void Killing_the_target_kills_its_tweens_and_leaves_others_running()
     {
         var panel = _stage.CreateObject("panel");

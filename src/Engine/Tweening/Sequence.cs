@@ -109,6 +109,7 @@ public sealed class Sequence : Tween
         var root = Root;
         var version = root.Version;
         var count = _entries.Count;
+        var calledBack = false;
         for (var k = 0; k < count; k++)
         {
             var entry = _entries[forward ? k : count - 1 - k];
@@ -123,15 +124,24 @@ public sealed class Sequence : Tween
                 if (callbacks && forward && tween.CompleteCallback is { } completed && pass.Passes(end))
                 {
                     completed();
+                    calledBack = true;
                 }
             }
             else if (callbacks && pass.Passes(entry.Time))
             {
                 entry.Callback!();
+                calledBack = true;
             }
 
             if (root.Version != version)
             {
+                return;
+            }
+
+            if (calledBack && !root.TargetsLiveNested())
+            {
+                // A callback destroyed an object that a later tween of this pass would have touched.
+                root.KillCore();
                 return;
             }
         }

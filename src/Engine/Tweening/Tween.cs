@@ -285,13 +285,17 @@ public abstract class Tween
         }
     }
 
-    internal void RunStartCallbackOnce()
+    /// <returns>Whether the callbacks ran now.</returns>
+    internal bool RunStartCallbackOnce()
     {
-        if (!_startCallbackRun)
+        if (_startCallbackRun)
         {
-            _startCallbackRun = true;
-            RunStartCallbacks();
+            return false;
         }
+
+        _startCallbackRun = true;
+        RunStartCallbacks();
+        return true;
     }
 
     internal bool TargetsLiveNested() => TargetsLive();
@@ -360,7 +364,12 @@ public abstract class Tween
     private bool StartAndRunCallback(int version)
     {
         EnsureStarted();
-        RunStartCallbackOnce();
+        if (RunStartCallbackOnce() && !TargetsLive())
+        {
+            // The callback destroyed what the tween changes.
+            KillCore();
+        }
+
         return version == Version && !IsKilled;
     }
 
