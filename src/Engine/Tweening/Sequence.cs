@@ -138,11 +138,15 @@ public sealed class Sequence : Tween
                 return;
             }
 
-            if (calledBack && !root.TargetsLiveNested())
+            if (calledBack)
             {
-                // A callback destroyed an object that a later tween of this pass would have touched.
-                root.KillCore();
-                return;
+                calledBack = false;
+                if (!root.TargetsLiveNested())
+                {
+                    // A callback destroyed an object that a later tween of this pass would have touched.
+                    root.KillCore();
+                    return;
+                }
             }
         }
     }
