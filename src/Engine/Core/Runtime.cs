@@ -31,6 +31,7 @@ public sealed class Runtime
         Input = new Input.InputDevices();
         Content = new Content.ContentLibrary(this);
         AddSystem(Rendering.Visibility);
+        AddSystem(Tweens = new Tweening.TweenManager(this));
     }
 
     public RuntimeOptions Options { get; }
@@ -60,6 +61,8 @@ public sealed class Runtime
     public Input.InputDevices Input { get; }
 
     public Content.ContentLibrary Content { get; }
+
+    public Tweening.TweenManager Tweens { get; }
 
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 

@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Koro.Tweening.Bench.TweenFrameBenchmarks).Assembly).Run(args);
