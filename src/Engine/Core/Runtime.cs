@@ -26,6 +26,8 @@ public sealed class Runtime
         Input = new Input.InputDevices();
         Content = new Content.ContentLibrary(this);
         AddSystem(Rendering.Visibility);
+        Audio = new Audio.AudioEvents(this);
+        AddSystem(Audio);
     }
 
     public RuntimeOptions Options { get; }
@@ -55,6 +57,8 @@ public sealed class Runtime
     public Input.InputDevices Input { get; }
 
     public Content.ContentLibrary Content { get; }
+
+    public Audio.AudioEvents Audio { get; }
 
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 
