@@ -1,0 +1,3 @@
+using Koro.App;
+
+return DesktopRunner.Run(args);
