@@ -109,6 +109,20 @@ public sealed class AudioEventsTests
     }
 
     [Fact]
+    public void The_record_of_a_long_session_keeps_the_latest_posts_only()
+    {
+        var scene = new AudioTestScene();
+        var ids = new List<uint>();
+        for (var i = 0; i < (2 * AudioEvents.PostHistoryLimit) + 10; i++)
+        {
+            ids.Add(scene.Audio.PostEvent("beep", scene.Left));
+        }
+
+        Assert.Equal(AudioEvents.PostHistoryLimit + 10, scene.Audio.Posts.Count);
+        Assert.Equal(ids[^(AudioEvents.PostHistoryLimit + 10)..], scene.Audio.Posts.Select(p => p.PlayingId));
+    }
+
+    [Fact]
     public void Ids_restart_at_one_after_the_largest_and_never_return_zero()
     {
         var scene = new AudioTestScene();

@@ -53,5 +53,11 @@ internal sealed class RaylibInputSource : IInputSource
         ? new Vector2(Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftY))
         : new Vector2(Raylib.GetGamepadAxisMovement(slot, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(slot, GamepadAxis.RightY));
 
-    public void SetVibration(int slot, float low, float high, float seconds) => Raylib.SetGamepadVibration(slot, low, high, seconds);
+    // Desktop builds of Raylib without rumble support warn on every call; the rumble is simply absent there.
+    public void SetVibration(int slot, float low, float high, float seconds)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetGamepadVibration(slot, low, high, seconds);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    }
 }

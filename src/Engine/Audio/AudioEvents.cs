@@ -11,6 +11,9 @@ public sealed class AudioEvents : IEngineSystem
 {
     public const uint FailedId = 0;
 
+    /// <summary>The record keeps at least this many of the latest posts, so a long session does not grow it without end.</summary>
+    public const int PostHistoryLimit = 4096;
+
     private readonly Runtime _runtime;
     private readonly Dictionary<string, SoundBankEvent> _sounds = new(StringComparer.Ordinal);
     private readonly HashSet<SoundBankEvent> _prepared = [];
@@ -30,7 +33,7 @@ public sealed class AudioEvents : IEngineSystem
 
     public AudioVolumes Volumes { get; }
 
-    /// <summary>Every accepted post since the runtime started, in order.</summary>
+    /// <summary>The accepted posts in order: all of them, or at least the latest <see cref="PostHistoryLimit"/>.</summary>
     public IReadOnlyList<AudioPost> Posts => _posts;
 
     public IReadOnlyList<Playback> Playing => _playing;
@@ -85,6 +88,11 @@ public sealed class AudioEvents : IEngineSystem
         }
 
         var post = new AudioPost(NextId(), eventName, target, _runtime.Clock.FrameCount);
+        if (_posts.Count == 2 * PostHistoryLimit)
+        {
+            _posts.RemoveRange(0, PostHistoryLimit);
+        }
+
         _posts.Add(post);
         var playback = new Playback(post, sound, _runtime.Clock.UnscaledTime);
         Mix(playback);
