@@ -2,9 +2,22 @@ using Raylib_cs;
 
 namespace Koro.EndToEnd.Tests;
 
-/// <summary>The pixels of a PNG screenshot, summarised: its size, how many colours it has, and the share of its commonest colour.</summary>
-internal sealed record Screenshot(int Width, int Height, int DistinctColors, double CommonestShare)
+/// <summary>The pixels of a PNG screenshot, as packed RGB values, with the summaries the window tests look at.</summary>
+internal sealed class Screenshot
 {
+    private readonly int[] _pixels;
+
+    private Screenshot(int width, int height, int[] pixels)
+    {
+        Width = width;
+        Height = height;
+        _pixels = pixels;
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
     public static unsafe Screenshot Read(string path)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -12,21 +25,37 @@ internal sealed record Screenshot(int Width, int Height, int DistinctColors, dou
         try
         {
             var colors = Raylib.LoadImageColors(image);
-            var counts = new Dictionary<int, int>();
-            var total = image.Width * image.Height;
-            for (var i = 0; i < total; i++)
+            var pixels = new int[image.Width * image.Height];
+            for (var i = 0; i < pixels.Length; i++)
             {
-                var c = colors[i];
-                var key = (c.R << 16) | (c.G << 8) | c.B;
-                counts[key] = counts.GetValueOrDefault(key) + 1;
+                pixels[i] = (colors[i].R << 16) | (colors[i].G << 8) | colors[i].B;
             }
 
             Raylib.UnloadImageColors(colors);
-            return new Screenshot(image.Width, image.Height, counts.Count, total == 0 ? 1 : counts.Values.Max() / (double)total);
+            return new Screenshot(image.Width, image.Height, pixels);
         }
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>How many colours the rectangle (in pixels from the top-left corner) holds; the whole picture by default.</summary>
+    public int DistinctColors(int x = 0, int y = 0, int width = int.MaxValue, int height = int.MaxValue) => Region(x, y, width, height).Distinct().Count();
+
+    /// <summary>The share of the picture covered by its commonest colour.</summary>
+    public double CommonestShare() => _pixels.Length == 0 ? 1 : _pixels.CountBy(p => p).Max(pair => pair.Value) / (double)_pixels.Length;
+
+    public override string ToString() => $"{Width}x{Height}, {DistinctColors()} colours, commonest {CommonestShare():P0}";
+
+    private IEnumerable<int> Region(int x, int y, int width, int height)
+    {
+        for (var row = y; row < Math.Min(Height, y + Math.Min(height, Height)); row++)
+        {
+            for (var column = x; column < Math.Min(Width, x + Math.Min(width, Width)); column++)
+            {
+                yield return _pixels[(row * Width) + column];
+            }
         }
     }
 }

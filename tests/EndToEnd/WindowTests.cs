@@ -11,6 +11,25 @@ public sealed partial class WindowTests(ITestOutputHelper output)
     [SkippableFact]
     public void The_app_runs_the_scrolling_scene_under_Xvfb_and_keeps_drawing_a_picture_that_is_not_blank()
     {
+        var (picture, fps) = RunUnderXvfb(Frames);
+
+        output.WriteLine($"{picture}; {fps:F1} fps at 1280x720");
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        Assert.True(picture.DistinctColors() > 100, $"Only {picture.DistinctColors()} colours: the picture is nearly blank.");
+        Assert.True(picture.CommonestShare() < 0.8, $"One colour covers {picture.CommonestShare():P0} of the picture.");
+        Assert.True(picture.DistinctColors(0, 0, 300, 36) < 8, "Something is drawn in the debug overlay's corner although the overlay is off.");
+    }
+
+    [SkippableFact]
+    public void The_debug_overlay_writes_its_counters_in_the_bundled_font()
+    {
+        var (picture, _) = RunUnderXvfb(30, "--debug");
+
+        Assert.True(picture.DistinctColors(0, 0, 300, 36) > 20, "The overlay's text corner is plain: no text was drawn.");
+    }
+
+    private (Screenshot Picture, double Fps) RunUnderXvfb(int frames, params string[] extra)
+    {
         var xvfbRun = AppProcess.FindOnPath("xvfb-run");
         Skip.If(xvfbRun is null, "xvfb-run is not installed, so there is no X server to open the window on; install the xvfb package (as .ci/run does) to run this test.");
         var folder = Directory.CreateTempSubdirectory("koro-window-");
@@ -20,23 +39,18 @@ public sealed partial class WindowTests(ITestOutputHelper output)
             var (exitCode, log) = AppProcess.Run(
                 xvfbRun,
                 ["-a", "-s", "-screen 0 1280x720x24", "dotnet", AppProcess.AppDll, "--scene", "scroll", "--width", "1280", "--height", "720",
-                 "--screenshot", shot, "--screenshot-after", Frames.ToString(CultureInfo.InvariantCulture), "--prefs", Path.Combine(folder.FullName, "prefs.json")],
+                 "--screenshot", shot, "--screenshot-after", frames.ToString(CultureInfo.InvariantCulture), "--prefs", Path.Combine(folder.FullName, "prefs.json"), .. extra],
                 TimeSpan.FromMinutes(3));
             output.WriteLine(log);
 
             Assert.True(exitCode == 0, $"The App exited with {exitCode}:\n{log}");
             var closed = WindowClosed().Match(log);
             Assert.True(closed.Success, "The App did not report its frames.");
-            Assert.Equal(Frames, int.Parse(closed.Groups["frames"].Value, CultureInfo.InvariantCulture));
+            Assert.Equal(frames, int.Parse(closed.Groups["frames"].Value, CultureInfo.InvariantCulture));
             var fps = double.Parse(closed.Groups["fps"].Value, CultureInfo.InvariantCulture);
             Assert.True(fps > 5, $"Only {fps} frames per second.");
-            Assert.Contains($"Screenshot of frame {Frames} saved", log, StringComparison.Ordinal);
-
-            var picture = Screenshot.Read(shot);
-            output.WriteLine($"{picture}; {fps:F1} fps at 1280x720");
-            Assert.Equal((1280, 720), (picture.Width, picture.Height));
-            Assert.True(picture.DistinctColors > 100, $"Only {picture.DistinctColors} colours: the picture is nearly blank.");
-            Assert.True(picture.CommonestShare < 0.8, $"One colour covers {picture.CommonestShare:P0} of the picture.");
+            Assert.Contains($"Screenshot of frame {frames} saved", log, StringComparison.Ordinal);
+            return (Screenshot.Read(shot), fps);
         }
         finally
         {
