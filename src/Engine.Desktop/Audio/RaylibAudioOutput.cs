@@ -5,13 +5,16 @@ using Raylib_cs;
 namespace Koro.Engine.Desktop.Audio;
 
 /// <summary>
-/// Plays the audio-event service's sounds on the default audio device. Each event's synthesized samples become
-/// one sound; every playback is an alias of it, so the same event can overlap itself.
+/// Plays the audio-event service's sounds on the default audio device. A one-shot event's samples become one
+/// sound, and each playback is an alias of it, so the same event can overlap itself; a looping event becomes
+/// a track that each playback streams.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     private readonly Dictionary<SoundBankEvent, Sound> _sounds = [];
-    private readonly Dictionary<uint, (Sound Alias, bool Loop)> _playing = [];
+    private readonly Dictionary<SoundBankEvent, LoopingTrack> _tracks = [];
+    private readonly Dictionary<uint, Sound> _playingSounds = [];
+    private readonly Dictionary<uint, Music> _playingMusic = [];
 
     public RaylibAudioOutput(Log log)
     {
@@ -33,6 +36,12 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
         }
 
+        if (sound.loop)
+        {
+            _tracks[sound] = new LoopingTrack(pcm, sampleRate);
+            return;
+        }
+
         fixed (short* data = pcm)
         {
             var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)sampleRate, SampleSize = 16, Channels = 1, Data = data };
@@ -42,43 +51,56 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Play(uint playingId, SoundBankEvent sound, float volume, float pan)
     {
-        if (!_sounds.TryGetValue(sound, out var source))
+        if (_tracks.TryGetValue(sound, out var track))
         {
-            return;
+            var music = track.Open();
+            _playingMusic[playingId] = music;
+            Raylib.SetMusicVolume(music, volume);
+            Raylib.SetMusicPan(music, RaylibPan(pan));
+            Raylib.PlayMusicStream(music);
         }
-
-        var alias = Raylib.LoadSoundAlias(source);
-        _playing[playingId] = (alias, sound.loop);
-        Mix(alias, volume, pan);
-        Raylib.PlaySound(alias);
+        else if (_sounds.TryGetValue(sound, out var source))
+        {
+            var alias = Raylib.LoadSoundAlias(source);
+            _playingSounds[playingId] = alias;
+            Raylib.SetSoundVolume(alias, volume);
+            Raylib.SetSoundPan(alias, RaylibPan(pan));
+            Raylib.PlaySound(alias);
+        }
     }
 
     public void Update(uint playingId, float volume, float pan)
     {
-        if (!_playing.TryGetValue(playingId, out var playback))
+        if (_playingMusic.TryGetValue(playingId, out var music))
         {
-            return;
+            Raylib.SetMusicVolume(music, volume);
+            Raylib.SetMusicPan(music, RaylibPan(pan));
+            Raylib.UpdateMusicStream(music);
         }
-
-        Mix(playback.Alias, volume, pan);
-        if (playback.Loop && !Raylib.IsSoundPlaying(playback.Alias))
+        else if (_playingSounds.TryGetValue(playingId, out var alias))
         {
-            Raylib.PlaySound(playback.Alias);
+            Raylib.SetSoundVolume(alias, volume);
+            Raylib.SetSoundPan(alias, RaylibPan(pan));
         }
     }
 
     public void Stop(uint playingId)
     {
-        if (_playing.Remove(playingId, out var playback))
+        if (_playingMusic.Remove(playingId, out var music))
         {
-            Raylib.StopSound(playback.Alias);
-            Raylib.UnloadSoundAlias(playback.Alias);
+            Raylib.StopMusicStream(music);
+            Raylib.UnloadMusicStream(music);
+        }
+        else if (_playingSounds.Remove(playingId, out var alias))
+        {
+            Raylib.StopSound(alias);
+            Raylib.UnloadSoundAlias(alias);
         }
     }
 
     public void Dispose()
     {
-        foreach (var id in _playing.Keys.ToArray())
+        foreach (var id in _playingMusic.Keys.Concat(_playingSounds.Keys).ToArray())
         {
             Stop(id);
         }
@@ -88,6 +110,11 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             Raylib.UnloadSound(sound);
         }
 
+        foreach (var track in _tracks.Values)
+        {
+            track.Dispose();
+        }
+
         if (HasDevice)
         {
             Raylib.CloseAudioDevice();
@@ -95,9 +122,5 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     }
 
     // Raylib's pan runs from 1 (left) through 0.5 (centre) to 0 (right).
-    private static void Mix(Sound sound, float volume, float pan)
-    {
-        Raylib.SetSoundVolume(sound, volume);
-        Raylib.SetSoundPan(sound, 0.5f - (pan * 0.5f));
-    }
+    private static float RaylibPan(float pan) => 0.5f - (pan * 0.5f);
 }
