@@ -34,13 +34,17 @@ public sealed partial class WindowTests(ITestOutputHelper output)
         Skip.If(xvfbRun is null, "xvfb-run is not installed, so there is no X server to open the window on; install the xvfb package (as .ci/run does) to run this test.");
         var folder = Directory.CreateTempSubdirectory("koro-window-");
         var shot = Path.Combine(folder.FullName, "scroll.png");
+
+        // Where ALSA is used, its null device stands in for a sound card, so the audio output runs too.
+        File.WriteAllText(Path.Combine(folder.FullName, ".asoundrc"), "pcm.!default { type null }\n");
         try
         {
             var (exitCode, log) = AppProcess.Run(
                 xvfbRun,
                 ["-a", "-s", "-screen 0 1280x720x24", "dotnet", AppProcess.AppDll, "--scene", "scroll", "--width", "1280", "--height", "720",
                  "--screenshot", shot, "--screenshot-after", frames.ToString(CultureInfo.InvariantCulture), "--prefs", Path.Combine(folder.FullName, "prefs.json"), .. extra],
-                TimeSpan.FromMinutes(3));
+                TimeSpan.FromMinutes(3),
+                home: folder.FullName);
             output.WriteLine(log);
 
             Assert.True(exitCode == 0, $"The App exited with {exitCode}:\n{log}");
@@ -50,6 +54,8 @@ public sealed partial class WindowTests(ITestOutputHelper output)
             var fps = double.Parse(closed.Groups["fps"].Value, CultureInfo.InvariantCulture);
             Assert.True(fps > 5, $"Only {fps} frames per second.");
             Assert.Contains($"Screenshot of frame {frames} saved", log, StringComparison.Ordinal);
+            Assert.DoesNotContain("ERROR", log, StringComparison.Ordinal);
+            Assert.DoesNotContain("could not be streamed", log, StringComparison.Ordinal);
             return (Screenshot.Read(shot), fps);
         }
         finally

@@ -15,9 +15,11 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<SoundBankEvent, LoopingTrack> _tracks = [];
     private readonly Dictionary<uint, Sound> _playingSounds = [];
     private readonly Dictionary<uint, Music> _playingMusic = [];
+    private readonly Log _log;
 
     public RaylibAudioOutput(Log log)
     {
+        _log = log;
         Raylib.InitAudioDevice();
         HasDevice = Raylib.IsAudioDeviceReady();
         if (!HasDevice)
@@ -54,6 +56,12 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (_tracks.TryGetValue(sound, out var track))
         {
             var music = track.Open();
+            if (!Raylib.IsMusicValid(music))
+            {
+                _log.Warning($"Audio event \"{sound.name}\" could not be streamed; it stays silent.");
+                return;
+            }
+
             _playingMusic[playingId] = music;
             Raylib.SetMusicVolume(music, volume);
             Raylib.SetMusicPan(music, RaylibPan(pan));

@@ -6,7 +6,7 @@ namespace Koro.Engine.Desktop.Demo;
 
 /// <summary>
 /// A scene built in code that exercises the renderer when no scene file is available: a camera with fog,
-/// a ground strip, scrolling blocks and pillars, a capsule standing in for the hero, a translucent pool and a line.
+/// a ground strip, scrolling blocks and pillars, a capsule standing in for the hero (with music and a jump sound), a translucent pool and a line.
 /// </summary>
 public static class DemoScene
 {
@@ -23,7 +23,7 @@ public static class DemoScene
         camera.fogEnd = 60f;
 
         Box(scene, "Ground", PrimitiveShape.Box, new Vector3(0f, -0.5f, 12f), new Vector3(90f, 1f, 40f), new Color(0.36f, 0.62f, 0.29f));
-        Box(scene, "Hero", PrimitiveShape.Capsule, new Vector3(0f, 1f, 0f), new Vector3(0.8f, 0.5f, 0.8f), new Color(0.95f, 0.55f, 0.2f));
+        Box(scene, "Hero", PrimitiveShape.Capsule, new Vector3(0f, 1f, 0f), new Vector3(0.8f, 0.5f, 0.8f), new Color(0.95f, 0.55f, 0.2f)).AddComponent<DemoSounds>();
         for (var i = 0; i < 8; i++)
         {
             var x = -24f + (i * 6f);
