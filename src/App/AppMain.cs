@@ -27,12 +27,17 @@ public static class AppMain
             if (options.Headless)
             {
                 RunHeadless(host, options.Frames, output);
-            }
-            else
-            {
-                RunInRealTime(host, output, stop);
+                return 0;
             }
 
+            host.Runtime.Log.AddSink(new ConsoleLogSink());
+            if (DesktopRunner.HasDisplay)
+            {
+                return DesktopRunner.Run(host, options) ? 0 : 1;
+            }
+
+            error.WriteLine("No display is available (DISPLAY is not set): running without a window, in real time. Stop with Ctrl+C.");
+            RunInRealTime(host, output, stop);
             return 0;
         }
         catch (Exception exception) when (exception is ContentException or StartupException or IOException or UnauthorizedAccessException)
@@ -65,7 +70,6 @@ public static class AppMain
     // Paces frames by the wall clock and prints the distance once a second until stopped.
     private static void RunInRealTime(HeadlessHost host, TextWriter output, CancellationToken stop)
     {
-        host.Runtime.Log.AddSink(new ConsoleLogSink());
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
         var nextReport = 1.0;

@@ -23,9 +23,23 @@ public sealed record AppOptions
 
     public string? ContentFolder { get; init; }
 
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool FullScreen { get; init; }
+
+    /// <summary>Gizmos, debug lines and the frame counter; never shown to players unless asked for.</summary>
+    public bool DebugOverlay { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public int ScreenshotAfterFrames { get; init; }
+
     public const string Usage = """
-        Usage: Koro [--headless] [--frames N] [--frame-time SECONDS] [--seed N] [--input FILE] [--log FILE]
-                    [--scene NAME] [--prefs FILE] [--content FOLDER]
+        Usage: Koro [--scene NAME] [--width N] [--height N] [--fullscreen] [--debug]
+                    [--screenshot FILE.png [--screenshot-after N]] [--seed N] [--log FILE] [--prefs FILE] [--content FOLDER]
+               Koro --headless [--frames N] [--frame-time SECONDS] [--input FILE] [--seed N] [--log FILE] [--scene NAME] ...
         """;
 
     /// <summary>Parses the arguments; the error text says what is wrong.</summary>
@@ -36,9 +50,16 @@ public sealed record AppOptions
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
-            if (name == "--headless")
+            var flag = name switch
             {
-                options = options with { Headless = true };
+                "--headless" => options with { Headless = true },
+                "--fullscreen" => options with { FullScreen = true },
+                "--debug" => options with { DebugOverlay = true },
+                _ => null,
+            };
+            if (flag is not null)
+            {
+                options = flag;
                 continue;
             }
 
@@ -75,12 +96,30 @@ public sealed record AppOptions
                 case "--content":
                     options = options with { ContentFolder = value };
                     break;
+                case "--width" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var width) && width > 0:
+                    options = options with { Width = width };
+                    break;
+                case "--height" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var height) && height > 0:
+                    options = options with { Height = height };
+                    break;
+                case "--screenshot" when value.EndsWith(".png", StringComparison.OrdinalIgnoreCase):
+                    options = options with { ScreenshotPath = value };
+                    break;
+                case "--screenshot-after" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var after) && after > 0:
+                    options = options with { ScreenshotAfterFrames = after };
+                    break;
                 default:
                     error = $"Unknown option or bad value: {name} {value}";
                     return null;
             }
         }
 
-        return options;
+        if (options.ScreenshotAfterFrames > 0 && options.ScreenshotPath is null)
+        {
+            error = "--screenshot-after needs --screenshot FILE.png.";
+            return null;
+        }
+
+        return options.ScreenshotPath is not null && options.ScreenshotAfterFrames == 0 ? options with { ScreenshotAfterFrames = 120 } : options;
     }
 }

@@ -1,4 +1,5 @@
 using Games.KorosDovoraved;
+using Koro.Engine.Audio;
 using Koro.Engine.Core;
 using Koro.Engine.Hosting;
 
@@ -18,9 +19,13 @@ public static class GameSession
                 PreferencesPath = options.PreferencesFile ?? Preferences.DefaultPath,
                 RandomSeed = options.Seed,
                 LogSinks = logSinks,
+                DebugOverlay = options.DebugOverlay,
+                ScreenWidth = options.Width,
+                ScreenHeight = options.Height,
             },
             options.FrameTime);
         GameContent.Register(host.Runtime);
+        LoadSoundBank(host.Runtime);
         if (options.InputScript is { } script)
         {
             host.Script = InputScript.Load(script);
@@ -34,6 +39,19 @@ public static class GameSession
 
         host.LoadScene(scene);
         return host;
+    }
+
+    /// <summary>The synthesized sounds shipped beside the App; without them the game runs silently, with a logged error.</summary>
+    private static void LoadSoundBank(Runtime runtime)
+    {
+        try
+        {
+            runtime.Audio.LoadBank(SoundBankFile.Load(runtime.Content, Path.Combine(AppContext.BaseDirectory, "Sounds", "koro.soundbank.json")));
+        }
+        catch (Engine.Content.ContentException exception)
+        {
+            runtime.Log.Error($"The sound bank did not load: {exception.Message}");
+        }
     }
 
     /// <summary>The first scrolling engine of the active scene, if any.</summary>

@@ -32,6 +32,8 @@ public sealed class Runtime
         Content = new Content.ContentLibrary(this);
         AddSystem(Rendering.Visibility);
         AddSystem(Tweens = new Tweening.TweenManager(this));
+        Audio = new Audio.AudioEvents(this);
+        AddSystem(Audio);
     }
 
     public RuntimeOptions Options { get; }
@@ -63,6 +65,8 @@ public sealed class Runtime
     public Content.ContentLibrary Content { get; }
 
     public Tweening.TweenManager Tweens { get; }
+
+    public Audio.AudioEvents Audio { get; }
 
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 

@@ -1,0 +1,24 @@
+using Koro.Engine.Desktop;
+using Koro.Engine.Hosting;
+
+namespace Koro.App;
+
+/// <summary>Shows a prepared game in a window until the player closes it or the screenshot is taken.</summary>
+public static class DesktopRunner
+{
+    /// <summary>Whether a window can open here: on Linux and BSD a display server must be named in the environment.</summary>
+    public static bool HasDisplay =>
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public static bool Run(HeadlessHost host, AppOptions options) =>
+        new DesktopWindow(new FrameLoop(host.Runtime), new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            FullScreen = options.FullScreen,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotAfterFrames = options.ScreenshotAfterFrames,
+        }).Run();
+}

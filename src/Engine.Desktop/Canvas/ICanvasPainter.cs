@@ -1,0 +1,37 @@
+using System.Numerics;
+using Koro.Engine.Core;
+
+namespace Koro.Engine.Desktop.Canvas;
+
+/// <summary>A rectangle in pixels from the bottom-left corner of the screen, like the engine's screen points.</summary>
+public readonly record struct CanvasRect(float X, float Y, float Width, float Height)
+{
+    public float Top => Y + Height;
+}
+
+/// <summary>
+/// What the UI canvas needs from the backend to appear on screen: filled rectangles, pictures and runs of
+/// text in the bundled font, optionally clipped. Coordinates are pixels from the bottom-left corner.
+/// </summary>
+public interface ICanvasPainter
+{
+    int Width { get; }
+
+    int Height { get; }
+
+    void FillRectangle(CanvasRect rect, Color color);
+
+    /// <summary>Draws the picture at a content path (such as "pictures/tutorial.png") stretched over <paramref name="rect"/>, multiplied by <paramref name="tint"/>.</summary>
+    void DrawPicture(string picture, CanvasRect rect, Color tint);
+
+    /// <summary>Draws one line of text whose line box has its top-left corner at <paramref name="topLeft"/>.</summary>
+    void DrawText(string text, Vector2 topLeft, float size, Color color);
+
+    /// <summary>The width and line height of a run of text.</summary>
+    Vector2 MeasureText(string text, float size);
+
+    /// <summary>Limits drawing to <paramref name="rect"/> until the matching <see cref="PopClip"/>.</summary>
+    void PushClip(CanvasRect rect);
+
+    void PopClip();
+}

@@ -1,0 +1,181 @@
+using Koro.Engine.Audio;
+using Koro.Engine.Core;
+using Koro.Engine.Desktop.Audio;
+using Koro.Engine.Desktop.Canvas;
+using Koro.Engine.Desktop.Input;
+using Koro.Engine.Desktop.Rendering;
+using Koro.Engine.Hosting;
+using Raylib_cs;
+
+namespace Koro.Engine.Desktop;
+
+/// <summary>
+/// Runs a frame loop in a resizable window: feeds the input devices, steps the engine with the real frame
+/// time, draws the 3D view and the canvas, follows the application's frame-rate settings, and toggles full
+/// screen on F11. Closing the window ends the run.
+/// </summary>
+public sealed class DesktopWindow
+{
+    private readonly FrameLoop _loop;
+    private readonly WindowOptions _options;
+    private int _appliedFrameRate = int.MinValue;
+    private int _appliedVerticalSync = int.MinValue;
+
+    public DesktopWindow(FrameLoop loop, WindowOptions options)
+    {
+        _loop = loop;
+        _options = options;
+    }
+
+    /// <summary>Paints the UI canvas over the 3D view each frame.</summary>
+    public Action<ICanvasPainter>? PaintCanvas { get; set; }
+
+    public FrameStats Stats { get; } = new();
+
+    private Runtime Runtime => _loop.Runtime;
+
+    /// <summary>Opens the window and runs until it is closed or the screenshot is taken; false if the screenshot could not be saved.</summary>
+    public bool Run()
+    {
+        var flags = ConfigFlags.ResizableWindow | (Runtime.Application.VerticalSyncCount > 0 ? ConfigFlags.VSyncHint : 0);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, WindowOptions.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Runtime.Log.Error("The window could not be opened (no display or no OpenGL 3.3).");
+            return false;
+        }
+
+        // Escape belongs to the game; the window closes from its close button.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (_options.FullScreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        var audio = new RaylibAudioOutput(Runtime.Log);
+        var font = new BundledFont(_options.FontsFolder);
+        var painter = new RaylibCanvasPainter(font, PicturePath, Runtime.Log);
+        var renderer = new SceneRenderer(Runtime.Rendering);
+        try
+        {
+            Runtime.Audio.UseOutput(audio.HasDevice ? audio : new SilentAudioOutput());
+            Runtime.Input.Clipboard = new RaylibClipboard();
+            _loop.Render = () => Draw(renderer, painter);
+            return RunFrames(new InputFeeder(Runtime.Input, new RaylibInputSource()));
+        }
+        finally
+        {
+            _loop.Render = null;
+            Runtime.Audio.UseOutput(new SilentAudioOutput());
+            Runtime.Log.Info(FormattableString.Invariant($"Window closed after {Stats.Frames} frames in {Stats.Seconds:F2} s ({Stats.FramesPerSecond:F1} fps)."));
+            renderer.Dispose();
+            painter.Dispose();
+            font.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private bool RunFrames(InputFeeder feeder)
+    {
+        Stats.Start();
+        while (!Raylib.WindowShouldClose())
+        {
+            ApplyFrameSettings();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            if (Runtime.Screen.Width != Raylib.GetScreenWidth() || Runtime.Screen.Height != Raylib.GetScreenHeight())
+            {
+                Runtime.Screen.Resize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+            }
+
+            feeder.Feed();
+            Raylib.BeginDrawing();
+            _loop.Step(Raylib.GetFrameTime());
+            Stats.CountFrame();
+            var screenshotDue = _options.ScreenshotAfterFrames > 0 && Stats.Frames >= _options.ScreenshotAfterFrames;
+            var saved = screenshotDue && SaveScreenshot();
+            Raylib.EndDrawing();
+            feeder.ForwardMotors(Raylib.GetFrameTime());
+            if (screenshotDue)
+            {
+                Stats.Stop();
+                return saved;
+            }
+        }
+
+        Stats.Stop();
+        return true;
+    }
+
+    private void Draw(SceneRenderer renderer, RaylibCanvasPainter painter)
+    {
+        renderer.Draw();
+        PaintCanvas?.Invoke(painter);
+        if (Runtime.Rendering.DebugOverlayEnabled)
+        {
+            DebugOverlay.Paint(painter, Runtime.Clock.FrameCount, renderer.DrawnMeshes);
+        }
+    }
+
+    private void ApplyFrameSettings()
+    {
+        var settings = Runtime.Application;
+        if (settings.TargetFrameRate != _appliedFrameRate)
+        {
+            _appliedFrameRate = settings.TargetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(0, _appliedFrameRate));
+        }
+
+        if (settings.VerticalSyncCount != _appliedVerticalSync)
+        {
+            _appliedVerticalSync = settings.VerticalSyncCount;
+            if (_appliedVerticalSync > 0)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+    }
+
+    private bool SaveScreenshot()
+    {
+        var path = Path.GetFullPath(_options.ScreenshotPath ?? "screenshot.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        // 2D shapes and text wait in Raylib's batch until the frame ends; the picture must include them.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var saved = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (saved)
+        {
+            Runtime.Log.Info($"Screenshot of frame {Stats.Frames} saved to {path}.");
+        }
+        else
+        {
+            Runtime.Log.Error($"The screenshot could not be saved to {path}.");
+        }
+
+        return saved;
+    }
+
+    /// <summary>The file of a picture's content path; paths that would leave the content folder have none.</summary>
+    private string? PicturePath(string picture)
+    {
+        if (Runtime.Content.Root is not { } root || Path.IsPathRooted(picture))
+        {
+            return null;
+        }
+
+        var full = Path.GetFullPath(Path.Combine(root, picture));
+        return full.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+    }
+}

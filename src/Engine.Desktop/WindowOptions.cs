@@ -1,0 +1,22 @@
+namespace Koro.Engine.Desktop;
+
+/// <summary>How the desktop window opens, and whether it takes a screenshot and exits.</summary>
+public sealed record WindowOptions
+{
+    public const string Title = "Koro";
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool FullScreen { get; init; }
+
+    /// <summary>After this many frames the window saves <see cref="ScreenshotPath"/> and closes; 0 never.</summary>
+    public int ScreenshotAfterFrames { get; init; }
+
+    /// <summary>A PNG file for the screenshot.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The folder holding the bundled font.</summary>
+    public string FontsFolder { get; init; } = Canvas.BundledFont.DefaultFolder;
+}

@@ -1,0 +1,36 @@
+using Koro.Engine.Core;
+
+namespace Koro.Engine.Audio;
+
+/// <summary>The player's master, music and effects volumes from 0 to 1, kept in the preferences as whole percentages.</summary>
+public sealed class AudioVolumes(Preferences preferences)
+{
+    public const string MasterKey = "masterVolume";
+    public const string MusicKey = "musicVolume";
+    public const string EffectsKey = "effectsVolume";
+
+    public float Master
+    {
+        get => Read(MasterKey);
+        set => Write(MasterKey, value);
+    }
+
+    public float Music
+    {
+        get => Read(MusicKey);
+        set => Write(MusicKey, value);
+    }
+
+    public float Effects
+    {
+        get => Read(EffectsKey);
+        set => Write(EffectsKey, value);
+    }
+
+    /// <summary>The factor a sound on <paramref name="bus"/> is played at.</summary>
+    public float For(AudioBus bus) => Master * (bus == AudioBus.Music ? Music : Effects);
+
+    private float Read(string key) => preferences.HasKey(key) ? Math.Clamp(preferences.GetInt(key), 0, 100) / 100f : 1f;
+
+    private void Write(string key, float value) => preferences.SetInt(key, (int)MathF.Round(Math.Clamp(value, 0f, 1f) * 100f));
+}
