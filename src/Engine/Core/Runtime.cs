@@ -26,6 +26,14 @@ public sealed class Runtime
         Input = new Input.InputDevices();
         Content = new Content.ContentLibrary(this);
         AddSystem(Rendering.Visibility);
+        Physics = new Physics.PhysicsWorld(this);
+        AddSystem(Physics);
+        Physics2D = new Physics.Physics2DWorld();
+        Animation = new Animation.AnimationWorld(this);
+        AddSystem(Animation);
+        Impulses = new Rendering.ImpulseWorld(this);
+        AddSystem(Impulses);
+        Koro.Engine.Input.InputActionAssetLoader.Register(Content);
     }
 
     public RuntimeOptions Options { get; }
@@ -55,6 +63,14 @@ public sealed class Runtime
     public Input.InputDevices Input { get; }
 
     public Content.ContentLibrary Content { get; }
+
+    public Physics.PhysicsWorld Physics { get; }
+
+    public Physics.Physics2DWorld Physics2D { get; }
+
+    public Animation.AnimationWorld Animation { get; }
+
+    public Rendering.ImpulseWorld Impulses { get; }
 
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 
