@@ -24,6 +24,8 @@ internal sealed class BodyIntegrator
             }
 
             Integrate(body, dt);
+            RecacheAll(body);
+
             Resolve(body);
         }
     }
@@ -48,6 +50,14 @@ internal sealed class BodyIntegrator
         }
     }
 
+    private void RecacheAll(PhysicsBody body)
+    {
+        foreach (var collider in body.ColliderList)
+        {
+            _world.Recache(collider);
+        }
+    }
+
     private void Resolve(PhysicsBody body)
     {
         var colliders = _world.Colliders;
@@ -62,7 +72,7 @@ internal sealed class BodyIntegrator
                     continue;
                 }
 
-                var shape = own.ComputeShape();
+                var shape = _world.ShapeAt(own.Slot);
                 for (var i = 0; i < colliders.Count; i++)
                 {
                     var other = colliders[i];
@@ -71,8 +81,7 @@ internal sealed class BodyIntegrator
                         continue;
                     }
 
-                    var otherShape = other.ComputeShape();
-                    if (!ShapeContacts.Test(in shape, in otherShape, out var penetration) || penetration.Depth < 1e-5f)
+                    if (!ShapeContacts.Test(in shape, in _world.ShapeAt(i), out var penetration) || penetration.Depth < 1e-5f)
                     {
                         continue;
                     }
@@ -90,7 +99,8 @@ internal sealed class BodyIntegrator
                         body.velocity = body.Constrain(body.velocity - (penetration.Normal * into));
                     }
 
-                    shape = own.ComputeShape();
+                    RecacheAll(body);
+                    shape = _world.ShapeAt(own.Slot);
                     moved = true;
                 }
             }

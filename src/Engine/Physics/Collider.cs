@@ -38,6 +38,9 @@ public abstract class Collider : Component
 
     internal bool IsRegistered { get; set; }
 
+    /// <summary>This collider's place in the physics world's shape cache during a step.</summary>
+    internal int Slot { get; set; }
+
     /// <summary>Whether contacts with this collider come from something that moves by itself.</summary>
     internal virtual bool IsMover => AttachedBody is not null;
 

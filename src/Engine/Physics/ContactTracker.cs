@@ -42,7 +42,7 @@ internal sealed class ContactTracker
                 continue;
             }
 
-            var moverShape = mover.ComputeShape();
+            var moverShape = _world.ShapeAt(mover.Slot);
             for (var o = 0; o < colliders.Count; o++)
             {
                 var other = colliders[o];
@@ -75,7 +75,7 @@ internal sealed class ContactTracker
 
     private bool Touches(Collider mover, in WorldShape moverShape, Collider other, ContactKind kind)
     {
-        var otherShape = other.ComputeShape();
+        ref readonly var otherShape = ref _world.ShapeAt(other.Slot);
         if (kind == ContactKind.Trigger)
         {
             return ShapeContacts.Test(in moverShape, in otherShape, out _);

@@ -14,6 +14,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly List<PhysicsBody> _bodies = [];
     private readonly BodyIntegrator _integrator;
     private readonly ContactTracker _contacts;
+    private WorldShape[] _shapes = [];
     private long _nextId;
 
     internal PhysicsWorld(Runtime runtime)
@@ -43,6 +44,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
     public void Run(float step)
     {
+        CacheShapes();
         _integrator.Step(step);
         _contacts.Step();
         StepCount++;
@@ -73,6 +75,27 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         return count;
+    }
+
+    /// <summary>The shape of the collider at <paramref name="slot"/> as cached for this step.</summary>
+    internal ref readonly WorldShape ShapeAt(int slot) => ref _shapes[slot];
+
+    /// <summary>Recomputes the cached shape of a collider that moved during the step.</summary>
+    internal void Recache(Collider collider) => _shapes[collider.Slot] = collider.ComputeShape();
+
+    /// <summary>Shapes are computed once per step, so pair tests do not walk transform chains again and again.</summary>
+    private void CacheShapes()
+    {
+        if (_shapes.Length < _colliders.Count)
+        {
+            _shapes = new WorldShape[Math.Max(_colliders.Count, _shapes.Length * 2)];
+        }
+
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            _colliders[i].Slot = i;
+            _shapes[i] = _colliders[i].ComputeShape();
+        }
     }
 
     internal void Register(Collider collider)
