@@ -13,6 +13,9 @@ public class PhysicsBenchmarks
     private readonly Collider[] _results = new Collider[64];
     private HeadlessHost _queryHost = null!;
     private HeadlessHost _stepHost = null!;
+    private CharacterCapsule _capsule = null!;
+    private readonly Collider2D[] _hits2D = new Collider2D[16];
+    private float _direction = 1f;
 
     [GlobalSetup]
     public void Setup()
@@ -20,6 +23,15 @@ public class PhysicsBenchmarks
         _queryHost = new HeadlessHost();
         var queryScene = _queryHost.LoadScene("query", static _ => { });
         Scatter(queryScene, 1000, bodies: 0);
+        for (var i = 0; i < 1000; i++)
+        {
+            var flat = queryScene.CreateObject($"F{i}");
+            flat.Transform.Position = new Vector3(i % 40, i / 40, 0f);
+            flat.AddComponent<BoxCollider2D>();
+        }
+
+        _capsule = queryScene.CreateObject("Hero").AddComponent<CharacterCapsule>();
+        _capsule.Transform.Position = new Vector3(1f, 1.5f, 1f);
 
         _stepHost = new HeadlessHost();
         var stepScene = _stepHost.LoadScene("step", static _ => { });
@@ -38,6 +50,17 @@ public class PhysicsBenchmarks
     [Benchmark]
     public int OverlapSphere1000() =>
         _queryHost.Runtime.Physics.OverlapSphere(new Vector3(10f, 1f, 10f), 3f, _results, LayerMask.Everything);
+
+    [Benchmark]
+    public int PointCast1000() => _queryHost.Runtime.Physics2D.PointCast(new Vector2(10.2f, 10.2f), _hits2D);
+
+    /// <summary>A capsule moving back and forth among the 1,000 colliders, sliding along those it meets.</summary>
+    [Benchmark]
+    public CollisionFlags CapsuleMove1000()
+    {
+        _direction = -_direction;
+        return _capsule.Move(new Vector3(0.3f * _direction, -0.05f, 0.1f * _direction));
+    }
 
     [Benchmark]
     public long FixedStep500Colliders50Bodies()

@@ -25,6 +25,23 @@ public class ProjectSettingsTests
     }
 
     [Fact]
+    public void A_runtime_applies_its_content_folders_settings_file_when_it_starts()
+    {
+        var root = Directory.CreateTempSubdirectory("koro-settings-").FullName;
+        File.WriteAllText(Path.Combine(root, "project.json"), """{ "layers": { "12": "Hazard" }, "physics": { "gravity": [0, -20, 0] } }""");
+
+        var world = new World(options: new RuntimeOptions { ContentRoot = root });
+
+        Assert.Equal(12, world.Runtime.Layers.LayerOf("Hazard"));
+        Assert.Equal(-20f, world.Physics.Gravity.Y);
+
+        File.WriteAllText(Path.Combine(root, "project.json"), "{ \"layers\": [] }");
+        var error = Assert.Throws<ContentException>(() => new World(options: new RuntimeOptions { ContentRoot = root }));
+        Assert.Equal("project.json", error.File);
+        Assert.Equal("layers", error.JsonPath);
+    }
+
+    [Fact]
     public void Settings_override_layer_names_and_the_trigger_setting()
     {
         var world = new World();

@@ -28,6 +28,7 @@ public sealed class Runtime
         AddSystem(Rendering.Visibility);
         Physics = new Physics.PhysicsWorld(this);
         AddSystem(Physics);
+        Koro.Engine.Physics.ProjectSettings.ApplyFromContent(this);
         Physics2D = new Physics.Physics2DWorld();
         Animation = new Animation.AnimationWorld(this);
         AddSystem(Animation);
