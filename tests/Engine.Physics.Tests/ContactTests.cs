@@ -146,6 +146,27 @@ public class ContactTests
         Assert.Empty(victim.Events);
     }
 
+    [Fact]
+    public void A_hook_that_destroys_its_own_object_ends_the_contact_for_the_other_side_too()
+    {
+        var world = new World();
+        var pickup = world.Box("Pickup", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true);
+        pickup.SceneObject.AddComponent<DestroySelfOnEnter>();
+        var hero = world.Ball("Hero", Vector3.Zero);
+        hero.IsKinematic = true;
+        var heroEvents = hero.SceneObject.AddComponent<ContactRecorder>();
+
+        world.Run(3);
+
+        Assert.True(pickup.SceneObject.IsDestroyed);
+        Assert.Empty(heroEvents.Events);
+    }
+
+    private sealed class DestroySelfOnEnter : Component
+    {
+        protected override void OnTriggerEnter(Collider other) => SceneObject.DestroyImmediate();
+    }
+
     private sealed class FailingHook : Component
     {
         protected override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("trigger broke");

@@ -76,7 +76,8 @@ internal sealed class BodyIntegrator
                 for (var i = 0; i < colliders.Count; i++)
                 {
                     var other = colliders[i];
-                    if (other.isTrigger || !_world.CanInteract(own, other))
+                    // The bounds test comes first: it is the cheapest way to drop a distant pair.
+                    if (other.isTrigger || !shape.BoundsOverlap(in _world.ShapeAt(i)) || !_world.CanInteract(own, other))
                     {
                         continue;
                     }

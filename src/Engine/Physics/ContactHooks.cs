@@ -22,8 +22,15 @@ internal sealed class ContactHooks
         var firstObject = first.SceneObject;
         var secondObject = second.SceneObject;
         SendTo(firstObject, hook, second);
-        SendTo(secondObject, hook, first);
+
+        // The first side's hooks may have disabled or destroyed either collider; then the contact is over.
+        if (IsLive(first) && IsLive(second))
+        {
+            SendTo(secondObject, hook, first);
+        }
     }
+
+    public static bool IsLive(Collider collider) => collider.IsRegistered && !collider.IsDestroyed && collider.IsActiveAndEnabled;
 
     private void SendTo(SceneObject target, ContactHook hook, Collider other)
     {

@@ -48,7 +48,7 @@ internal sealed class ContactTracker
                 var other = colliders[o];
 
                 // Two movers meet once, from the side with the lower registration number.
-                if ((other.IsMover && other.Id < mover.Id) || !_world.CanInteract(mover, other))
+                if ((other.IsMover && other.Id < mover.Id) || !NearEnough(mover, in moverShape, other) || !_world.CanInteract(mover, other))
                 {
                     continue;
                 }
@@ -87,6 +87,16 @@ internal sealed class ContactTracker
         return ShapeContacts.Test(in grown, in otherShape, out _);
     }
 
+    /// <summary>A cheap bounds test, grown by the largest touch tolerance, before any exact test.</summary>
+    private bool NearEnough(Collider mover, in WorldShape moverShape, Collider other)
+    {
+        ref readonly var otherShape = ref _world.ShapeAt(other.Slot);
+        var margin = _world.ContactOffset + SkinOf(mover) + SkinOf(other);
+        return moverShape.Min.X - margin <= otherShape.Max.X && moverShape.Max.X + margin >= otherShape.Min.X
+            && moverShape.Min.Y - margin <= otherShape.Max.Y && moverShape.Max.Y + margin >= otherShape.Min.Y
+            && moverShape.Min.Z - margin <= otherShape.Max.Z && moverShape.Max.Z + margin >= otherShape.Min.Z;
+    }
+
     private static float SkinOf(Collider collider) => collider is CharacterCapsule capsule ? capsule.SkinWidth : 0f;
 
     private void Report()
@@ -119,5 +129,5 @@ internal sealed class ContactTracker
         }
     }
 
-    private static bool IsLive(Collider collider) => collider.IsRegistered && !collider.IsDestroyed && collider.IsActiveAndEnabled;
+    private static bool IsLive(Collider collider) => ContactHooks.IsLive(collider);
 }
