@@ -46,14 +46,6 @@ public sealed class AnimationController : Component
         }
     }
 
-    public void ResetTrigger(string name)
-    {
-        if (Find(name, AnimationParameterKind.Trigger) is var index and >= 0)
-        {
-            _values[index] = false;
-        }
-    }
-
     /// <summary>Whether a trigger is waiting for a transition to use it.</summary>
     public bool IsTriggerSet(string name) => Find(name, AnimationParameterKind.Trigger) is var index and >= 0 && _values[index];
 
@@ -66,24 +58,6 @@ public sealed class AnimationController : Component
     }
 
     public bool GetBool(string name) => Find(name, AnimationParameterKind.Bool) is var index and >= 0 && _values[index];
-
-    /// <summary>Jumps to a state at its start, whatever the transitions say.</summary>
-    public void Play(string stateName)
-    {
-        if (Current() is not { } asset)
-        {
-            return;
-        }
-
-        var index = asset.StateIndex(stateName);
-        if (index < 0)
-        {
-            Log.Warning($"{SceneObject.Name} has no animation state \"{stateName}\".");
-            return;
-        }
-
-        Enter(index);
-    }
 
     internal void Advance(float frameTime)
     {

@@ -32,7 +32,7 @@ public sealed class Runtime
         Physics2D = new Physics.Physics2DWorld();
         Animation = new Animation.AnimationWorld(this);
         AddSystem(Animation);
-        Impulses = new Rendering.ImpulseWorld(this);
+        Impulses = new Rendering.ImpulseWorld();
         AddSystem(Impulses);
         Koro.Engine.Input.InputActionAssetLoader.Register(Content);
     }

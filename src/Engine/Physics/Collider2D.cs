@@ -9,8 +9,6 @@ public abstract class Collider2D : Component
     /// <summary>Centre of the shape in the object's own x-y plane.</summary>
     public Vector2 offset;
 
-    public bool isTrigger;
-
     public int Layer => SceneObject.Layer;
 
     internal long Id { get; set; }

@@ -1,6 +1,6 @@
 namespace Koro.Engine.Physics;
 
-public enum ContactKind
+internal enum ContactKind
 {
     Trigger,
     Collision,

@@ -60,11 +60,4 @@ public static class SegmentMath
         c1 = p1 + (d1 * s);
         c2 = p2 + (d2 * t);
     }
-
-    /// <summary>A unit vector along <paramref name="v"/>, or <paramref name="fallback"/> when it is too short to have a direction.</summary>
-    public static Vector3 DirectionOr(Vector3 v, Vector3 fallback)
-    {
-        var length = v.Length();
-        return length > 1e-6f ? v / length : fallback;
-    }
 }

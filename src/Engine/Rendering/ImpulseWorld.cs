@@ -9,9 +9,9 @@ public sealed class ImpulseWorld : IEngineSystem
     private readonly List<Impulse> _impulses = [];
     private readonly List<ImpulseListener> _listeners = [];
 
-    internal ImpulseWorld(Runtime runtime) => Runtime = runtime;
-
-    public Runtime Runtime { get; }
+    internal ImpulseWorld()
+    {
+    }
 
     public SystemPhase Phase => SystemPhase.AfterLateUpdate;
 
