@@ -113,4 +113,19 @@ public class CharacterCapsuleTests
         capsule.Move(new Vector3(4f, 0f, 0f));
         Assert.Equal(4f, capsule.Transform.Position.X, 3);
     }
+
+    [Fact]
+    public void A_move_that_is_not_finite_is_ignored_with_a_warning()
+    {
+        var world = new World();
+        var capsule = world.Capsule("Hero", new Vector3(1f, 2f, 3f));
+
+        capsule.Move(new Vector3(float.NaN, 0f, 0f));
+
+        Assert.Equal(new Vector3(1f, 2f, 3f), capsule.Transform.Position);
+        Assert.Single(world.Host.Log.Messages(LogLevel.Warning));
+        Assert.Equal(0, world.Physics.OverlapSphere(new Vector3(float.NaN), 1f, new Collider[4], LayerMask.Everything));
+        Assert.Equal(0, world.Physics.OverlapSphere(new Vector3(1f, 2f, 3f), float.NaN, new Collider[4], LayerMask.Everything));
+        Assert.Equal(1, world.Physics.OverlapSphere(new Vector3(100f, 2f, 3f), float.PositiveInfinity, new Collider[4], LayerMask.Everything));
+    }
 }

@@ -49,6 +49,12 @@ public sealed class CharacterCapsule : Collider
     /// <summary>Moves by <paramref name="motion"/> in world space, sliding along what blocks the way.</summary>
     public CollisionFlags Move(Vector3 motion)
     {
+        if (!float.IsFinite(motion.X) || !float.IsFinite(motion.Y) || !float.IsFinite(motion.Z))
+        {
+            Log.Warning($"{SceneObject.Name} ignored a move by {motion}: the motion is not a finite vector.");
+            return LastCollisionFlags;
+        }
+
         var start = Transform.Position;
         LastCollisionFlags = IsRegistered ? CollideAndSlide.Move(this, motion, Runtime.Physics) : Teleport(motion);
         var frameTime = Runtime.Clock.FrameTime;

@@ -56,6 +56,12 @@ public sealed class PhysicsWorld : IEngineSystem
     /// </summary>
     public int OverlapSphere(Vector3 position, float radius, Span<Collider> results, LayerMask layers, QueryTriggers triggers = QueryTriggers.UseGlobal)
     {
+        // A sphere of unknown size or place would compare false everywhere and so seem to overlap everything.
+        if (float.IsNaN(radius) || !float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z))
+        {
+            return 0;
+        }
+
         var includeTriggers = triggers == QueryTriggers.Collide || (triggers == QueryTriggers.UseGlobal && QueriesHitTriggers);
         var sphere = WorldShape.Sphere(position, MathF.Max(0f, radius));
         var count = 0;
