@@ -122,7 +122,7 @@ public class BodyTests
         world.Run(120);
 
         Assert.Equal(0.25f, sphere.Transform.Position.Y, 2);
-        Assert.True(sphere.Transform.Position.X > 3f);
+        Assert.True(sphere.Transform.Position.X > 1.5f, $"x {sphere.Transform.Position.X}");
     }
 
     [Fact]
@@ -152,5 +152,23 @@ public class BodyTests
         var slow = new World(frameTime: 0.1f);
         slow.Run(10);
         Assert.Equal(50, slow.Physics.StepCount);
+    }
+
+    [Theory]
+    [InlineData(0.6f, 0.6f, 1.0f)]
+    [InlineData(0f, 5.9f, 6.1f)]
+    public void Friction_slows_a_body_sliding_on_the_ground(float friction, float minimumX, float maximumX)
+    {
+        var world = new World();
+        world.Floor();
+        var ball = world.Ball("Ball", new Vector3(0f, 0.5f, 0f));
+        ball.friction = friction;
+        ball.Velocity = new Vector3(3f, 0f, 0f);
+
+        world.Run(120);
+
+        // Sliding at 3 units per second stops after v^2 / (2 friction g), about 0.76 units, with friction 0.6.
+        Assert.InRange(ball.Transform.Position.X, minimumX, maximumX);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 2);
     }
 }

@@ -50,6 +50,19 @@ internal sealed class BodyIntegrator
         }
     }
 
+    /// <summary>Slows the motion along the surface by at most <paramref name="loss"/>, never reversing it.</summary>
+    private static Vector3 ApplyFriction(Vector3 velocity, Vector3 normal, float loss)
+    {
+        var along = velocity - (normal * Vector3.Dot(velocity, normal));
+        var speed = along.Length();
+        if (speed <= 1e-6f || loss <= 0f)
+        {
+            return velocity;
+        }
+
+        return velocity - (along * (MathF.Min(speed, loss) / speed));
+    }
+
     private void RecacheAll(PhysicsBody body)
     {
         foreach (var collider in body.ColliderList)
@@ -97,7 +110,7 @@ internal sealed class BodyIntegrator
                     var into = Vector3.Dot(body.velocity, penetration.Normal);
                     if (into < 0f)
                     {
-                        body.velocity = body.Constrain(body.velocity - (penetration.Normal * into));
+                        body.velocity = body.Constrain(ApplyFriction(body.velocity - (penetration.Normal * into), penetration.Normal, -into * body.friction));
                     }
 
                     RecacheAll(body);

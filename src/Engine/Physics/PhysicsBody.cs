@@ -20,6 +20,9 @@ public sealed class PhysicsBody : Component
 
     public BodyConstraints constraints;
 
+    /// <summary>How much of the speed a contact takes away along its surface, as a share of the speed it stops into it.</summary>
+    public float friction = 0.6f;
+
     public Vector3 Velocity
     {
         get => velocity;
