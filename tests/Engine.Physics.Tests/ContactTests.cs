@@ -27,6 +27,24 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_capsule_walking_through_a_trigger_enters_and_exits_it()
+    {
+        var world = new World();
+        var water = world.Box("Water", new Vector3(2f, 1f, 0f), new Vector3(1f, 2f, 2f), trigger: true);
+        var events = water.SceneObject.AddComponent<ContactRecorder>();
+        var capsule = world.Capsule("Hero", new Vector3(0f, 1f, 0f));
+
+        world.Run(2);
+        Assert.Empty(events.Events);
+        capsule.Move(new Vector3(2f, 0f, 0f));
+        world.Run(2);
+        capsule.Move(new Vector3(3f, 0f, 0f));
+        world.Run(2);
+
+        Assert.Equal(["Enter:Hero", "Stay:Hero", "Exit:Hero"], events.Events);
+    }
+
+    [Fact]
     public void Two_colliders_without_a_body_or_capsule_report_nothing()
     {
         var world = new World();

@@ -21,8 +21,9 @@ internal static class CollideAndSlide
         var transform = capsule.Transform;
         for (var step = 0; step < steps; step++)
         {
-            transform.Position += remaining / (steps - step);
-            remaining -= remaining / (steps - step);
+            var part = remaining / (steps - step);
+            transform.Position += part;
+            remaining -= part;
             flags |= Resolve(capsule, world, groundNormalY, ref remaining);
         }
 
