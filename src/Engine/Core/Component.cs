@@ -150,6 +150,25 @@ public abstract class Component
     {
     }
 
+    /// <summary>Another collider entered a trigger of this object, or this object's collider entered its trigger.</summary>
+    protected internal virtual void OnTriggerEnter(Physics.Collider other)
+    {
+    }
+
+    /// <summary>Called every physics step while the trigger contact lasts.</summary>
+    protected internal virtual void OnTriggerStay(Physics.Collider other)
+    {
+    }
+
+    protected internal virtual void OnTriggerExit(Physics.Collider other)
+    {
+    }
+
+    /// <summary>Called every physics step while a solid collider of this object touches <paramref name="other"/>.</summary>
+    protected internal virtual void OnCollisionStay(Physics.Collider other)
+    {
+    }
+
     internal void Attach(SceneObject sceneObject)
     {
         _sceneObject = sceneObject;

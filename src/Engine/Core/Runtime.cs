@@ -34,6 +34,15 @@ public sealed class Runtime
         AddSystem(Tweens = new Tweening.TweenManager(this));
         Audio = new Audio.AudioEvents(this);
         AddSystem(Audio);
+        Physics = new Physics.PhysicsWorld(this);
+        AddSystem(Physics);
+        Koro.Engine.Physics.ProjectSettings.ApplyFromContent(this);
+        Physics2D = new Physics.Physics2DWorld();
+        Animation = new Animation.AnimationWorld(this);
+        AddSystem(Animation);
+        Impulses = new Rendering.ImpulseWorld();
+        AddSystem(Impulses);
+        Koro.Engine.Input.InputActionAssetLoader.Register(Content);
     }
 
     public RuntimeOptions Options { get; }
@@ -67,6 +76,14 @@ public sealed class Runtime
     public Tweening.TweenManager Tweens { get; }
 
     public Audio.AudioEvents Audio { get; }
+
+    public Physics.PhysicsWorld Physics { get; }
+
+    public Physics.Physics2DWorld Physics2D { get; }
+
+    public Animation.AnimationWorld Animation { get; }
+
+    public Rendering.ImpulseWorld Impulses { get; }
 
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 

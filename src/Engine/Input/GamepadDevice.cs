@@ -37,6 +37,11 @@ public sealed class GamepadDevice
 
     public Vector2 RightStick { get; private set; }
 
+    /// <summary>The sticks as the previous frame saw them, so actions can tell when a tilt began.</summary>
+    public Vector2 PreviousLeftStick { get; private set; }
+
+    public Vector2 PreviousRightStick { get; private set; }
+
     public float LowFrequencyMotor { get; private set; }
 
     public float HighFrequencyMotor { get; private set; }
@@ -68,6 +73,8 @@ public sealed class GamepadDevice
     internal void Poll()
     {
         _buttons.Poll();
+        PreviousLeftStick = LeftStick;
+        PreviousRightStick = RightStick;
         LeftStick = _incomingLeftStick;
         RightStick = _incomingRightStick;
     }

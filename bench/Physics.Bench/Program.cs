@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Koro.Physics.Bench.PhysicsBenchmarks).Assembly).Run(args);

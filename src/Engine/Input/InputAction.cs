@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace Koro.Engine.Input;
+
+/// <summary>
+/// A named action read from the devices. Everything is worked out from polled device state, this frame's
+/// against the previous frame's, so "pressed this frame" is true in exactly one frame at any frame rate.
+/// </summary>
+public sealed class InputAction
+{
+    private readonly InputDevices _devices;
+
+    public InputAction(InputActionDefinition definition, InputDevices devices)
+    {
+        ArgumentNullException.ThrowIfNull(definition);
+        ArgumentNullException.ThrowIfNull(devices);
+        Definition = definition;
+        _devices = devices;
+    }
+
+    public InputActionDefinition Definition { get; }
+
+    public string Name => Definition.Name;
+
+    public InputActionKind Kind => Definition.Kind;
+
+    /// <summary>The value of the binding that is pushed furthest, or zero.</summary>
+    public Vector2 ReadValue() => Evaluate(previous: false, out _);
+
+    public bool IsHeld => Held(previous: false);
+
+    public bool WasPressedThisFrame => Held(previous: false) && !Held(previous: true);
+
+    public bool WasReleasedThisFrame => !Held(previous: false) && Held(previous: true);
+
+    public override string ToString() => $"{Name} ({Kind})";
+
+    private bool Held(bool previous)
+    {
+        Evaluate(previous, out var held);
+        return held;
+    }
+
+    private Vector2 Evaluate(bool previous, out bool held)
+    {
+        held = false;
+        var best = Vector2.Zero;
+        var bindings = Definition.Bindings;
+        for (var i = 0; i < bindings.Count; i++)
+        {
+            var value = BindingReader.Read(bindings[i], _devices, previous, out var bindingHeld);
+            held |= bindingHeld;
+            if (value.LengthSquared() > best.LengthSquared())
+            {
+                best = value;
+            }
+        }
+
+        return best;
+    }
+}
