@@ -96,7 +96,8 @@ public sealed class ContentLibrary
     {
         foreach (var (loaderType, load) in _loaders)
         {
-            if (loaderType.IsAssignableFrom(assetType) || assetType.IsAssignableFrom(loaderType))
+            // Only a field of the loader's type or one derived from it is read by that loader; a base type gives no clue.
+            if (loaderType.IsAssignableFrom(assetType))
             {
                 return (DataAsset)load(fullPath);
             }

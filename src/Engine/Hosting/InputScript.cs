@@ -7,11 +7,12 @@ namespace Koro.Engine.Hosting;
 
 /// <summary>
 /// Scripted input for reproducible runs: per range of frames (inclusive, the first frame being 1), the keys,
-/// pointer buttons and gamepad buttons held, the pointer position and the gamepad's sticks. Outside every range nothing is held.
+/// pointer buttons and gamepad buttons held, the pointer position, the gamepad's sticks and the fingers on the
+/// touch screen. Outside every range nothing is held.
 /// </summary>
 public sealed class InputScript
 {
-    private static readonly string[] StepKeys = ["from", "to", "keys", "pointer", "pointerButtons", "gamepadButtons", "leftStick", "rightStick", "text"];
+    private static readonly string[] StepKeys = ["from", "to", "keys", "pointer", "pointerButtons", "gamepadButtons", "leftStick", "rightStick", "text", "touches"];
 
     private readonly List<Step> _steps;
     private GamepadDevice? _gamepad;
@@ -55,7 +56,8 @@ public sealed class InputScript
                 Point(file, step["pointer"]),
                 Point(file, step["leftStick"]),
                 Point(file, step["rightStick"]),
-                step["text"]?.Type == JTokenType.String ? step["text"]!.Value<string>() : null));
+                step["text"]?.Type == JTokenType.String ? step["text"]!.Value<string>() : null,
+                Touches(file, step["touches"])));
         }
 
         return new InputScript(steps);
@@ -71,6 +73,7 @@ public sealed class InputScript
         }
 
         _gamepad?.ReleaseAll();
+        var touches = new List<TouchContact>();
         foreach (var step in _steps)
         {
             if (frame < step.From || frame > step.To)
@@ -93,6 +96,11 @@ public sealed class InputScript
                 devices.Pointer.SetPosition(position);
             }
 
+            for (var i = 0; i < step.Touches.Count; i++)
+            {
+                touches.Add(new TouchContact(touches.Count, step.Touches[i]));
+            }
+
             if (step.Text is { } text && frame == step.From)
             {
                 devices.Keyboard.Type(text);
@@ -109,6 +117,8 @@ public sealed class InputScript
                 gamepad.SetSticks(step.LeftStick ?? Vector2.Zero, step.RightStick ?? Vector2.Zero);
             }
         }
+
+        devices.Touch.SetContacts(touches.ToArray());
     }
 
     private GamepadDevice EnsureGamepad(InputDevices devices)
@@ -144,6 +154,13 @@ public sealed class InputScript
             : throw ContentException.At(file, item, $"unknown {typeof(T).Name} {item}; expected one of {string.Join(", ", Enum.GetNames<T>())}"))];
     }
 
+    private static List<Vector2> Touches(string file, JToken? token) => token switch
+    {
+        null => [],
+        JArray fingers => [.. fingers.Select(finger => Point(file, finger)!.Value)],
+        _ => throw ContentException.At(file, token, "expected a list of finger positions [[x, y], ...]"),
+    };
+
     private static Vector2? Point(string file, JToken? token) => token switch
     {
         null => null,
@@ -151,5 +168,5 @@ public sealed class InputScript
         _ => throw ContentException.At(file, token, "expected [x, y]"),
     };
 
-    private sealed record Step(long From, long To, List<Key> Keys, List<PointerButton> PointerButtons, List<GamepadButton> GamepadButtons, Vector2? Pointer, Vector2? LeftStick, Vector2? RightStick, string? Text);
+    private sealed record Step(long From, long To, List<Key> Keys, List<PointerButton> PointerButtons, List<GamepadButton> GamepadButtons, Vector2? Pointer, Vector2? LeftStick, Vector2? RightStick, string? Text, List<Vector2> Touches);
 }

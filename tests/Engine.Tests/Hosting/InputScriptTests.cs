@@ -39,7 +39,22 @@ public sealed class InputScriptTests
         Assert.Equal(1f, pad.LeftStick.X);
     }
 
+    [Fact]
+    public void Touch_steps_put_fingers_on_the_screen_for_their_frames()
+    {
+        using var host = new HeadlessHost();
+        host.Script = InputScript.Parse(JsonContent.Parse("{ \"steps\": [ { \"from\": 2, \"touches\": [[100, 50], [300, 60]] } ] }", "t.json"), "t.json");
+
+        host.Step();
+        Assert.Empty(host.Runtime.Input.Touch.Contacts);
+        host.Step();
+        Assert.Equal([new TouchContact(0, new(100, 50)), new TouchContact(1, new(300, 60))], host.Runtime.Input.Touch.Contacts);
+        host.Step();
+        Assert.Empty(host.Runtime.Input.Touch.Contacts);
+    }
+
     [Theory]
+    [InlineData("{ \"steps\": [ { \"from\": 1, \"touches\": [5] } ] }", "steps[0].touches[0]")]
     [InlineData("{ \"steps\": [ { \"from\": 0 } ] }", "steps[0].from")]
     [InlineData("{ \"steps\": [ { \"from\": 4, \"to\": 2 } ] }", "steps[0].to")]
     [InlineData("{ \"steps\": [ { \"from\": 1, \"keys\": [\"Hyperspace\"] } ] }", "steps[0].keys[0]")]
