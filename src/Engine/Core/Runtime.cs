@@ -26,6 +26,8 @@ public sealed class Runtime
         Input = new Input.InputDevices();
         Content = new Content.ContentLibrary(this);
         AddSystem(Rendering.Visibility);
+        Ui = new UI.UiSystem(this);
+        AddSystem(Ui);
     }
 
     public RuntimeOptions Options { get; }
@@ -55,6 +57,8 @@ public sealed class Runtime
     public Input.InputDevices Input { get; }
 
     public Content.ContentLibrary Content { get; }
+
+    public UI.UiSystem Ui { get; }
 
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 
