@@ -106,4 +106,37 @@ public class RectangleTests
 
         Assert.Equal(new UiRect(120, 120, 40, 40), world);
     }
+
+    [Fact]
+    public void Re_parenting_keeps_the_world_position_and_reads_the_new_anchors()
+    {
+        var ui = new UiHarness();
+        var from = ui.Rect("From", 100, 100, 200, 200);
+        var to = ui.Rect("To", 400, 300, 300, 200);
+        to.Pivot = new Vector2(0.5f, 0.5f);
+        var item = ui.Rect("Item", 20, 30, 40, 40, from);
+        item.AnchorMin = item.AnchorMax = Vector2.One;
+
+        Assert.Equal(new UiRect(320, 330, 40, 40), item.WorldRect);
+
+        item.SetParent(to);
+
+        // The new parent's pivot is its centre (400, 300), so its top-right corner is (550, 400).
+        Assert.Equal(new UiRect(320, 330, 40, 40), item.WorldRect);
+        Assert.Equal(new Vector2(-230, -70), item.AnchoredPosition);
+        to.SizeDelta = new Vector2(400, 200);
+        Assert.Equal(new UiRect(370, 330, 40, 40), item.WorldRect);
+    }
+
+    [Fact]
+    public void A_canvas_inside_another_canvas_is_laid_out_as_a_plain_rectangle()
+    {
+        var ui = new UiHarness();
+        var inner = ui.Rect("Inner", 10, 10, 100, 100);
+        ui.Add<Canvas>(inner);
+
+        ui.Step();
+
+        Assert.Equal(new UiRect(10, 10, 100, 100), inner.WorldRect);
+    }
 }

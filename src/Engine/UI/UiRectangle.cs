@@ -32,6 +32,7 @@ public class UiRectangle : Transform
     private Vector3 _appliedLocal;
     private float _pixelScale = 1f;
     private Vector2 _appliedReference;
+    private Transform? _appliedParent;
     private bool _synced;
 
     public Vector2 AnchorMin
@@ -189,10 +190,14 @@ public class UiRectangle : Transform
     private void AbsorbTransformMoves()
     {
         var local = LocalPosition;
-        if (_synced && local != _appliedLocal)
+        if (_synced && (local != _appliedLocal || Parent != _appliedParent))
         {
-            anchoredPosition = new Vector2(local.X, local.Y) - _appliedReference;
+            // After a re-parent the local position is already in the new parent's space, so it is read against the new anchors.
+            var reference = Parent == _appliedParent ? _appliedReference : AnchorReference();
+            anchoredPosition = new Vector2(local.X, local.Y) - reference;
             _appliedLocal = local;
+            _appliedReference = reference;
+            _appliedParent = Parent;
         }
     }
 
@@ -208,6 +213,7 @@ public class UiRectangle : Transform
 
         _appliedLocal = local;
         _appliedReference = reference;
+        _appliedParent = Parent;
         _synced = true;
     }
 

@@ -87,9 +87,10 @@ public sealed class UiSystem : IEngineSystem
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (canvas.FitToScreen() && canvas.Rectangle!.ParentRectangle is null)
+            // A canvas inside another canvas's tree is laid out as part of it, like any other rectangle.
+            if (canvas.Rectangle is not { ParentRectangle: not null } && canvas.FitToScreen())
             {
-                UiLayout.Rebuild(canvas.Rectangle);
+                UiLayout.Rebuild(canvas.Rectangle!);
             }
         }
     }
