@@ -199,4 +199,22 @@ public class TextInputTests
         Assert.Equal(100 + (3 * 20 * MonospaceTextMeasurer.Advance), caret.Rect.X);
         Assert.Equal(20 * MonospaceTextMeasurer.LineSpacing, caret.Rect.Height);
     }
+
+    [Theory]
+    [InlineData(100f, 0)]
+    [InlineData(124f, 2)]
+    [InlineData(126f, 3)]
+    [InlineData(390f, 5)]
+    public void A_click_in_the_text_puts_the_caret_at_the_nearest_boundary(float x, int caret)
+    {
+        var (ui, input, text, _) = MakeField();
+        text.fontSize = 20;
+        input.Text = "hello";
+        ui.Step();
+
+        ui.Click(new System.Numerics.Vector2(x, 110));
+
+        Assert.True(input.IsFocused);
+        Assert.Equal(caret, input.Editor.Caret);
+    }
 }

@@ -83,6 +83,17 @@ public sealed class TextInput : Selectable, IUpdateSelectedHandler
         }
     }
 
+    /// <summary>A press selects the field and puts the caret at the character boundary nearest the pointer.</summary>
+    public override void OnPointerDown(PointerEvent pointer)
+    {
+        ArgumentNullException.ThrowIfNull(pointer);
+        base.OnPointerDown(pointer);
+        if (IsFocused && LineStart() is { } line)
+        {
+            _editor.MoveTo(CharacterAt((pointer.Position.X - line.X) / line.Scale, line.Label));
+        }
+    }
+
     public void OnUpdateSelected(UiEvent uiEvent)
     {
         ArgumentNullException.ThrowIfNull(uiEvent);
@@ -124,22 +135,52 @@ public sealed class TextInput : Selectable, IUpdateSelectedHandler
         var measurer = Runtime.Ui.TextMeasurer;
         var runs = label.Runs;
         var size = rectangle.Size;
-        var lineX = runs.Count > 0 ? runs[0].Box.X : size.X * Alignments.Horizontal(label.alignment);
         var lineHeight = runs.Count > 0 ? runs[0].Box.Height : measurer.LineHeight(label.fontSize);
         var lineY = runs.Count > 0 ? runs[0].Box.Y : (size.Y - lineHeight) * Alignments.Vertical(label.alignment);
-        var screen = rectangle.ScreenRect;
         var scale = rectangle.PixelScale;
+        var start = LineStart()!.Value.X;
         var display = _display;
-        float XAt(int index) => screen.X + ((lineX + measurer.MeasureWidth(display.AsSpan(0, Math.Min(index, display.Length)), label.fontSize, label.fontStyle)) * scale);
+        float XAt(int index) => start + (measurer.MeasureWidth(display.AsSpan(0, Math.Min(index, display.Length)), label.fontSize, label.fontStyle) * scale);
 
-        var y = screen.Y + (lineY * scale);
+        var y = rectangle.ScreenRect.Y + (lineY * scale);
         if (_editor.HasSelection)
         {
-            var start = XAt(_editor.SelectionStart);
-            list.Add(new UiDrawCommand(UiDrawKind.Rectangle, new UiRect(start, y, XAt(_editor.SelectionEnd) - start, lineHeight * scale), selectionColor, opacity));
+            var from = XAt(_editor.SelectionStart);
+            list.Add(new UiDrawCommand(UiDrawKind.Rectangle, new UiRect(from, y, XAt(_editor.SelectionEnd) - from, lineHeight * scale), selectionColor, opacity));
         }
 
         list.Add(new UiDrawCommand(UiDrawKind.Rectangle, new UiRect(XAt(_editor.Caret), y, caretWidth, lineHeight * scale), caretColor, opacity));
+    }
+
+    /// <summary>The screen x where the shown text's line begins, with the label and its pixels per unit.</summary>
+    private (float X, float Scale, Label Label)? LineStart()
+    {
+        if (textComponent is not { Rectangle: { } rectangle } label)
+        {
+            return null;
+        }
+
+        var runs = label.Runs;
+        var lineX = runs.Count > 0 ? runs[0].Box.X : rectangle.Size.X * Alignments.Horizontal(label.alignment);
+        return (rectangle.ScreenRect.X + (lineX * rectangle.PixelScale), rectangle.PixelScale, label);
+    }
+
+    private int CharacterAt(float localX, Label label)
+    {
+        var measurer = Runtime.Ui.TextMeasurer;
+        var previous = 0f;
+        for (var i = 1; i <= _display.Length; i++)
+        {
+            var width = measurer.MeasureWidth(_display.AsSpan(0, i), label.fontSize, label.fontStyle);
+            if (localX < (previous + width) * 0.5f)
+            {
+                return i - 1;
+            }
+
+            previous = width;
+        }
+
+        return _display.Length;
     }
 
     protected override void OnCreate()
