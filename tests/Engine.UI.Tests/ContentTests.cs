@@ -86,6 +86,7 @@ public class ContentTests
     [Theory]
     [InlineData("pictures/damaged.png", "damaged PNG")]
     [InlineData("pictures/notpng.png", "not a PNG")]
+    [InlineData("pictures/huge.png", "at most 8192 pixels")]
     public void A_bad_picture_fails_with_its_file(string path, string problem)
     {
         var ui = new UiHarness(contentRoot: ContentRoot);

@@ -97,4 +97,18 @@ public class GridLayoutTests
         Assert.Equal(new UiRect(65, 255, 50, 40), cells[1].WorldRect);
         Assert.Equal(new UiRect(5, 210, 50, 40), cells[2].WorldRect);
     }
+
+    [Fact]
+    public void A_flexible_grid_with_empty_cells_stacks_them_without_failing()
+    {
+        var (ui, grid, cells) = FourColumns(GridCorner.LowerRight);
+        grid.constraint = GridConstraint.Flexible;
+        grid.cellSize = Vector2.Zero;
+        grid.spacing = Vector2.Zero;
+
+        ui.Step();
+
+        Assert.All(cells, cell => Assert.Equal(Vector2.Zero, cell.Size));
+        Assert.Empty(ui.Host.Log.Messages(Koro.Engine.Core.LogLevel.Error));
+    }
 }

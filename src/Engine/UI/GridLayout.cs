@@ -94,7 +94,8 @@ public sealed class GridLayout : Component
                     : (int)MathF.Floor((size.X - padding.left - padding.right + spacing.X + 0.001f) / (cellSize.X + spacing.X));
                 var rows = cellSize.Y + spacing.Y <= 0f ? int.MaxValue
                     : (int)MathF.Floor((size.Y - padding.top - padding.bottom + spacing.Y + 0.001f) / (cellSize.Y + spacing.Y));
-                return (Math.Max(1, columns), Math.Max(1, rows));
+                // More cells than children change nothing, and capping keeps the line counts from overflowing.
+                return (Math.Clamp(columns, 1, count), Math.Clamp(rows, 1, count));
         }
     }
 

@@ -6,6 +6,9 @@ namespace Koro.Engine.UI;
 /// <summary>Loads pictures from PNG files; a file that is not a readable PNG fails like any other bad content file.</summary>
 internal sealed class PngPictureLoader(ContentLibrary library)
 {
+    /// <summary>The largest width or height accepted, so a hostile header cannot ask for gigabytes of pixels.</summary>
+    public const int MaximumSide = 8192;
+
     private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     public Picture Load(string fullPath)
@@ -32,12 +35,24 @@ internal sealed class PngPictureLoader(ContentLibrary library)
             throw new ContentException(name, "", 0, "is not a PNG picture");
         }
 
+        // The header chunk comes first: length, "IHDR", then the width and height as big-endian integers.
+        if (bytes.Length >= 24 && bytes.AsSpan(12, 4).SequenceEqual("IHDR"u8))
+        {
+            var width = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(16));
+            var height = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(20));
+            if (width > MaximumSide || height > MaximumSide)
+            {
+                throw new ContentException(name, "", 0, $"is {width}x{height} pixels; pictures may be at most {MaximumSide} pixels on a side");
+            }
+        }
+
         try
         {
             var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             return new Picture(image.Width, image.Height, image.Data);
         }
-        catch (Exception exception) when (exception is InvalidOperationException or ArgumentException or IndexOutOfRangeException or OverflowException)
+        // The decoder reports a damaged stream with several exception kinds; any of them means the file is bad.
+        catch (Exception exception) when (exception is not OutOfMemoryException)
         {
             throw new ContentException(name, "", 0, $"is a damaged PNG picture: {exception.Message}");
         }
