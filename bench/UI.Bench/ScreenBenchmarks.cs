@@ -74,6 +74,8 @@ public class ScreenBenchmarks
             throw new InvalidOperationException($"The screen has {elements} elements instead of 500.");
         }
 
+        // The pointer rests on the first panel's first button, so every frame ray-casts and walks a hover chain.
+        _host.Runtime.Input.Pointer.SetPosition(new Vector2(120, 40));
         _host.Run(3);
     }
 
@@ -84,7 +86,7 @@ public class ScreenBenchmarks
         return _ui.DrawList.Count;
     }
 
-    [Benchmark(Description = "whole headless frame with the screen")]
+    [Benchmark(Description = "whole headless frame, pointer over a button")]
     public void Frame() => _host.Step();
 
     private static UiRectangle Rect(Scene scene, string name, UiRectangle parent, Vector2 position, Vector2 size)
