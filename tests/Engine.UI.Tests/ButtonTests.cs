@@ -141,6 +141,24 @@ public class ButtonTests
         Assert.Equal(["enter", "exit"], outer.Events);
     }
 
+    [Fact]
+    public void A_tap_on_the_touch_screen_clicks_like_the_mouse()
+    {
+        var ui = new UiHarness();
+        var button = ui.Control<Button>("Play", 100, 100);
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        var touch = ui.Runtime.Input.Touch;
+
+        touch.SetContacts([new TouchContact(7, new System.Numerics.Vector2(120, 110))]);
+        ui.Step();
+        Assert.Equal(SelectableState.Pressed, button.CurrentState);
+        touch.SetContacts([]);
+        ui.Step();
+
+        Assert.Equal(1, clicks);
+    }
+
     private sealed class HoverProbe : Component, IPointerEnterHandler, IPointerExitHandler
     {
         public List<string> Events { get; } = [];

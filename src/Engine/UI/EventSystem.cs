@@ -79,7 +79,7 @@ public sealed class EventSystem : Component
             SetSelectedObject(null);
         }
 
-        (_pointer ??= new PointerEventProcessor(this)).Process(Runtime.Input.Pointer, _hits);
+        (_pointer ??= new PointerEventProcessor(this)).Process(Runtime.Input, _hits);
         if (sendNavigationEvents)
         {
             (_navigation ??= new NavigationProcessor(this)).Process(Runtime.Input);

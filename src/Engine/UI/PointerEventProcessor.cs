@@ -17,23 +17,25 @@ internal sealed class PointerEventProcessor(EventSystem eventSystem)
 
     public SceneObject? HoveredTop { get; private set; }
 
-    public void Process(PointerDevice pointer, List<UiRaycastResult> hits)
+    public void Process(InputDevices input, List<UiRaycastResult> hits)
     {
+        var pointer = PointerSample.Read(input);
         _event.Position = pointer.Position;
+        _event.PointerId = pointer.Id;
         _event.Button = PointerButton.Primary;
         eventSystem.Runtime.Ui.Raycast(pointer.Position, hits);
         _event.CurrentRaycast = hits.Count > 0 ? hits[0] : null;
         HoveredTop = hits.Count > 0 ? hits[0].SceneObject : null;
         UpdateHover();
 
-        if (pointer.WasPressedThisFrame(PointerButton.Primary))
+        if (pointer.Pressed)
         {
             Press();
         }
 
         if (_event.PressTarget is not null || _dragTarget is not null)
         {
-            if (pointer.IsHeld(PointerButton.Primary))
+            if (pointer.Held)
             {
                 Send<IDragHandler>(_dragTarget, static (h, e) => h.OnDrag(e));
             }
