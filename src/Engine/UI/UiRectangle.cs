@@ -104,7 +104,11 @@ public class UiRectangle : Transform
             throw new ArgumentException("Four corners are needed.", nameof(corners));
         }
 
-        Reconcile();
+        for (var current = this; current is not null; current = current.ParentRectangle)
+        {
+            current.Reconcile();
+        }
+
         var rect = Rect;
         corners[0] = TransformPoint(new Vector3(rect.X, rect.Y, 0f));
         corners[1] = TransformPoint(new Vector3(rect.X, rect.YMax, 0f));
