@@ -43,6 +43,8 @@ public sealed class Runtime
         Impulses = new Rendering.ImpulseWorld();
         AddSystem(Impulses);
         Koro.Engine.Input.InputActionAssetLoader.Register(Content);
+        Ui = new UI.UiSystem(this);
+        AddSystem(Ui);
     }
 
     public RuntimeOptions Options { get; }
@@ -84,6 +86,8 @@ public sealed class Runtime
     public Animation.AnimationWorld Animation { get; }
 
     public Rendering.ImpulseWorld Impulses { get; }
+
+    public UI.UiSystem Ui { get; }
 
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 

@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Koro.UI.Bench.ScreenBenchmarks).Assembly).Run(args);

@@ -1,0 +1,9 @@
+namespace Koro.Engine.UI;
+
+[Flags]
+public enum FontStyle
+{
+    Normal = 0,
+    Bold = 1,
+    Italic = 2,
+}
