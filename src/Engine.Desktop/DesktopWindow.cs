@@ -27,9 +27,6 @@ public sealed class DesktopWindow
         _options = options;
     }
 
-    /// <summary>Paints the UI canvas over the 3D view each frame.</summary>
-    public Action<ICanvasPainter>? PaintCanvas { get; set; }
-
     public FrameStats Stats { get; } = new();
 
     private Runtime Runtime => _loop.Runtime;
@@ -56,18 +53,21 @@ public sealed class DesktopWindow
 
         var audio = new RaylibAudioOutput(Runtime.Log);
         var font = new BundledFont(_options.FontsFolder);
-        var painter = new RaylibCanvasPainter(font, PicturePath, Runtime.Log);
+        var painter = new RaylibCanvasPainter(font);
+        var headlessMeasurer = Runtime.Ui.TextMeasurer;
         var renderer = new SceneRenderer(Runtime.Rendering);
         try
         {
             Runtime.Audio.UseOutput(audio.HasDevice ? audio : new SilentAudioOutput());
             Runtime.Input.Clipboard = new RaylibClipboard();
+            Runtime.Ui.TextMeasurer = new FontTextMeasurer(font);
             _loop.Render = () => Draw(renderer, painter);
             return RunFrames(new InputFeeder(Runtime.Input, new RaylibInputSource()));
         }
         finally
         {
             _loop.Render = null;
+            Runtime.Ui.TextMeasurer = headlessMeasurer;
             Runtime.Audio.UseOutput(new SilentAudioOutput());
             Runtime.Log.Info(FormattableString.Invariant($"Window closed after {Stats.Frames} frames in {Stats.Seconds:F2} s ({Stats.FramesPerSecond:F1} fps)."));
             renderer.Dispose();
@@ -116,7 +116,7 @@ public sealed class DesktopWindow
     private void Draw(SceneRenderer renderer, RaylibCanvasPainter painter)
     {
         renderer.Draw();
-        PaintCanvas?.Invoke(painter);
+        UiListPainter.Paint(Runtime.Ui.DrawList, painter);
         if (Runtime.Rendering.DebugOverlayEnabled)
         {
             DebugOverlay.Paint(painter, Runtime.Clock.FrameCount, renderer.DrawnMeshes);
@@ -165,17 +165,5 @@ public sealed class DesktopWindow
         }
 
         return saved;
-    }
-
-    /// <summary>The file of a picture's content path; paths that would leave the content folder have none.</summary>
-    private string? PicturePath(string picture)
-    {
-        if (Runtime.Content.Root is not { } root || Path.IsPathRooted(picture))
-        {
-            return null;
-        }
-
-        var full = Path.GetFullPath(Path.Combine(root, picture));
-        return full.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
     }
 }

@@ -43,6 +43,9 @@ internal sealed class Screenshot
     /// <summary>How many colours the rectangle (in pixels from the top-left corner) holds; the whole picture by default.</summary>
     public int DistinctColors(int x = 0, int y = 0, int width = int.MaxValue, int height = int.MaxValue) => Region(x, y, width, height).Distinct().Count();
 
+    /// <summary>The packed RGB colour of one pixel, counted from the top-left corner.</summary>
+    public int At(int x, int y) => _pixels[(y * Width) + x];
+
     /// <summary>How many pixels of the rectangle are pure white, the colour of the overlay's text and of nothing in the scene.</summary>
     public int WhitePixels(int x, int y, int width, int height) => Region(x, y, width, height).Count(p => p == 0xFFFFFF);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Koro.Engine.Core;
+using Koro.Engine.UI;
 
 namespace Koro.Engine.Desktop.Canvas;
 
@@ -21,8 +22,8 @@ public interface ICanvasPainter
 
     void FillRectangle(CanvasRect rect, Color color);
 
-    /// <summary>Draws the picture at a content path (such as "pictures/tutorial.png") stretched over <paramref name="rect"/>, multiplied by <paramref name="tint"/>.</summary>
-    void DrawPicture(string picture, CanvasRect rect, Color tint);
+    /// <summary>Draws a picture stretched over <paramref name="rect"/>, multiplied by <paramref name="tint"/>.</summary>
+    void DrawPicture(Picture picture, CanvasRect rect, Color tint);
 
     /// <summary>Draws one line of text whose line box has its top-left corner at <paramref name="topLeft"/>.</summary>
     void DrawText(string text, Vector2 topLeft, float size, Color color);

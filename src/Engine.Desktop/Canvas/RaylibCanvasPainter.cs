@@ -1,5 +1,5 @@
 using System.Numerics;
-using Koro.Engine.Core;
+using Koro.Engine.UI;
 using Koro.Engine.Desktop.Rendering;
 using Raylib_cs;
 using EngineColor = Koro.Engine.Core.Color;
@@ -10,18 +10,10 @@ namespace Koro.Engine.Desktop.Canvas;
 internal sealed class RaylibCanvasPainter : ICanvasPainter, IDisposable
 {
     private readonly BundledFont _font;
-    private readonly Func<string, string?> _picturePath;
-    private readonly Log _log;
-    private readonly Dictionary<string, Texture2D?> _pictures = new(StringComparer.Ordinal);
+    private readonly Dictionary<Picture, Texture2D> _pictures = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<CanvasRect> _clips = new();
 
-    /// <summary>Paints with <paramref name="font"/>; <paramref name="picturePath"/> gives the file of a picture's content path, or null.</summary>
-    public RaylibCanvasPainter(BundledFont font, Func<string, string?> picturePath, Log log)
-    {
-        _font = font;
-        _picturePath = picturePath;
-        _log = log;
-    }
+    public RaylibCanvasPainter(BundledFont font) => _font = font;
 
     public int Width => Raylib.GetScreenWidth();
 
@@ -30,13 +22,9 @@ internal sealed class RaylibCanvasPainter : ICanvasPainter, IDisposable
     public void FillRectangle(CanvasRect rect, EngineColor color) =>
         Raylib.DrawRectangleRec(ToWindow(rect), WorldSpace.ToRaylib(color));
 
-    public void DrawPicture(string picture, CanvasRect rect, EngineColor tint)
+    public void DrawPicture(Picture picture, CanvasRect rect, EngineColor tint)
     {
-        if (Load(picture) is not { } texture)
-        {
-            return;
-        }
-
+        var texture = Upload(picture);
         var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
         Raylib.DrawTexturePro(texture, source, ToWindow(rect), Vector2.Zero, 0f, WorldSpace.ToRaylib(tint));
     }
@@ -67,31 +55,26 @@ internal sealed class RaylibCanvasPainter : ICanvasPainter, IDisposable
     {
         foreach (var texture in _pictures.Values)
         {
-            if (texture is { } loaded)
-            {
-                Raylib.UnloadTexture(loaded);
-            }
+            Raylib.UnloadTexture(texture);
         }
     }
 
-    private Texture2D? Load(string picture)
+    // Pictures are data assets shared by reference, so one texture per picture serves every element showing it.
+    private unsafe Texture2D Upload(Picture picture)
     {
         if (_pictures.TryGetValue(picture, out var cached))
         {
             return cached;
         }
 
-        Texture2D? texture = null;
-        if (_picturePath(picture) is { } path && File.Exists(path))
+        Texture2D texture;
+        fixed (byte* pixels = picture.Pixels)
         {
-            texture = Raylib.LoadTexture(path);
-            Raylib.SetTextureFilter(texture.Value, TextureFilter.Bilinear);
-        }
-        else
-        {
-            _log.Warning($"Picture \"{picture}\" was not found; it is not drawn.");
+            var image = new Raylib_cs.Image { Data = pixels, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
         }
 
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         _pictures[picture] = texture;
         return texture;
     }
