@@ -1,0 +1,68 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Koro.Leaderboard.Storage;
+
+/// <summary>The default store: one SQLite file with a write-ahead log, every commit flushed to disk.</summary>
+public sealed class SqliteScoreStore : SqlScoreStore
+{
+    /// <summary>Name of the database file in the data folder.</summary>
+    public const string FileName = "leaderboard.db";
+
+    private static readonly string[] Steps =
+    [
+        "CREATE TABLE score_records (" +
+        "seq INTEGER PRIMARY KEY, id TEXT NOT NULL UNIQUE, name TEXT NULL, player_key BLOB NOT NULL, " +
+        "crypto_wallet TEXT NULL, score REAL NOT NULL, created TEXT NULL); " +
+        "CREATE TABLE player_bests (player_key BLOB PRIMARY KEY, seq INTEGER NOT NULL, score REAL NOT NULL) WITHOUT ROWID; " +
+        "CREATE INDEX player_bests_rank ON player_bests (score DESC, seq)",
+    ];
+
+    private readonly string connectionString;
+
+    public SqliteScoreStore(string dataFolder)
+    {
+        Directory.CreateDirectory(dataFolder);
+        FilePath = Path.Combine(dataFolder, FileName);
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+        }.ToString();
+    }
+
+    /// <summary>The database file.</summary>
+    public string FilePath { get; }
+
+    public override string Description => $"SQLite at {FilePath}";
+
+    protected override IReadOnlyList<string> Migrations => Steps;
+
+    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken)
+    {
+        var connection = new SqliteConnection(connectionString);
+        try
+        {
+            await connection.OpenAsync(cancellationToken);
+
+            // The log mode is kept in the file; synchronous is per connection and makes each commit durable.
+            await using var pragma = connection.CreateCommand();
+            pragma.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA busy_timeout = 10000";
+            await pragma.ExecuteNonQueryAsync(cancellationToken);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync();
+            throw;
+        }
+    }
+
+    public override ValueTask DisposeAsync()
+    {
+        using var connection = new SqliteConnection(connectionString);
+        SqliteConnection.ClearPool(connection);
+        return ValueTask.CompletedTask;
+    }
+}
