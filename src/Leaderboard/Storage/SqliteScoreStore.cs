@@ -19,6 +19,7 @@ public sealed class SqliteScoreStore : SqlScoreStore
     ];
 
     private readonly string connectionString;
+    private bool writeAheadLogSet;
 
     public SqliteScoreStore(string dataFolder)
     {
@@ -46,10 +47,14 @@ public sealed class SqliteScoreStore : SqlScoreStore
         {
             await connection.OpenAsync(cancellationToken);
 
-            // The log mode is kept in the file; synchronous is per connection and makes each commit durable.
+            // The log mode is kept in the file, so it is set once; synchronous is per connection and makes
+            // each commit durable.
             await using var pragma = connection.CreateCommand();
-            pragma.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA busy_timeout = 10000";
+            pragma.CommandText = Volatile.Read(ref writeAheadLogSet)
+                ? "PRAGMA synchronous = FULL; PRAGMA busy_timeout = 10000"
+                : "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA busy_timeout = 10000";
             await pragma.ExecuteNonQueryAsync(cancellationToken);
+            Volatile.Write(ref writeAheadLogSet, true);
             return connection;
         }
         catch
