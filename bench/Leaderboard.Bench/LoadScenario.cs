@@ -16,20 +16,7 @@ internal static class LoadScenario
     {
         var warmUp = TimeSpan.FromSeconds(2);
         Console.WriteLine(LoadResult.Header);
-        var settings = await BenchStores.CreateAsync(postgres: false);
-        try
-        {
-            await using var service = await EmbeddedLeaderboard.StartAsync(settings, logging => { });
-            var baseUrl = service.BaseUrl;
-            Console.WriteLine(await LoadRun.RunAsync("constant JSON array", Clients, warmUp, measured, (http, _) => http.GetAsync(baseUrl + "/diagnostics/constant/")));
-            Console.WriteLine(await LoadRun.RunAsync("add (SQLite)", Clients, warmUp, measured, (http, n) => http.PostAsync(baseUrl + "/highscores/add/", AddBody(n))));
-            Console.WriteLine(await LoadRun.RunAsync("top 3 (SQLite, after the adds)", Clients, warmUp, measured, (http, _) => http.GetAsync(baseUrl + "//highscores/getgrouped/3")));
-        }
-        finally
-        {
-            await BenchStores.DeleteAsync(settings);
-        }
-
+        await RunSideBySideAsync(postgres: false, warmUp, measured);
         await RunMillionAsync(postgres: false, warmUp, measured);
         if (BenchStores.PostgresServer is null)
         {
@@ -37,7 +24,26 @@ internal static class LoadScenario
             return;
         }
 
+        await RunSideBySideAsync(postgres: true, warmUp, measured);
         await RunMillionAsync(postgres: true, warmUp, measured);
+    }
+
+    private static async Task RunSideBySideAsync(bool postgres, TimeSpan warmUp, TimeSpan measured)
+    {
+        var storeName = postgres ? "PostgreSQL" : "SQLite";
+        var settings = await BenchStores.CreateAsync(postgres);
+        try
+        {
+            await using var service = await EmbeddedLeaderboard.StartAsync(settings, logging => { });
+            var baseUrl = service.BaseUrl;
+            Console.WriteLine(await LoadRun.RunAsync($"constant JSON array ({storeName} service)", Clients, warmUp, measured, (http, _) => http.GetAsync(baseUrl + "/diagnostics/constant/")));
+            Console.WriteLine(await LoadRun.RunAsync($"add ({storeName})", Clients, warmUp, measured, (http, n) => http.PostAsync(baseUrl + "/highscores/add/", AddBody(n))));
+            Console.WriteLine(await LoadRun.RunAsync($"top 3 ({storeName}, after the adds)", Clients, warmUp, measured, (http, _) => http.GetAsync(baseUrl + "/highscores/getgrouped/3")));
+        }
+        finally
+        {
+            await BenchStores.DeleteAsync(settings);
+        }
     }
 
     private static async Task RunMillionAsync(bool postgres, TimeSpan warmUp, TimeSpan measured)

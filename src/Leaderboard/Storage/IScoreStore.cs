@@ -6,6 +6,9 @@ public interface IScoreStore : IAsyncDisposable
     /// <summary>A short description for the start-up log, without secrets.</summary>
     string Description { get; }
 
+    /// <summary>How many add transactions may run at once.</summary>
+    int Writers { get; }
+
     /// <summary>Creates the schema or brings it up to the current version.</summary>
     Task MigrateAsync(CancellationToken cancellationToken);
 

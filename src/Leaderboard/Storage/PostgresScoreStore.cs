@@ -16,6 +16,17 @@ public sealed class PostgresScoreStore : SqlScoreStore
         "CREATE INDEX player_bests_rank ON player_bests (score DESC, seq)",
     ];
 
+    // One statement per record adds it and updates its player's best, so a whole batch travels in one round trip.
+    private const string AddSql =
+        "WITH inserted AS (" +
+        "INSERT INTO score_records (id, name, player_key, crypto_wallet, score, created) VALUES ($1, $2, $3, $4, $5, $6) " +
+        "ON CONFLICT (id) DO NOTHING RETURNING seq, player_key, score), " +
+        "best AS (" +
+        "INSERT INTO player_bests (player_key, seq, score) SELECT player_key, seq, score FROM inserted " +
+        "ON CONFLICT (player_key) DO UPDATE SET seq = excluded.seq, score = excluded.score " +
+        "WHERE excluded.score > player_bests.score) " +
+        "SELECT COUNT(*) FROM inserted";
+
     private readonly NpgsqlDataSource dataSource;
 
     public PostgresScoreStore(string connectionString)
@@ -27,6 +38,9 @@ public sealed class PostgresScoreStore : SqlScoreStore
 
     public override string Description { get; }
 
+    // PostgreSQL runs transactions side by side and merges their flushes to disk.
+    public override int Writers => 8;
+
     protected override IReadOnlyList<string> Migrations => Steps;
 
     // Instances starting together against one database take turns at migrating it.
@@ -34,6 +48,65 @@ public sealed class PostgresScoreStore : SqlScoreStore
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken) =>
         await dataSource.OpenConnectionAsync(cancellationToken);
+
+    public override async Task<bool[]> AddAsync(IReadOnlyList<NewScore> scores, CancellationToken cancellationToken)
+    {
+        ArgumentNullException.ThrowIfNull(scores);
+
+        // Batches running side by side lock players' best rows in the same order, so they cannot deadlock.
+        var order = Enumerable.Range(0, scores.Count).OrderBy(i => scores[i].PlayerKey, ByteOrder.Instance).ToArray();
+        var sorted = order.Select(i => scores[i]).ToArray();
+        bool[] addedSorted;
+        try
+        {
+            addedSorted = await AddInOrderAsync(sorted, cancellationToken);
+        }
+        catch (PostgresException exception) when (exception.SqlState == PostgresErrorCodes.DeadlockDetected)
+        {
+            // Only retries of one id racing in two batches can still deadlock; the second attempt finds it stored.
+            addedSorted = await AddInOrderAsync(sorted, cancellationToken);
+        }
+
+        var added = new bool[scores.Count];
+        for (var i = 0; i < order.Length; i++)
+        {
+            added[order[i]] = addedSorted[i];
+        }
+
+        return added;
+    }
+
+    private async Task<bool[]> AddInOrderAsync(NewScore[] scores, CancellationToken cancellationToken)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        await using var batch = new NpgsqlBatch(connection, transaction);
+        foreach (var score in scores)
+        {
+            var command = new NpgsqlBatchCommand(AddSql);
+            command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Text, Value = score.Id.ToString("D") });
+            command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Text, Value = (object?)score.Name ?? DBNull.Value });
+            command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Bytea, Value = score.PlayerKey });
+            command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Text, Value = (object?)score.CryptoWallet ?? DBNull.Value });
+            command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Double, Value = score.Score });
+            command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Text, Value = (object?)FormatCreated(score.Created) ?? DBNull.Value });
+            batch.BatchCommands.Add(command);
+        }
+
+        var added = new bool[scores.Length];
+        await using (var reader = await batch.ExecuteReaderAsync(cancellationToken))
+        {
+            for (var i = 0; i < added.Length; i++)
+            {
+                await reader.ReadAsync(cancellationToken);
+                added[i] = reader.GetInt64(0) > 0;
+                await reader.NextResultAsync(cancellationToken);
+            }
+        }
+
+        await transaction.CommitAsync(cancellationToken);
+        return added;
+    }
 
     protected override async Task ImportRecordsAsync(
         DbConnection connection, DbTransaction transaction, IEnumerable<NewScore> scores, CancellationToken cancellationToken)
@@ -57,6 +130,14 @@ public sealed class PostgresScoreStore : SqlScoreStore
     }
 
     public override ValueTask DisposeAsync() => dataSource.DisposeAsync();
+
+    /// <summary>Orders keys byte by byte, as the database compares them.</summary>
+    private sealed class ByteOrder : IComparer<byte[]>
+    {
+        public static readonly ByteOrder Instance = new();
+
+        public int Compare(byte[]? x, byte[]? y) => x.AsSpan().SequenceCompareTo(y);
+    }
 
     private static async Task WriteNullableAsync(NpgsqlBinaryImporter importer, string? value, CancellationToken cancellationToken)
     {

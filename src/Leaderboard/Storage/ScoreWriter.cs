@@ -3,8 +3,9 @@ using System.Threading.Channels;
 namespace Koro.Leaderboard.Storage;
 
 /// <summary>
-/// Funnels every add through one loop that commits whatever is waiting as a single transaction. Each caller
-/// is answered only after the commit that holds its record, so one flush to disk serves many concurrent adds.
+/// Funnels every add through as many loops as the store has writers; each loop commits whatever is waiting
+/// as a single transaction. Each caller is answered only after the commit that holds its record, so one
+/// flush to disk serves many concurrent adds.
 /// </summary>
 public sealed partial class ScoreWriter : IHostedService
 {
@@ -13,9 +14,9 @@ public sealed partial class ScoreWriter : IHostedService
     private readonly IScoreStore store;
     private readonly ILogger<ScoreWriter> logger;
     private readonly Channel<PendingAdd> queue = Channel.CreateBounded<PendingAdd>(
-        new BoundedChannelOptions(4096) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+        new BoundedChannelOptions(4096) { FullMode = BoundedChannelFullMode.Wait });
 
-    private Task loop = Task.CompletedTask;
+    private Task loops = Task.CompletedTask;
 
     public ScoreWriter(IScoreStore store, ILogger<ScoreWriter> logger)
     {
@@ -35,14 +36,14 @@ public sealed partial class ScoreWriter : IHostedService
 
     public Task StartAsync(CancellationToken cancellationToken)
     {
-        loop = Task.Run(RunAsync, CancellationToken.None);
+        loops = Task.WhenAll(Enumerable.Range(0, Math.Max(1, store.Writers)).Select(_ => Task.Run(RunAsync, CancellationToken.None)));
         return Task.CompletedTask;
     }
 
     public async Task StopAsync(CancellationToken cancellationToken)
     {
         queue.Writer.TryComplete();
-        await loop.WaitAsync(cancellationToken);
+        await loops.WaitAsync(cancellationToken);
     }
 
     private async Task RunAsync()

@@ -36,6 +36,8 @@ public abstract class SqlScoreStore : IScoreStore
 
     public abstract string Description { get; }
 
+    public abstract int Writers { get; }
+
     /// <summary>Schema steps in order; step n brings the schema to version n + 1.</summary>
     protected abstract IReadOnlyList<string> Migrations { get; }
 
@@ -74,7 +76,7 @@ public abstract class SqlScoreStore : IScoreStore
         await transaction.CommitAsync(cancellationToken);
     }
 
-    public async Task<bool[]> AddAsync(IReadOnlyList<NewScore> scores, CancellationToken cancellationToken)
+    public virtual async Task<bool[]> AddAsync(IReadOnlyList<NewScore> scores, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(scores);
         var added = new bool[scores.Count];

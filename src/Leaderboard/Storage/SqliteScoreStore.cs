@@ -38,6 +38,9 @@ public sealed class SqliteScoreStore : SqlScoreStore
 
     public override string Description => $"SQLite at {FilePath}";
 
+    // SQLite has one writer at a time; a second loop would only wait for the file lock.
+    public override int Writers => 1;
+
     protected override IReadOnlyList<string> Migrations => Steps;
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken)
