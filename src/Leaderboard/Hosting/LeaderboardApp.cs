@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Koro.Leaderboard.Api;
 using Koro.Leaderboard.Limits;
 using Koro.Leaderboard.Privacy;
@@ -47,7 +48,13 @@ public static partial class LeaderboardApp
         });
 
         var app = builder.Build();
-        app.UseExceptionHandler();
+        app.UseExceptionHandler(new ExceptionHandlerOptions
+        {
+            // A store that cannot be reached is a passing condition of the service, not a fault of the request.
+            StatusCodeSelector = exception => exception is DbException or StoreUnavailableException
+                ? StatusCodes.Status503ServiceUnavailable
+                : StatusCodes.Status500InternalServerError,
+        });
         app.UseStatusCodePages();
         app.Use(SlashCollapse.InvokeAsync);
         var limiter = app.Services.GetRequiredService<ClientRateLimiter>();
