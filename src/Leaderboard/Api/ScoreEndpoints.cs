@@ -9,7 +9,7 @@ public static class ScoreEndpoints
 {
     public const int MaxTake = 100;
 
-    /// <summary>A handler's answer when a client sends the JSON literal null for "no record".</summary>
+    /// <summary>The answer for a player without records: the JSON literal null.</summary>
     private static readonly IResult NullAnswer = Results.Text("null", "application/json");
 
     public static void Map(IEndpointRouteBuilder endpoints)
