@@ -5,21 +5,11 @@ namespace Koro.Leaderboard.Storage;
 
 /// <summary>
 /// The statements both databases share. Each player's best record is kept in its own small table, updated in
-/// the same transaction as the add, so top-N and by-e-mail reads walk an index instead of every record.
+/// the same transaction as the add, so top-N and by-e-mail reads walk an index instead of every record. A
+/// later record replaces a best only when strictly higher, so ties stay with the earlier one.
 /// </summary>
 public abstract class SqlScoreStore : IScoreStore
 {
-    private const string InsertRecordSql =
-        "INSERT INTO score_records (id, name, player_key, crypto_wallet, score, created) " +
-        "VALUES (@id, @name, @player_key, @crypto_wallet, @score, @created) " +
-        "ON CONFLICT (id) DO NOTHING RETURNING seq";
-
-    // A later record replaces the best only when strictly higher, so ties stay with the earlier one.
-    private const string UpsertBestSql =
-        "INSERT INTO player_bests (player_key, seq, score) VALUES (@player_key, @seq, @score) " +
-        "ON CONFLICT (player_key) DO UPDATE SET seq = excluded.seq, score = excluded.score " +
-        "WHERE excluded.score > player_bests.score";
-
     private const string SelectColumns =
         "SELECT r.id, r.name, r.crypto_wallet, r.score, r.created FROM player_bests b JOIN score_records r ON r.seq = b.seq ";
 
@@ -76,21 +66,8 @@ public abstract class SqlScoreStore : IScoreStore
         await transaction.CommitAsync(cancellationToken);
     }
 
-    public virtual async Task<bool[]> AddAsync(IReadOnlyList<NewScore> scores, CancellationToken cancellationToken)
-    {
-        ArgumentNullException.ThrowIfNull(scores);
-        var added = new bool[scores.Count];
-        await using var connection = await OpenAsync(cancellationToken);
-        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-        await using var inserter = new RecordInserter(connection, transaction);
-        for (var i = 0; i < scores.Count; i++)
-        {
-            added[i] = await inserter.InsertAsync(scores[i], cancellationToken);
-        }
-
-        await transaction.CommitAsync(cancellationToken);
-        return added;
-    }
+    /// <inheritdoc/>
+    public abstract Task<bool[]> AddAsync(IReadOnlyList<NewScore> scores, CancellationToken cancellationToken);
 
     public async Task<IReadOnlyList<StoredScore>> TopAsync(int take, CancellationToken cancellationToken)
     {
@@ -132,17 +109,9 @@ public abstract class SqlScoreStore : IScoreStore
 
     public abstract ValueTask DisposeAsync();
 
-    /// <summary>Inserts records without touching the bests; a database may override this with a faster path.</summary>
-    protected virtual async Task ImportRecordsAsync(
-        DbConnection connection, DbTransaction transaction, IEnumerable<NewScore> scores, CancellationToken cancellationToken)
-    {
-        ArgumentNullException.ThrowIfNull(scores);
-        await using var inserter = new RecordInserter(connection, transaction);
-        foreach (var score in scores)
-        {
-            await inserter.InsertRecordAsync(score, cancellationToken);
-        }
-    }
+    /// <summary>Inserts records without touching the bests, in the fastest way the database offers.</summary>
+    protected abstract Task ImportRecordsAsync(
+        DbConnection connection, DbTransaction transaction, IEnumerable<NewScore> scores, CancellationToken cancellationToken);
 
     protected static string? FormatCreated(DateTimeOffset? created) => created?.ToString("o", CultureInfo.InvariantCulture);
 
@@ -184,70 +153,4 @@ public abstract class SqlScoreStore : IScoreStore
         reader.IsDBNull(2) ? null : reader.GetString(2),
         reader.GetDouble(3),
         reader.IsDBNull(4) ? null : DateTimeOffset.Parse(reader.GetString(4), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind));
-
-    /// <summary>The two prepared statements of an add, reused for every record of one transaction.</summary>
-    private sealed class RecordInserter : IAsyncDisposable
-    {
-        private readonly DbCommand insert;
-        private readonly DbParameter id;
-        private readonly DbParameter name;
-        private readonly DbParameter playerKey;
-        private readonly DbParameter cryptoWallet;
-        private readonly DbParameter score;
-        private readonly DbParameter created;
-        private readonly DbCommand upsert;
-        private readonly DbParameter bestKey;
-        private readonly DbParameter bestSeq;
-        private readonly DbParameter bestScore;
-
-        public RecordInserter(DbConnection connection, DbTransaction transaction)
-        {
-            insert = Command(connection, transaction, InsertRecordSql);
-            id = AddParameter(insert, "@id", string.Empty);
-            name = AddParameter(insert, "@name", string.Empty);
-            playerKey = AddParameter(insert, "@player_key", Array.Empty<byte>());
-            cryptoWallet = AddParameter(insert, "@crypto_wallet", string.Empty);
-            score = AddParameter(insert, "@score", 0.0);
-            created = AddParameter(insert, "@created", string.Empty);
-            upsert = Command(connection, transaction, UpsertBestSql);
-            bestKey = AddParameter(upsert, "@player_key", Array.Empty<byte>());
-            bestSeq = AddParameter(upsert, "@seq", 0L);
-            bestScore = AddParameter(upsert, "@score", 0.0);
-        }
-
-        /// <summary>Inserts the record and updates its player's best; false when its id was already stored.</summary>
-        public async Task<bool> InsertAsync(NewScore record, CancellationToken cancellationToken)
-        {
-            var seq = await InsertRecordAsync(record, cancellationToken);
-            if (seq is null)
-            {
-                return false;
-            }
-
-            bestKey.Value = record.PlayerKey;
-            bestSeq.Value = seq.Value;
-            bestScore.Value = record.Score;
-            await upsert.ExecuteNonQueryAsync(cancellationToken);
-            return true;
-        }
-
-        /// <summary>Inserts the record alone; its sequence number, or null when its id was already stored.</summary>
-        public async Task<long?> InsertRecordAsync(NewScore record, CancellationToken cancellationToken)
-        {
-            id.Value = record.Id.ToString("D");
-            name.Value = (object?)record.Name ?? DBNull.Value;
-            playerKey.Value = record.PlayerKey;
-            cryptoWallet.Value = (object?)record.CryptoWallet ?? DBNull.Value;
-            score.Value = record.Score;
-            created.Value = (object?)FormatCreated(record.Created) ?? DBNull.Value;
-            var seq = await insert.ExecuteScalarAsync(cancellationToken);
-            return seq is null or DBNull ? null : Convert.ToInt64(seq, CultureInfo.InvariantCulture);
-        }
-
-        public async ValueTask DisposeAsync()
-        {
-            await insert.DisposeAsync();
-            await upsert.DisposeAsync();
-        }
-    }
 }

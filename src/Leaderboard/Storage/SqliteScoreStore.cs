@@ -67,6 +67,39 @@ public sealed class SqliteScoreStore : SqlScoreStore
         }
     }
 
+    // SQLite's driver works synchronously underneath, so the loop stays synchronous too.
+    public override async Task<bool[]> AddAsync(IReadOnlyList<NewScore> scores, CancellationToken cancellationToken)
+    {
+        ArgumentNullException.ThrowIfNull(scores);
+        var added = new bool[scores.Count];
+        await using var connection = (SqliteConnection)await OpenAsync(cancellationToken);
+        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(cancellationToken);
+        using (var inserter = new SqliteRecordInserter(connection, transaction))
+        {
+            for (var i = 0; i < scores.Count; i++)
+            {
+                added[i] = inserter.Add(scores[i]);
+            }
+        }
+
+        await transaction.CommitAsync(cancellationToken);
+        return added;
+    }
+
+    protected override Task ImportRecordsAsync(
+        DbConnection connection, DbTransaction transaction, IEnumerable<NewScore> scores, CancellationToken cancellationToken)
+    {
+        ArgumentNullException.ThrowIfNull(scores);
+        using var inserter = new SqliteRecordInserter((SqliteConnection)connection, (SqliteTransaction)transaction);
+        foreach (var score in scores)
+        {
+            cancellationToken.ThrowIfCancellationRequested();
+            inserter.Insert(score);
+        }
+
+        return Task.CompletedTask;
+    }
+
     public override ValueTask DisposeAsync()
     {
         using var connection = new SqliteConnection(connectionString);
