@@ -64,6 +64,7 @@ internal sealed class ServiceHarness : IAsyncDisposable
         if (Service is not null)
         {
             await Service.DisposeAsync();
+            Service = null;
         }
 
         Service = await EmbeddedLeaderboard.StartAsync(Settings, logging => logging.AddProvider(Log).SetMinimumLevel(LogLevel.Trace));

@@ -50,6 +50,12 @@ public abstract class SqlScoreStore : IScoreStore
 
         await ExecuteAsync(connection, transaction, "CREATE TABLE IF NOT EXISTS schema_version (version integer NOT NULL)", cancellationToken);
         var current = await ReadVersionAsync(connection, transaction, cancellationToken);
+        if (current > Migrations.Count)
+        {
+            throw new InvalidOperationException(
+                $"The score store has schema version {current}, newer than the {Migrations.Count} this service knows; run a newer service.");
+        }
+
         for (var step = current; step < Migrations.Count; step++)
         {
             await ExecuteAsync(connection, transaction, Migrations[step], cancellationToken);
