@@ -31,8 +31,15 @@ public sealed class PostgresScoreStore : SqlScoreStore
 
     public PostgresScoreStore(string connectionString)
     {
-        dataSource = NpgsqlDataSource.Create(connectionString);
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
+
+        // The same few statements run over and over; prepared once per connection, they skip planning.
+        if (builder.MaxAutoPrepare == 0)
+        {
+            builder.MaxAutoPrepare = 16;
+        }
+
+        dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
         Description = $"PostgreSQL database {builder.Database} on {builder.Host}";
     }
 

@@ -50,13 +50,15 @@ public sealed class SqliteScoreStore : SqlScoreStore
         {
             await connection.OpenAsync(cancellationToken);
 
-            // The log mode is kept in the file, so it is set once; synchronous is per connection and makes
-            // each commit durable.
-            await using var pragma = connection.CreateCommand();
-            pragma.CommandText = Volatile.Read(ref writeAheadLogSet)
-                ? "PRAGMA synchronous = FULL; PRAGMA busy_timeout = 10000"
-                : "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA busy_timeout = 10000";
-            await pragma.ExecuteNonQueryAsync(cancellationToken);
+            // The log mode is kept in the file, so it is set once per store; the driver itself retries while
+            // another connection holds the write lock.
+            if (!Volatile.Read(ref writeAheadLogSet))
+            {
+                await using var pragma = connection.CreateCommand();
+                pragma.CommandText = "PRAGMA journal_mode = WAL";
+                await pragma.ExecuteNonQueryAsync(cancellationToken);
+            }
+
             Volatile.Write(ref writeAheadLogSet, true);
             return connection;
         }
@@ -73,6 +75,14 @@ public sealed class SqliteScoreStore : SqlScoreStore
         ArgumentNullException.ThrowIfNull(scores);
         var added = new bool[scores.Count];
         await using var connection = (SqliteConnection)await OpenAsync(cancellationToken);
+
+        // Synchronous is per connection: a full flush at every commit makes an acknowledged add durable.
+        await using (var pragma = connection.CreateCommand())
+        {
+            pragma.CommandText = "PRAGMA synchronous = FULL";
+            await pragma.ExecuteNonQueryAsync(cancellationToken);
+        }
+
         await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(cancellationToken);
         using (var inserter = new SqliteRecordInserter(connection, transaction))
         {
