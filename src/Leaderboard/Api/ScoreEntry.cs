@@ -1,0 +1,13 @@
+namespace Koro.Leaderboard.Api;
+
+/// <summary>
+/// One record in an answer, with every key in the order the game's client writes them. Email is filled only
+/// when answering a player about their own address.
+/// </summary>
+public sealed record ScoreEntry(
+    Guid Id,
+    string? Name,
+    string? Email,
+    string? CryptoWallet,
+    float Score,
+    DateTimeOffset? Created);

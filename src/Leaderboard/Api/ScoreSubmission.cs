@@ -1,0 +1,17 @@
+namespace Koro.Leaderboard.Api;
+
+/// <summary>The body of an add request. Keys are read without regard to letter case; missing keys keep these defaults.</summary>
+public sealed class ScoreSubmission
+{
+    public Guid Id { get; set; }
+
+    public string? Name { get; set; }
+
+    public string? Email { get; set; }
+
+    public string? CryptoWallet { get; set; }
+
+    public double Score { get; set; }
+
+    public DateTimeOffset? Created { get; set; }
+}

@@ -1,0 +1,85 @@
+using System.Data.Common;
+using Koro.Leaderboard.Api;
+using Koro.Leaderboard.Limits;
+using Koro.Leaderboard.Privacy;
+using Koro.Leaderboard.Storage;
+using Microsoft.AspNetCore.Http.Timeouts;
+
+namespace Koro.Leaderboard.Hosting;
+
+/// <summary>Assembles the service: settings, store, limits and endpoints, for standalone and embedded use alike.</summary>
+public static partial class LeaderboardApp
+{
+    /// <summary>The answer of the constant endpoint: the size of a typical top-three answer.</summary>
+    private static readonly ScoreEntry[] ConstantAnswer =
+    [
+        new(new Guid("6f1c2e0a-55b4-4f1e-9a43-0d7e3b2c9a11"), "Aster", null, null, 1234.5f, null),
+        new(new Guid("0b9d4f7e-1c2a-4e8b-8f3d-5a6c7e8f9012"), "Briar", null, null, 987.25f, null),
+        new(new Guid("c3e2a1b0-9f8e-4d7c-b6a5-432109876543"), "Cedar", null, null, 512f, null),
+    ];
+
+    /// <summary>Registers everything the service needs on a builder whose configuration is already complete.</summary>
+    public static WebApplication Build(WebApplicationBuilder builder)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        var settings = builder.Configuration.GetSection(LeaderboardSettings.SectionName).Get<LeaderboardSettings>() ?? new LeaderboardSettings();
+        settings.Validate();
+        var dataFolder = settings.ResolveDataFolder();
+        Directory.CreateDirectory(dataFolder);
+
+        builder.Services.AddSingleton(settings);
+        builder.Services.AddSingleton(new EmailHasher(EmailKeySource.Load(settings.EmailHashKey, dataFolder)));
+        builder.Services.AddSingleton<IScoreStore>(_ => string.IsNullOrWhiteSpace(settings.PostgresConnectionString)
+            ? new SqliteScoreStore(dataFolder)
+            : new PostgresScoreStore(settings.PostgresConnectionString));
+        builder.Services.AddSingleton<ScoreWriter>();
+        builder.Services.AddHostedService(services => services.GetRequiredService<ScoreWriter>());
+        builder.Services.AddSingleton<ClientRateLimiter>();
+        builder.Services.AddProblemDetails();
+        builder.Services.AddRequestTimeouts(options => options.DefaultPolicy = new RequestTimeoutPolicy
+        {
+            Timeout = TimeSpan.FromSeconds(settings.RequestTimeoutSeconds),
+            TimeoutStatusCode = StatusCodes.Status504GatewayTimeout,
+        });
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = JsonBody.MaxBytes * 4;
+        });
+
+        var app = builder.Build();
+        app.UseExceptionHandler(new ExceptionHandlerOptions
+        {
+            // A store that cannot be reached is a passing condition of the service, not a fault of the request.
+            StatusCodeSelector = exception => exception is DbException or StoreUnavailableException
+                ? StatusCodes.Status503ServiceUnavailable
+                : StatusCodes.Status500InternalServerError,
+        });
+        app.UseStatusCodePages();
+        app.Use(SlashCollapse.InvokeAsync);
+        var limiter = app.Services.GetRequiredService<ClientRateLimiter>();
+        app.Use(limiter.InvokeAsync);
+        app.UseRouting();
+        app.UseRequestTimeouts();
+        ScoreEndpoints.Map(app);
+        if (settings.EnableConstantEndpoint)
+        {
+            app.MapGet("/diagnostics/constant/", () => Results.Json(ConstantAnswer, WireJson.Default.ScoreEntryArray));
+        }
+
+        return app;
+    }
+
+    /// <summary>Migrates the store, then starts listening.</summary>
+    public static async Task StartAsync(WebApplication app, CancellationToken cancellationToken)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        var store = app.Services.GetRequiredService<IScoreStore>();
+        await store.MigrateAsync(cancellationToken);
+        LogStore(app.Logger, store.Description);
+        await app.StartAsync(cancellationToken);
+    }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Leaderboard store: {Store}")]
+    private static partial void LogStore(ILogger logger, string store);
+}

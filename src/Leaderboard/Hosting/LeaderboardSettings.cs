@@ -1,0 +1,64 @@
+namespace Koro.Leaderboard.Hosting;
+
+/// <summary>The service's settings, read from the "Leaderboard" section of the configuration.</summary>
+public sealed class LeaderboardSettings
+{
+    /// <summary>The configuration section these settings are bound from.</summary>
+    public const string SectionName = "Leaderboard";
+
+    /// <summary>
+    /// Folder of the SQLite store and of the generated e-mail hash key. Empty means
+    /// "Koro/leaderboard" in the user's local data folder.
+    /// </summary>
+    public string? DataFolder { get; set; }
+
+    /// <summary>When set, scores are kept in this PostgreSQL database instead of SQLite.</summary>
+    public string? PostgresConnectionString { get; set; }
+
+    /// <summary>
+    /// Base64 key (at least 32 bytes) of the keyed hash that stands in for e-mail addresses. When empty, a key
+    /// is generated at first start and kept in the data folder. Several instances sharing one PostgreSQL
+    /// database must share this key.
+    /// </summary>
+    public string? EmailHashKey { get; set; }
+
+    /// <summary>Score submissions allowed per client address in one window.</summary>
+    public int AddsPerWindow { get; set; } = 30;
+
+    /// <summary>Reads allowed per client address in one window.</summary>
+    public int ReadsPerWindow { get; set; } = 300;
+
+    /// <summary>Length of the rate-limit window in seconds.</summary>
+    public int RateLimitWindowSeconds { get; set; } = 60;
+
+    /// <summary>Time after which a request is abandoned with 504.</summary>
+    public int RequestTimeoutSeconds { get; set; } = 10;
+
+    /// <summary>Maps GET /diagnostics/constant, a fixed answer used to measure the framework's own ceiling.</summary>
+    public bool EnableConstantEndpoint { get; set; }
+
+    /// <summary>The data folder with the default filled in.</summary>
+    public string ResolveDataFolder() =>
+        string.IsNullOrWhiteSpace(DataFolder)
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Koro", "leaderboard")
+            : DataFolder;
+
+    /// <summary>Refuses settings that cannot work, with a message naming the setting.</summary>
+    public void Validate()
+    {
+        if (AddsPerWindow < 1 || ReadsPerWindow < 1)
+        {
+            throw new InvalidOperationException("Leaderboard:AddsPerWindow and Leaderboard:ReadsPerWindow must be at least 1.");
+        }
+
+        if (RateLimitWindowSeconds < 1)
+        {
+            throw new InvalidOperationException("Leaderboard:RateLimitWindowSeconds must be at least 1.");
+        }
+
+        if (RequestTimeoutSeconds < 1)
+        {
+            throw new InvalidOperationException("Leaderboard:RequestTimeoutSeconds must be at least 1.");
+        }
+    }
+}

@@ -1,0 +1,5 @@
+using Koro.Leaderboard.Hosting;
+
+var app = LeaderboardApp.Build(WebApplication.CreateBuilder(args));
+await LeaderboardApp.StartAsync(app, CancellationToken.None);
+await app.WaitForShutdownAsync();

@@ -1,0 +1,160 @@
+using System.Data.Common;
+using Npgsql;
+using NpgsqlTypes;
+
+namespace Koro.Leaderboard.Storage;
+
+/// <summary>The store for deployments that outgrow one file: a PostgreSQL database.</summary>
+public sealed class PostgresScoreStore : SqlScoreStore
+{
+    private static readonly string[] Steps =
+    [
+        "CREATE TABLE score_records (" +
+        "seq bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY, id text NOT NULL UNIQUE, name text NULL, " +
+        "player_key bytea NOT NULL, crypto_wallet text NULL, score double precision NOT NULL, created text NULL); " +
+        "CREATE TABLE player_bests (player_key bytea PRIMARY KEY, seq bigint NOT NULL, score double precision NOT NULL); " +
+        "CREATE INDEX player_bests_rank ON player_bests (score DESC, seq)",
+    ];
+
+    // One statement per record adds it and updates its player's best, so a whole batch travels in one round trip.
+    private const string AddSql =
+        "WITH inserted AS (" +
+        "INSERT INTO score_records (id, name, player_key, crypto_wallet, score, created) VALUES ($1, $2, $3, $4, $5, $6) " +
+        "ON CONFLICT (id) DO NOTHING RETURNING seq, player_key, score), " +
+        "best AS (" +
+        "INSERT INTO player_bests (player_key, seq, score) SELECT player_key, seq, score FROM inserted " +
+        "ON CONFLICT (player_key) DO UPDATE SET seq = excluded.seq, score = excluded.score " +
+        "WHERE excluded.score > player_bests.score) " +
+        "SELECT COUNT(*) FROM inserted";
+
+    private readonly NpgsqlDataSource dataSource;
+
+    public PostgresScoreStore(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+
+        // The same few statements run over and over; prepared once per connection, they skip planning.
+        if (builder.MaxAutoPrepare == 0)
+        {
+            builder.MaxAutoPrepare = 16;
+        }
+
+        dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
+        Description = $"PostgreSQL database {builder.Database} on {builder.Host}";
+    }
+
+    public override string Description { get; }
+
+    // PostgreSQL runs transactions side by side and merges their flushes to disk.
+    public override int Writers => 8;
+
+    protected override IReadOnlyList<string> Migrations => Steps;
+
+    // Instances starting together against one database take turns at migrating it.
+    protected override string MigrationLockSql => "SELECT pg_advisory_xact_lock(7429001)";
+
+    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken) =>
+        await dataSource.OpenConnectionAsync(cancellationToken);
+
+    public override async Task<bool[]> AddAsync(IReadOnlyList<NewScore> scores, CancellationToken cancellationToken)
+    {
+        ArgumentNullException.ThrowIfNull(scores);
+
+        // Batches running side by side lock players' best rows in the same order, so they cannot deadlock.
+        var order = Enumerable.Range(0, scores.Count).OrderBy(i => scores[i].PlayerKey, ByteOrder.Instance).ToArray();
+        var sorted = order.Select(i => scores[i]).ToArray();
+        bool[] addedSorted;
+        try
+        {
+            addedSorted = await AddInOrderAsync(sorted, cancellationToken);
+        }
+        catch (PostgresException exception) when (exception.SqlState == PostgresErrorCodes.DeadlockDetected)
+        {
+            // Only retries of one id racing in two batches can still deadlock; the second attempt finds it stored.
+            addedSorted = await AddInOrderAsync(sorted, cancellationToken);
+        }
+
+        var added = new bool[scores.Count];
+        for (var i = 0; i < order.Length; i++)
+        {
+            added[order[i]] = addedSorted[i];
+        }
+
+        return added;
+    }
+
+    private async Task<bool[]> AddInOrderAsync(NewScore[] scores, CancellationToken cancellationToken)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        await using var batch = new NpgsqlBatch(connection, transaction);
+        foreach (var score in scores)
+        {
+            var command = new NpgsqlBatchCommand(AddSql);
+            command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Text, Value = score.Id.ToString("D") });
+            command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Text, Value = (object?)score.Name ?? DBNull.Value });
+            command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Bytea, Value = score.PlayerKey });
+            command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Text, Value = (object?)score.CryptoWallet ?? DBNull.Value });
+            command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Double, Value = score.Score });
+            command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Text, Value = (object?)FormatCreated(score.Created) ?? DBNull.Value });
+            batch.BatchCommands.Add(command);
+        }
+
+        var added = new bool[scores.Length];
+        await using (var reader = await batch.ExecuteReaderAsync(cancellationToken))
+        {
+            for (var i = 0; i < added.Length; i++)
+            {
+                await reader.ReadAsync(cancellationToken);
+                added[i] = reader.GetInt64(0) > 0;
+                await reader.NextResultAsync(cancellationToken);
+            }
+        }
+
+        await transaction.CommitAsync(cancellationToken);
+        return added;
+    }
+
+    protected override async Task ImportRecordsAsync(
+        DbConnection connection, DbTransaction transaction, IEnumerable<NewScore> scores, CancellationToken cancellationToken)
+    {
+        ArgumentNullException.ThrowIfNull(scores);
+        var npgsql = (NpgsqlConnection)connection;
+        await using var importer = await npgsql.BeginBinaryImportAsync(
+            "COPY score_records (id, name, player_key, crypto_wallet, score, created) FROM STDIN (FORMAT BINARY)", cancellationToken);
+        foreach (var score in scores)
+        {
+            await importer.StartRowAsync(cancellationToken);
+            await importer.WriteAsync(score.Id.ToString("D"), NpgsqlDbType.Text, cancellationToken);
+            await WriteNullableAsync(importer, score.Name, cancellationToken);
+            await importer.WriteAsync(score.PlayerKey, NpgsqlDbType.Bytea, cancellationToken);
+            await WriteNullableAsync(importer, score.CryptoWallet, cancellationToken);
+            await importer.WriteAsync(score.Score, NpgsqlDbType.Double, cancellationToken);
+            await WriteNullableAsync(importer, FormatCreated(score.Created), cancellationToken);
+        }
+
+        await importer.CompleteAsync(cancellationToken);
+    }
+
+    public override ValueTask DisposeAsync() => dataSource.DisposeAsync();
+
+    /// <summary>Orders keys byte by byte, as the database compares them.</summary>
+    private sealed class ByteOrder : IComparer<byte[]>
+    {
+        public static readonly ByteOrder Instance = new();
+
+        public int Compare(byte[]? x, byte[]? y) => x.AsSpan().SequenceCompareTo(y);
+    }
+
+    private static async Task WriteNullableAsync(NpgsqlBinaryImporter importer, string? value, CancellationToken cancellationToken)
+    {
+        if (value is null)
+        {
+            await importer.WriteNullAsync(cancellationToken);
+        }
+        else
+        {
+            await importer.WriteAsync(value, NpgsqlDbType.Text, cancellationToken);
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using System.Threading.Channels;
+
+namespace Koro.Leaderboard.Storage;
+
+/// <summary>
+/// Funnels every add through as many loops as the store has writers; each loop commits whatever is waiting
+/// as a single transaction. Each caller is answered only after the commit that holds its record, so one
+/// flush to disk serves many concurrent adds.
+/// </summary>
+public sealed partial class ScoreWriter : IHostedService
+{
+    private const int MaxBatch = 256;
+
+    private readonly IScoreStore store;
+    private readonly ILogger<ScoreWriter> logger;
+    private readonly Channel<PendingAdd> queue = Channel.CreateBounded<PendingAdd>(
+        new BoundedChannelOptions(4096) { FullMode = BoundedChannelFullMode.Wait });
+
+    private Task loops = Task.CompletedTask;
+
+    public ScoreWriter(IScoreStore store, ILogger<ScoreWriter> logger)
+    {
+        this.store = store;
+        this.logger = logger;
+    }
+
+    /// <summary>Stores the record durably; false when a record with its id was already stored.</summary>
+    public async Task<bool> AddAsync(NewScore score, CancellationToken cancellationToken)
+    {
+        var pending = new PendingAdd(score);
+        await queue.Writer.WriteAsync(pending, cancellationToken);
+
+        // Once queued the record is written even if this caller gives up; a retry is then acknowledged as stored.
+        return await pending.Completion.Task.WaitAsync(cancellationToken);
+    }
+
+    public Task StartAsync(CancellationToken cancellationToken)
+    {
+        loops = Task.WhenAll(Enumerable.Range(0, Math.Max(1, store.Writers)).Select(_ => Task.Run(RunAsync, CancellationToken.None)));
+        return Task.CompletedTask;
+    }
+
+    public async Task StopAsync(CancellationToken cancellationToken)
+    {
+        queue.Writer.TryComplete();
+        await loops.WaitAsync(cancellationToken);
+    }
+
+    private async Task RunAsync()
+    {
+        var batch = new List<PendingAdd>(MaxBatch);
+        var records = new List<NewScore>(MaxBatch);
+        while (await queue.Reader.WaitToReadAsync())
+        {
+            batch.Clear();
+            records.Clear();
+            while (batch.Count < MaxBatch && queue.Reader.TryRead(out var pending))
+            {
+                batch.Add(pending);
+                records.Add(pending.Score);
+            }
+
+            await CommitAsync(batch, records);
+        }
+    }
+
+    private async Task CommitAsync(List<PendingAdd> batch, List<NewScore> records)
+    {
+        try
+        {
+            var added = await store.AddAsync(records, CancellationToken.None);
+            for (var i = 0; i < batch.Count; i++)
+            {
+                batch[i].Completion.TrySetResult(added[i]);
+            }
+        }
+        catch (Exception exception) when (exception is not OutOfMemoryException)
+        {
+            LogCommitFailed(logger, batch.Count, exception);
+            foreach (var pending in batch)
+            {
+                pending.Completion.TrySetException(new StoreUnavailableException("The score could not be stored.", exception));
+            }
+        }
+    }
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "Storing {Count} score records failed")]
+    private static partial void LogCommitFailed(ILogger logger, int count, Exception exception);
+
+    private sealed class PendingAdd(NewScore score)
+    {
+        public NewScore Score { get; } = score;
+
+        public TaskCompletionSource<bool> Completion { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Koro.Leaderboard.Tests;
+
+public enum StoreKind
+{
+    Sqlite,
+    Postgres,
+}
