@@ -29,9 +29,15 @@ public static partial class LeaderboardApp
 
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(new EmailHasher(EmailKeySource.Load(settings.EmailHashKey, dataFolder)));
-        builder.Services.AddSingleton<IScoreStore>(_ => string.IsNullOrWhiteSpace(settings.PostgresConnectionString)
-            ? new SqliteScoreStore(dataFolder)
-            : new PostgresScoreStore(settings.PostgresConnectionString));
+        builder.Services.AddSingleton<IScoreStore>(_ =>
+        {
+            IScoreStore store = string.IsNullOrWhiteSpace(settings.PostgresConnectionString)
+                ? new SqliteScoreStore(dataFolder)
+                : new PostgresScoreStore(settings.PostgresConnectionString);
+            return settings.TopScoresCacheSeconds > 0
+                ? new CachingScoreStore(store, TimeSpan.FromSeconds(settings.TopScoresCacheSeconds), ScoreEndpoints.MaxTake)
+                : store;
+        });
         builder.Services.AddSingleton<ScoreWriter>();
         builder.Services.AddHostedService(services => services.GetRequiredService<ScoreWriter>());
         builder.Services.AddSingleton<ClientRateLimiter>();

@@ -34,6 +34,12 @@ public sealed class LeaderboardSettings
     /// <summary>Time after which a request is abandoned with 504.</summary>
     public int RequestTimeoutSeconds { get; set; } = 10;
 
+    /// <summary>
+    /// How long the grouped top scores are served from memory before the store is asked again; adds through this
+    /// service clear them at once, so the time matters only for adds made by other instances sharing the store. 0 turns it off.
+    /// </summary>
+    public double TopScoresCacheSeconds { get; set; } = 1;
+
     /// <summary>Maps GET /diagnostics/constant, a fixed answer used to measure the framework's own ceiling.</summary>
     public bool EnableConstantEndpoint { get; set; }
 
@@ -59,6 +65,11 @@ public sealed class LeaderboardSettings
         if (RequestTimeoutSeconds < 1)
         {
             throw new InvalidOperationException("Leaderboard:RequestTimeoutSeconds must be at least 1.");
+        }
+
+        if (TopScoresCacheSeconds is < 0 or > 3600 || double.IsNaN(TopScoresCacheSeconds))
+        {
+            throw new InvalidOperationException("Leaderboard:TopScoresCacheSeconds must be from 0 to 3600.");
         }
     }
 }
