@@ -16,7 +16,7 @@ public class BodyTests
 
         world.Run(180);
         Assert.Equal(1f, ball.Transform.Position.Y, 2);
-        Assert.True(MathF.Abs(ball.Velocity.Y) < 0.5f, $"velocity {ball.Velocity}");
+        Assert.True(MathF.Abs(ball.velocity.Y) < 0.5f, $"velocity {ball.velocity}");
         var restingHeight = ball.Transform.Position.Y;
         world.Run(60);
         Assert.Equal(restingHeight, ball.Transform.Position.Y, 3);
@@ -28,7 +28,7 @@ public class BodyTests
         var world = new World();
         world.Floor();
         var ball = world.Ball("Ball", new Vector3(0f, 0.5f, 0f));
-        ball.Velocity = new Vector3(0f, 10f, 0f);
+        ball.velocity = new Vector3(0f, 10f, 0f);
         var highest = 0f;
 
         for (var frame = 0; frame < 240; frame++)
@@ -50,8 +50,8 @@ public class BodyTests
     {
         var world = new World();
         var ball = world.Ball("Ball", new Vector3(0f, 10f, 0f));
-        ball.Constraints = constraints;
-        ball.Velocity = new Vector3(3f, 0f, 0f);
+        ball.constraints = constraints;
+        ball.velocity = new Vector3(3f, 0f, 0f);
 
         world.Run(60);
 
@@ -73,9 +73,9 @@ public class BodyTests
         var world = new World();
         var free = world.Ball("Free", new Vector3(0f, 10f, 0f));
         var frozen = world.Ball("Frozen", new Vector3(5f, 10f, 0f));
-        free.UseGravity = frozen.UseGravity = false;
-        free.AngularVelocity = frozen.AngularVelocity = new Vector3(0f, 90f, 0f);
-        frozen.Constraints = BodyConstraints.FreezeRotationY;
+        free.useGravity = frozen.useGravity = false;
+        free.angularVelocity = frozen.angularVelocity = new Vector3(0f, 90f, 0f);
+        frozen.constraints = BodyConstraints.FreezeRotationY;
 
         world.Run(30);
 
@@ -89,18 +89,18 @@ public class BodyTests
         var world = new World();
         var platform = world.Box("Platform", new Vector3(0f, 5f, 0f), new Vector3(3f, 0.5f, 3f));
         var body = platform.SceneObject.AddComponent<PhysicsBody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        body.Constraints = BodyConstraints.FreezeAll;
-        body.Velocity = new Vector3(0f, -5f, 0f);
+        body.isKinematic = true;
+        body.useGravity = false;
+        body.constraints = BodyConstraints.FreezeAll;
+        body.velocity = new Vector3(0f, -5f, 0f);
 
         world.Run(60);
         Assert.Equal(5f, platform.Transform.Position.Y, 4);
 
-        body.IsKinematic = false;
-        body.Constraints = BodyConstraints.None;
-        body.UseGravity = true;
-        body.Velocity = Vector3.Zero;
+        body.isKinematic = false;
+        body.constraints = BodyConstraints.None;
+        body.useGravity = true;
+        body.velocity = Vector3.Zero;
         world.Run(60);
 
         // Half of g t^2 after one second: about 4.9 units.
@@ -117,7 +117,7 @@ public class BodyTests
         Assert.Equal(3f, sphere.Transform.Position.Y);
 
         var body = sphere.SceneObject.AddComponent<PhysicsBody>();
-        body.Velocity = new Vector3(2f, 1f, 0f);
+        body.velocity = new Vector3(2f, 1f, 0f);
         Assert.Same(body, sphere.AttachedBody);
         world.Run(120);
 
@@ -163,7 +163,7 @@ public class BodyTests
         world.Floor();
         var ball = world.Ball("Ball", new Vector3(0f, 0.5f, 0f));
         ball.friction = friction;
-        ball.Velocity = new Vector3(3f, 0f, 0f);
+        ball.velocity = new Vector3(3f, 0f, 0f);
 
         world.Run(120);
 

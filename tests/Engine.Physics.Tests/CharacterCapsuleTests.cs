@@ -90,7 +90,7 @@ public class CharacterCapsuleTests
 
         // A sliding shape: half as tall and centred low.
         capsule.Height = 1f;
-        capsule.Center = new Vector3(0f, -0.5f, 0f);
+        capsule.center = new Vector3(0f, -0.5f, 0f);
 
         Assert.Equal(0, world.Physics.OverlapSphere(head, 0.1f, buffer, LayerMask.Everything));
         Assert.Equal(1, world.Physics.OverlapSphere(new Vector3(0f, -0.9f, 0f), 0.1f, buffer, LayerMask.Everything));
@@ -109,7 +109,7 @@ public class CharacterCapsuleTests
 
         capsule.Transform.Position = new Vector3(0f, 1.02f, 0f);
         capsule.Height = 1f;
-        capsule.Center = new Vector3(0f, -0.5f, 0f);
+        capsule.center = new Vector3(0f, -0.5f, 0f);
         capsule.Move(new Vector3(4f, 0f, 0f));
         Assert.Equal(4f, capsule.Transform.Position.X, 3);
     }

@@ -12,8 +12,8 @@ public class ContactTests
         var gate = world.Box("Gate", Vector3.Zero, new Vector3(1f, 4f, 4f), trigger: true);
         var gateEvents = gate.SceneObject.AddComponent<ContactRecorder>();
         var ball = world.Ball("Ball", new Vector3(-2f, 0f, 0f), 0.25f);
-        ball.UseGravity = false;
-        ball.Velocity = new Vector3(6f, 0f, 0f);
+        ball.useGravity = false;
+        ball.velocity = new Vector3(6f, 0f, 0f);
         var ballEvents = ball.SceneObject.AddComponent<ContactRecorder>();
 
         world.Run(60);
@@ -64,7 +64,7 @@ public class ContactTests
         var trigger = world.Box("Trigger", Vector3.Zero, Vector3.One, trigger: true);
         var events = trigger.SceneObject.AddComponent<ContactRecorder>();
         var body = world.Ball("Mover", Vector3.Zero);
-        body.IsKinematic = true;
+        body.isKinematic = true;
 
         world.Run(3);
 
@@ -100,7 +100,7 @@ public class ContactTests
         var floorEvents = floor.SceneObject.AddComponent<ContactRecorder>();
         var resting = world.Ball("Resting", new Vector3(0f, 0.5f, 0f));
         var parked = world.Ball("Parked", new Vector3(3f, 0.5f, 0f));
-        parked.IsKinematic = true;
+        parked.isKinematic = true;
 
         world.Run(5);
 
@@ -118,7 +118,7 @@ public class ContactTests
         var first = trigger.SceneObject.AddComponent<ContactRecorder>();
         var second = trigger.SceneObject.AddComponent<ContactRecorder>();
         var body = world.Ball("Body", Vector3.Zero);
-        body.IsKinematic = true;
+        body.isKinematic = true;
         var bodySide = body.SceneObject.AddComponent<ContactRecorder>();
 
         world.Run(1);
@@ -137,7 +137,7 @@ public class ContactTests
         var events = trigger.SceneObject.AddComponent<ContactRecorder>();
         var disabled = world.Ball("Disabled", Vector3.Zero);
         var destroyed = world.Ball("Destroyed", new Vector3(1f, 0f, 0f));
-        disabled.IsKinematic = destroyed.IsKinematic = true;
+        disabled.isKinematic = destroyed.isKinematic = true;
         world.Run(2);
         events.Events.Clear();
 
@@ -155,7 +155,7 @@ public class ContactTests
         var trigger = world.Box("Trigger", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true);
         trigger.SceneObject.AddComponent<DestroyOnEnter>();
         var body = world.Ball("Victim", Vector3.Zero);
-        body.IsKinematic = true;
+        body.isKinematic = true;
         var victim = body.SceneObject.AddComponent<ContactRecorder>();
 
         world.Run(3);
@@ -171,7 +171,7 @@ public class ContactTests
         var pickup = world.Box("Pickup", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true);
         pickup.SceneObject.AddComponent<DestroySelfOnEnter>();
         var hero = world.Ball("Hero", Vector3.Zero);
-        hero.IsKinematic = true;
+        hero.isKinematic = true;
         var heroEvents = hero.SceneObject.AddComponent<ContactRecorder>();
 
         world.Run(3);

@@ -15,18 +15,6 @@ public abstract class Collider : Component
     /// <summary>A trigger reports contacts but never blocks anything.</summary>
     public bool isTrigger;
 
-    public Vector3 Center
-    {
-        get => center;
-        set => center = value;
-    }
-
-    public bool IsTrigger
-    {
-        get => isTrigger;
-        set => isTrigger = value;
-    }
-
     /// <summary>The object's layer, which layer masks and the collision matrix test.</summary>
     public int Layer => SceneObject.Layer;
 
@@ -45,7 +33,7 @@ public abstract class Collider : Component
     internal virtual bool IsMover => AttachedBody is not null;
 
     /// <summary>Whether this collider pushes back on solid contacts (a non-kinematic body or a character capsule).</summary>
-    internal virtual bool IsDynamic => AttachedBody is { IsKinematic: false };
+    internal virtual bool IsDynamic => AttachedBody is { isKinematic: false };
 
     /// <summary>The shape in world space as the transform places it now.</summary>
     public abstract WorldShape ComputeShape();

@@ -23,36 +23,6 @@ public sealed class PhysicsBody : Component
     /// <summary>How much of the speed a contact takes away along its surface, as a share of the speed it stops into it.</summary>
     public float friction = 0.6f;
 
-    public Vector3 Velocity
-    {
-        get => velocity;
-        set => velocity = value;
-    }
-
-    public Vector3 AngularVelocity
-    {
-        get => angularVelocity;
-        set => angularVelocity = value;
-    }
-
-    public bool UseGravity
-    {
-        get => useGravity;
-        set => useGravity = value;
-    }
-
-    public bool IsKinematic
-    {
-        get => isKinematic;
-        set => isKinematic = value;
-    }
-
-    public BodyConstraints Constraints
-    {
-        get => constraints;
-        set => constraints = value;
-    }
-
     /// <summary>The enabled colliders on this object, in registration order.</summary>
     public IReadOnlyList<Collider> Colliders => ColliderList;
 
