@@ -24,8 +24,6 @@ public sealed class Preferences
         Load();
     }
 
-    public string? FilePath => _path;
-
     public static string DefaultPath =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Koro", "preferences.json");
 
@@ -54,12 +52,6 @@ public sealed class Preferences
     {
         _strings.Remove(key);
         _ints.Remove(key);
-    }
-
-    public void DeleteAll()
-    {
-        _strings.Clear();
-        _ints.Clear();
     }
 
     /// <summary>Writes every key to a temporary file beside the real one, then moves it over the real one.</summary>

@@ -91,9 +91,6 @@ public sealed class Runtime
 
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 
-    /// <summary>Counts structural changes, so caches built from the hierarchy know when to rebuild.</summary>
-    public int HierarchyVersion { get; private set; }
-
     public bool IsShutDown { get; private set; }
 
     public void AddSystem(IEngineSystem system) => _systems.Add(system);
@@ -109,8 +106,6 @@ public sealed class Runtime
         IsShutDown = true;
         Scenes.UnloadAll();
     }
-
-    internal void MarkHierarchyChanged() => HierarchyVersion++;
 
     internal void QueueDestruction(SceneObject sceneObject) => _destructionQueue.Add(sceneObject);
 

@@ -38,7 +38,6 @@ public sealed class Scene
             parent.AttachChildDuringBuild(sceneObject.Transform);
         }
 
-        Runtime.MarkHierarchyChanged();
         sceneObject.RefreshActiveInHierarchy();
         return sceneObject;
     }
@@ -68,15 +67,6 @@ public sealed class Scene
         }
 
         return null;
-    }
-
-    /// <summary>Every object of the scene in hierarchy order.</summary>
-    public void CollectObjects(List<SceneObject> results)
-    {
-        foreach (var root in _roots)
-        {
-            root.CollectSubtree(results);
-        }
     }
 
     public override string ToString() => Name;

@@ -161,7 +161,6 @@ public sealed class SceneObject
         }
 
         Transform.DetachFromParentForDestruction();
-        Runtime.MarkHierarchyChanged();
     }
 
     /// <summary>Moves this root object to the scene that survives scene loads.</summary>
@@ -176,7 +175,6 @@ public sealed class SceneObject
         Scene.RemoveRoot(this);
         Scene = Runtime.Scenes.KeptScene;
         Scene.AddRoot(this);
-        Runtime.MarkHierarchyChanged();
     }
 
     public override string ToString() => Name;

@@ -3,11 +3,9 @@ namespace Koro.Engine.Core;
 /// <summary>The engine's one random generator, seedable so that runs can be reproduced.</summary>
 public sealed class SharedRandom
 {
-    private Random _random;
+    private readonly Random _random;
 
     public SharedRandom(int? seed = null) => _random = seed is { } value ? new Random(value) : new Random();
-
-    public void Reseed(int seed) => _random = new Random(seed);
 
     /// <summary>An integer from <paramref name="minInclusive"/> up to but excluding <paramref name="maxExclusive"/>; the minimum when the range is empty.</summary>
     public int Range(int minInclusive, int maxExclusive) => maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);

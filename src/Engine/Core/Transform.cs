@@ -173,7 +173,6 @@ public class Transform : Component
             localScale = newParent is null ? scale : scale / SafeScale(newParent.LossyScale);
         }
 
-        SceneObject.Runtime.MarkHierarchyChanged();
         SceneObject.RefreshActiveInHierarchy();
     }
 
@@ -194,7 +193,6 @@ public class Transform : Component
             Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
         }
 
-        SceneObject.Runtime.MarkHierarchyChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
