@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Koro.Leaderboard.Api;
 using Koro.Leaderboard.Hosting;
 using Koro.Leaderboard.Privacy;
 using Koro.Leaderboard.Storage;
@@ -41,7 +42,7 @@ internal static class BenchStores
     public static IScoreStore Open(LeaderboardSettings settings) =>
         settings.PostgresConnectionString is { } connectionString
             ? new PostgresScoreStore(connectionString)
-            : new SqliteScoreStore(settings.DataFolder!);
+            : new SqliteScoreStore(settings.DataFolder!, ScoreEndpoints.MaxTake);
 
     public static async Task DeleteAsync(LeaderboardSettings settings)
     {

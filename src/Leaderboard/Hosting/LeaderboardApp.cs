@@ -31,9 +31,13 @@ public static partial class LeaderboardApp
         builder.Services.AddSingleton(new EmailHasher(EmailKeySource.Load(settings.EmailHashKey, dataFolder)));
         builder.Services.AddSingleton<IScoreStore>(_ =>
         {
-            IScoreStore store = string.IsNullOrWhiteSpace(settings.PostgresConnectionString)
-                ? new SqliteScoreStore(dataFolder)
-                : new PostgresScoreStore(settings.PostgresConnectionString);
+            // SQLite keeps its standings in memory already; a shared database is read through a short-lived copy.
+            if (string.IsNullOrWhiteSpace(settings.PostgresConnectionString))
+            {
+                return new SqliteScoreStore(dataFolder, ScoreEndpoints.MaxTake);
+            }
+
+            var store = new PostgresScoreStore(settings.PostgresConnectionString);
             return settings.TopScoresCacheSeconds > 0
                 ? new CachingScoreStore(store, TimeSpan.FromSeconds(settings.TopScoresCacheSeconds), ScoreEndpoints.MaxTake)
                 : store;

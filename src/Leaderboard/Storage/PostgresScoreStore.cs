@@ -4,7 +4,12 @@ using NpgsqlTypes;
 
 namespace Koro.Leaderboard.Storage;
 
-/// <summary>The store for deployments that outgrow one file: a PostgreSQL database.</summary>
+/// <summary>
+/// The store for deployments that outgrow one file: a PostgreSQL database, possibly shared by several
+/// instances. Each player's best record is kept in its own small table, updated in the same transaction as the
+/// add, so top-N and by-e-mail reads walk an index instead of every record. A later record replaces a best
+/// only when strictly higher, so ties stay with the earlier one.
+/// </summary>
 public sealed class PostgresScoreStore : SqlScoreStore
 {
     private static readonly string[] Steps =
@@ -26,6 +31,20 @@ public sealed class PostgresScoreStore : SqlScoreStore
         "ON CONFLICT (player_key) DO UPDATE SET seq = excluded.seq, score = excluded.score " +
         "WHERE excluded.score > player_bests.score) " +
         "SELECT COUNT(*) FROM inserted";
+
+    private const string SelectColumns =
+        "SELECT r.id, r.name, r.crypto_wallet, r.score, r.created FROM player_bests b JOIN score_records r ON r.seq = b.seq ";
+
+    private const string TopSql = SelectColumns + "ORDER BY b.score DESC, b.seq LIMIT @take";
+
+    private const string BestSql = SelectColumns + "WHERE b.player_key = @player_key";
+
+    private const string RebuildBestsSql =
+        "DELETE FROM player_bests; " +
+        "INSERT INTO player_bests (player_key, seq, score) " +
+        "SELECT player_key, seq, score FROM (" +
+        "SELECT player_key, seq, score, ROW_NUMBER() OVER (PARTITION BY player_key ORDER BY score DESC, seq) AS best_rank " +
+        "FROM score_records) AS ranked WHERE best_rank = 1";
 
     private readonly NpgsqlDataSource dataSource;
 
@@ -86,8 +105,10 @@ public sealed class PostgresScoreStore : SqlScoreStore
     private async Task<bool[]> AddInOrderAsync(NewScore[] scores, CancellationToken cancellationToken)
     {
         await using var connection = await dataSource.OpenConnectionAsync(cancellationToken);
-        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-        await using var batch = new NpgsqlBatch(connection, transaction);
+
+        // The statements of one batch travel together and run in one implicit transaction: atomic, and committed
+        // without a round trip of its own.
+        await using var batch = new NpgsqlBatch(connection);
         foreach (var score in scores)
         {
             var command = new NpgsqlBatchCommand(AddSql);
@@ -111,16 +132,52 @@ public sealed class PostgresScoreStore : SqlScoreStore
             }
         }
 
-        await transaction.CommitAsync(cancellationToken);
         return added;
     }
 
-    protected override async Task ImportRecordsAsync(
-        DbConnection connection, DbTransaction transaction, IEnumerable<NewScore> scores, CancellationToken cancellationToken)
+    public override async Task<IReadOnlyList<StoredScore>> TopAsync(int take, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var command = Command(connection, null, TopSql);
+        AddParameter(command, "@take", take);
+        var result = new List<StoredScore>(take);
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        while (await reader.ReadAsync(cancellationToken))
+        {
+            result.Add(ReadScore(reader));
+        }
+
+        return result;
+    }
+
+    public override async Task<StoredScore?> BestAsync(byte[] playerKey, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var command = Command(connection, null, BestSql);
+        AddParameter(command, "@player_key", playerKey);
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        return await reader.ReadAsync(cancellationToken) ? ReadScore(reader) : null;
+    }
+
+    public override async Task ImportAsync(IEnumerable<NewScore> scores, CancellationToken cancellationToken)
+    {
+        await using (var connection = await OpenAsync(cancellationToken))
+        {
+            await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+            await ImportRecordsAsync((NpgsqlConnection)connection, scores, cancellationToken);
+            await ExecuteAsync(connection, transaction, RebuildBestsSql, cancellationToken);
+            await transaction.CommitAsync(cancellationToken);
+        }
+
+        await using var analyzeConnection = await OpenAsync(cancellationToken);
+        await ExecuteAsync(analyzeConnection, null, "ANALYZE", cancellationToken);
+    }
+
+    /// <summary>Copies records in without touching the bests, which the import rebuilds afterwards.</summary>
+    private static async Task ImportRecordsAsync(NpgsqlConnection connection, IEnumerable<NewScore> scores, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(scores);
-        var npgsql = (NpgsqlConnection)connection;
-        await using var importer = await npgsql.BeginBinaryImportAsync(
+        await using var importer = await connection.BeginBinaryImportAsync(
             "COPY score_records (id, name, player_key, crypto_wallet, score, created) FROM STDIN (FORMAT BINARY)", cancellationToken);
         foreach (var score in scores)
         {

@@ -1,76 +1,64 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Koro.Leaderboard.Storage;
 
-/// <summary>The two prepared statements of a SQLite add, reused for every record of one transaction.</summary>
+/// <summary>
+/// The prepared insert of a SQLite add, reused for every record of every transaction. It binds and steps the
+/// statement on the connection's own handle: the driver's command object costs several times the insert itself,
+/// and the insert runs while every waiting add holds for the commit.
+/// </summary>
 internal sealed class SqliteRecordInserter : IDisposable
 {
     private const string InsertRecordSql =
-        "INSERT INTO score_records (id, name, player_key, crypto_wallet, score, created) " +
-        "VALUES (@id, @name, @player_key, @crypto_wallet, @score, @created) ON CONFLICT (id) DO NOTHING";
+        "INSERT INTO score_records (seq, id, name, player_key, crypto_wallet, score, created) VALUES (?1, ?2, ?3, ?4, ?5, ?6, ?7)";
 
-    // Runs straight after an insert that added a row, so last_insert_rowid() is that row's sequence number.
-    private const string UpsertBestSql =
-        "INSERT INTO player_bests (player_key, seq, score) VALUES (@player_key, last_insert_rowid(), @score) " +
-        "ON CONFLICT (player_key) DO UPDATE SET seq = excluded.seq, score = excluded.score " +
-        "WHERE excluded.score > player_bests.score";
+    private readonly sqlite3 database;
+    private readonly sqlite3_stmt statement;
 
-    private readonly SqliteCommand insert;
-    private readonly SqliteParameter id;
-    private readonly SqliteParameter name;
-    private readonly SqliteParameter playerKey;
-    private readonly SqliteParameter cryptoWallet;
-    private readonly SqliteParameter score;
-    private readonly SqliteParameter created;
-    private readonly SqliteCommand upsert;
-    private readonly SqliteParameter bestKey;
-    private readonly SqliteParameter bestScore;
-
-    public SqliteRecordInserter(SqliteConnection connection, SqliteTransaction transaction)
+    public SqliteRecordInserter(SqliteConnection connection)
     {
-        insert = new SqliteCommand(InsertRecordSql, connection, transaction);
-        id = insert.Parameters.Add("@id", SqliteType.Text);
-        name = insert.Parameters.Add("@name", SqliteType.Text);
-        playerKey = insert.Parameters.Add("@player_key", SqliteType.Blob);
-        cryptoWallet = insert.Parameters.Add("@crypto_wallet", SqliteType.Text);
-        score = insert.Parameters.Add("@score", SqliteType.Real);
-        created = insert.Parameters.Add("@created", SqliteType.Text);
-        upsert = new SqliteCommand(UpsertBestSql, connection, transaction);
-        bestKey = upsert.Parameters.Add("@player_key", SqliteType.Blob);
-        bestScore = upsert.Parameters.Add("@score", SqliteType.Real);
+        ArgumentNullException.ThrowIfNull(connection);
+        database = connection.Handle ?? throw new InvalidOperationException("The connection is not open.");
+        Check(raw.sqlite3_prepare_v2(database, InsertRecordSql, out statement));
     }
 
-    /// <summary>Inserts the record and, when it is new, updates its player's best; false when its id was already stored.</summary>
-    public bool Add(NewScore record)
-    {
-        if (!Insert(record))
-        {
-            return false;
-        }
-
-        bestKey.Value = record.PlayerKey;
-        bestScore.Value = record.Score;
-        upsert.ExecuteNonQuery();
-        return true;
-    }
-
-    /// <summary>Inserts the record alone; false when its id was already stored.</summary>
-    public bool Insert(NewScore record)
+    /// <summary>Inserts the record under its sequence number within the connection's open transaction.</summary>
+    public void Insert(long recordSequence, NewScore record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        id.Value = record.Id.ToString("D");
-        name.Value = (object?)record.Name ?? DBNull.Value;
-        playerKey.Value = record.PlayerKey;
-        cryptoWallet.Value = (object?)record.CryptoWallet ?? DBNull.Value;
-        score.Value = record.Score;
-        created.Value = (object?)record.Created?.ToString("o", CultureInfo.InvariantCulture) ?? DBNull.Value;
-        return insert.ExecuteNonQuery() == 1;
+        try
+        {
+            Check(raw.sqlite3_bind_int64(statement, 1, recordSequence));
+            Check(raw.sqlite3_bind_text(statement, 2, record.Id.ToString("D")));
+            BindText(3, record.Name);
+            Check(raw.sqlite3_bind_blob(statement, 4, record.PlayerKey));
+            BindText(5, record.CryptoWallet);
+            Check(raw.sqlite3_bind_double(statement, 6, record.Score));
+            BindText(7, record.Created?.ToString("o", CultureInfo.InvariantCulture));
+            var result = raw.sqlite3_step(statement);
+            if (result != raw.SQLITE_DONE)
+            {
+                Check(result);
+            }
+        }
+        finally
+        {
+            raw.sqlite3_reset(statement);
+        }
     }
 
-    public void Dispose()
+    public void Dispose() => statement.Dispose();
+
+    private void BindText(int index, string? value) =>
+        Check(value is null ? raw.sqlite3_bind_null(statement, index) : raw.sqlite3_bind_text(statement, index, value));
+
+    private void Check(int result)
     {
-        insert.Dispose();
-        upsert.Dispose();
+        if (result != raw.SQLITE_OK)
+        {
+            throw new SqliteException(raw.sqlite3_errmsg(database).utf8_to_string(), result, raw.sqlite3_extended_errcode(database));
+        }
     }
 }

@@ -1,0 +1,171 @@
+using System.Text;
+using Koro.Leaderboard.Storage;
+using Microsoft.Data.Sqlite;
+
+namespace Koro.Leaderboard.Tests;
+
+/// <summary>
+/// The SQLite store on its own: standings kept in memory agree with the records on disk, before and after the
+/// store is opened again, and the file is shared with nobody.
+/// </summary>
+public sealed class SqliteStoreTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("koro-sqlite-store-").FullName;
+
+    public static TheoryData<string, int, string> Standings => new()
+    {
+        // Adds as player:score, the depth kept, the expected top as players.
+        { "a:5 b:7 c:6", 3, "b c a" },
+        { "a:5 b:5 c:5", 3, "a b c" },
+        { "a:5 b:4 c:3 d:6", 3, "d a b" },
+        { "a:1 b:2 c:3 a:9", 3, "a c b" },
+        { "a:1 b:2 c:3 d:4 a:9", 3, "a d c" },
+        { "a:8 a:3 b:5", 3, "a b" },
+        { "a:4 b:4 c:4 d:4", 2, "a b" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Standings))]
+    public async Task The_top_holds_each_players_best_in_order_and_ties_go_to_the_earlier_record(string adds, int depth, string expected)
+    {
+        var records = adds.Split(' ').Select(add => add.Split(':')).Select(part => Score(part[0], double.Parse(part[1], System.Globalization.CultureInfo.InvariantCulture))).ToArray();
+        await using (var store = await OpenAsync(depth))
+        {
+            foreach (var record in records)
+            {
+                await store.AddAsync([record], CancellationToken.None);
+            }
+
+            Assert.Equal(expected, Players(await store.TopAsync(depth, CancellationToken.None)));
+        }
+
+        await using var reopened = await OpenAsync(depth);
+        Assert.Equal(expected, Players(await reopened.TopAsync(depth, CancellationToken.None)));
+    }
+
+    [Fact]
+    public async Task The_best_of_a_player_is_the_earliest_of_their_highest_records_and_is_read_back_whole()
+    {
+        var created = new DateTimeOffset(2026, 12, 23, 8, 15, 0, TimeSpan.FromHours(-5));
+        var best = Score("koro", 40) with { Name = "Koro at best", CryptoWallet = "wallet-1", Created = created };
+        await using (var store = await OpenAsync())
+        {
+            await store.AddAsync([Score("koro", 10), best, Score("koro", 40), Score("wisp", 90)], CancellationToken.None);
+            Assert.Equal(Stored(best), await store.BestAsync(Key("koro"), CancellationToken.None));
+        }
+
+        await using var reopened = await OpenAsync();
+        Assert.Equal(Stored(best), await reopened.BestAsync(Key("koro"), CancellationToken.None));
+        Assert.Null(await reopened.BestAsync(Key("nobody"), CancellationToken.None));
+    }
+
+    [Fact]
+    public async Task A_repeated_id_is_refused_within_a_batch_across_batches_and_after_reopening()
+    {
+        var record = Score("koro", 10);
+        await using (var store = await OpenAsync())
+        {
+            Assert.Equal(new[] { true, false, true }, await store.AddAsync([record, record with { Score = 99 }, Score("wisp", 5)], CancellationToken.None));
+            Assert.Equal(new[] { false }, await store.AddAsync([record], CancellationToken.None));
+        }
+
+        await using var reopened = await OpenAsync();
+        Assert.Equal(new[] { false, true }, await reopened.AddAsync([record, Score("moss", 1)], CancellationToken.None));
+        Assert.Equal(3, CountRows("score_records"));
+        Assert.Equal(10, (await reopened.BestAsync(Key("koro"), CancellationToken.None))!.Score);
+    }
+
+    [Fact]
+    public async Task A_second_store_on_the_same_folder_is_refused_until_the_first_is_closed()
+    {
+        var first = await OpenAsync();
+        await using var second = new SqliteScoreStore(folder, 10);
+
+        var refusal = await Assert.ThrowsAsync<InvalidOperationException>(() => second.MigrateAsync(CancellationToken.None));
+        Assert.Contains("in use by another service", refusal.Message, StringComparison.Ordinal);
+        Assert.Contains(folder, refusal.Message, StringComparison.Ordinal);
+
+        await first.DisposeAsync();
+        await second.MigrateAsync(CancellationToken.None);
+        Assert.Equal(new[] { true }, await second.AddAsync([Score("koro", 1)], CancellationToken.None));
+    }
+
+    [Fact]
+    public async Task A_failed_commit_leaves_the_standings_as_they_were_and_the_next_add_succeeds()
+    {
+        await using var store = await OpenAsync();
+        await store.AddAsync([Score("koro", 10)], CancellationToken.None);
+        Execute("ALTER TABLE score_records RENAME TO score_records_away");
+
+        await Assert.ThrowsAsync<SqliteException>(() => store.AddAsync([Score("wisp", 50)], CancellationToken.None));
+        Assert.Equal("koro", Players(await store.TopAsync(10, CancellationToken.None)));
+        Assert.Null(await store.BestAsync(Key("wisp"), CancellationToken.None));
+
+        Execute("ALTER TABLE score_records_away RENAME TO score_records");
+        Assert.Equal(new[] { true }, await store.AddAsync([Score("wisp", 50)], CancellationToken.None));
+        Assert.Equal("wisp koro", Players(await store.TopAsync(10, CancellationToken.None)));
+    }
+
+    [Fact]
+    public async Task A_file_of_the_first_schema_keeps_its_records_and_their_standings()
+    {
+        var early = Guid.NewGuid();
+        Execute(
+            "CREATE TABLE schema_version (version integer NOT NULL); INSERT INTO schema_version VALUES (1); " +
+            "CREATE TABLE score_records (seq INTEGER PRIMARY KEY, id TEXT NOT NULL UNIQUE, name TEXT NULL, player_key BLOB NOT NULL, " +
+            "crypto_wallet TEXT NULL, score REAL NOT NULL, created TEXT NULL); " +
+            "CREATE TABLE player_bests (player_key BLOB PRIMARY KEY, seq INTEGER NOT NULL, score REAL NOT NULL) WITHOUT ROWID; " +
+            "CREATE INDEX player_bests_rank ON player_bests (score DESC, seq); " +
+            $"INSERT INTO score_records VALUES (1, '{early:D}', 'koro', X'{Convert.ToHexString(Key("koro"))}', NULL, 30, NULL); " +
+            $"INSERT INTO score_records VALUES (2, '{Guid.NewGuid():D}', 'wisp', X'{Convert.ToHexString(Key("wisp"))}', NULL, 30, NULL); " +
+            "INSERT INTO player_bests SELECT player_key, seq, score FROM score_records");
+
+        await using var store = await OpenAsync();
+
+        Assert.Equal("koro wisp", Players(await store.TopAsync(10, CancellationToken.None)));
+        Assert.Equal(new[] { false }, await store.AddAsync([new NewScore(early, "again", Key("koro"), null, 99, null)], CancellationToken.None));
+        Assert.Equal(new[] { true }, await store.AddAsync([Score("moss", 31)], CancellationToken.None));
+        Assert.Equal("moss koro wisp", Players(await store.TopAsync(10, CancellationToken.None)));
+        Assert.Equal(0, CountRows("sqlite_master WHERE name = 'player_bests'"));
+        Assert.Equal(3, CountRows("score_records"));
+    }
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private async Task<SqliteScoreStore> OpenAsync(int depth = 10)
+    {
+        var store = new SqliteScoreStore(folder, depth);
+        await store.MigrateAsync(CancellationToken.None);
+        return store;
+    }
+
+    private static NewScore Score(string player, double score) => new(Guid.NewGuid(), player, Key(player), null, score, null);
+
+    private static StoredScore Stored(NewScore score) => new(score.Id, score.Name, score.CryptoWallet, score.Score, score.Created);
+
+    private static byte[] Key(string player) => Encoding.UTF8.GetBytes(player.PadRight(32, '.'));
+
+    private static string Players(IEnumerable<StoredScore> top) => string.Join(' ', top.Select(s => s.Name));
+
+    private void Execute(string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={Path.Combine(folder, SqliteScoreStore.FileName)};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private long CountRows(string from)
+    {
+        using var connection = new SqliteConnection($"Data Source={Path.Combine(folder, SqliteScoreStore.FileName)};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM " + from;
+        return (long)command.ExecuteScalar()!;
+    }
+}
