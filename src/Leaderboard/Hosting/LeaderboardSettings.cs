@@ -35,8 +35,9 @@ public sealed class LeaderboardSettings
     public int RequestTimeoutSeconds { get; set; } = 10;
 
     /// <summary>
-    /// How long the grouped top scores are served from memory before the store is asked again; adds through this
-    /// service clear them at once, so the time matters only for adds made by other instances sharing the store. 0 turns it off.
+    /// With PostgreSQL, how long the grouped top scores are served from memory before the database is asked again;
+    /// adds through this service clear them at once, so the time matters only for adds made by other instances
+    /// sharing the database. 0 turns it off. SQLite always answers them from memory.
     /// </summary>
     public double TopScoresCacheSeconds { get; set; } = 1;
 
