@@ -1,5 +1,15 @@
 using Koro.Leaderboard.Hosting;
 
-var app = LeaderboardApp.Build(WebApplication.CreateBuilder(args));
-await LeaderboardApp.StartAsync(app, CancellationToken.None);
-await app.WaitForShutdownAsync();
+try
+{
+    var app = LeaderboardApp.Build(WebApplication.CreateBuilder(args));
+    await LeaderboardApp.StartAsync(app, CancellationToken.None);
+    await app.WaitForShutdownAsync();
+    return 0;
+}
+catch (Exception exception) when (LeaderboardApp.IsStartFailure(exception))
+{
+    // A bad setting, a store that cannot be opened or an address in use is the operator's to fix: one line says what.
+    Console.Error.WriteLine($"The leaderboard service cannot start: {exception.Message}");
+    return 1;
+}

@@ -90,6 +90,10 @@ public static partial class LeaderboardApp
         await app.StartAsync(cancellationToken);
     }
 
+    /// <summary>True for the failures at start-up that come from settings, files or the network rather than from a fault of the service.</summary>
+    public static bool IsStartFailure(Exception exception) =>
+        exception is InvalidOperationException or DbException or IOException or UnauthorizedAccessException;
+
     [LoggerMessage(Level = LogLevel.Information, Message = "Leaderboard store: {Store}")]
     private static partial void LogStore(ILogger logger, string store);
 }

@@ -111,10 +111,15 @@ public sealed class SqliteScoreStore : SqlScoreStore
                 await RestoreAsync(writer, cancellationToken);
                 inserter = new SqliteRecordInserter(writer);
             }
-            catch
+            catch (Exception exception)
             {
                 // A store that could not be opened lets go of the folder, so a corrected start can take it.
                 await CloseAsync();
+                if (exception is SqliteException sqlite)
+                {
+                    throw new InvalidOperationException($"The score store {FilePath} cannot be opened: {sqlite.Message}", sqlite);
+                }
+
                 throw;
             }
         }
