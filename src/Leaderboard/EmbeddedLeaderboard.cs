@@ -78,6 +78,7 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
             [Prefix + nameof(LeaderboardSettings.ReadsPerWindow)] = settings.ReadsPerWindow.ToString(invariant),
             [Prefix + nameof(LeaderboardSettings.RateLimitWindowSeconds)] = settings.RateLimitWindowSeconds.ToString(invariant),
             [Prefix + nameof(LeaderboardSettings.RequestTimeoutSeconds)] = settings.RequestTimeoutSeconds.ToString(invariant),
+            [Prefix + nameof(LeaderboardSettings.JournalMegabytes)] = settings.JournalMegabytes.ToString(invariant),
             [Prefix + nameof(LeaderboardSettings.EnableConstantEndpoint)] = settings.EnableConstantEndpoint.ToString(invariant),
         };
     }

@@ -43,6 +43,7 @@ internal sealed class ServiceHarness : IAsyncDisposable
             DataFolder = Directory.CreateTempSubdirectory("koro-leaderboard-").FullName,
             AddsPerWindow = 1_000_000,
             ReadsPerWindow = 1_000_000,
+            JournalMegabytes = 1,
         };
         string? schema = null;
         if (kind == StoreKind.Postgres)
@@ -95,7 +96,10 @@ internal sealed class ServiceHarness : IAsyncDisposable
         return JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone();
     }
 
-    /// <summary>Rows in the store, counted behind the service's back.</summary>
+    /// <summary>
+    /// Rows in the store, counted behind the service's back. A running SQLite service is stopped first, which
+    /// moves its journal into the database, and started again afterwards.
+    /// </summary>
     public async Task<long> CountRecordsAsync()
     {
         if (Kind == StoreKind.Postgres)
@@ -106,12 +110,29 @@ internal sealed class ServiceHarness : IAsyncDisposable
             return (long)(await command.ExecuteScalarAsync())!;
         }
 
+        var running = Service is not null;
+        if (running)
+        {
+            await Service!.DisposeAsync();
+            Service = null;
+        }
+
         var path = Path.Combine(Settings.DataFolder!, SqliteScoreStore.FileName);
-        await using var sqlite = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
-        await sqlite.OpenAsync();
-        await using var count = sqlite.CreateCommand();
-        count.CommandText = "SELECT COUNT(*) FROM score_records";
-        return (long)(await count.ExecuteScalarAsync())!;
+        long rows;
+        await using (var sqlite = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False"))
+        {
+            await sqlite.OpenAsync();
+            await using var count = sqlite.CreateCommand();
+            count.CommandText = "SELECT COUNT(*) FROM score_records";
+            rows = (long)(await count.ExecuteScalarAsync())!;
+        }
+
+        if (running)
+        {
+            await RestartAsync();
+        }
+
+        return rows;
     }
 
     public static StringContent Json(string json)

@@ -1,16 +1,27 @@
+using System.Diagnostics;
 using System.Text;
 using Koro.Leaderboard.Storage;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
 
 namespace Koro.Leaderboard.Tests;
 
 /// <summary>
 /// The SQLite store on its own: standings kept in memory agree with the records on disk, before and after the
-/// store is opened again, and the file is shared with nobody.
+/// store is opened again or has crashed; adds wait in the journal while the database cannot take them; the
+/// files are shared with nobody.
 /// </summary>
 public sealed class SqliteStoreTests : IDisposable
 {
+    private static readonly SqliteStoreOptions Quick = new()
+    {
+        JournalBytes = 1 << 20,
+        FoldInterval = TimeSpan.FromMilliseconds(5),
+        RetryInterval = TimeSpan.FromMilliseconds(20),
+    };
+
     private readonly string folder = Directory.CreateTempSubdirectory("koro-sqlite-store-").FullName;
+    private readonly string crashed = Path.Combine(Path.GetTempPath(), "koro-sqlite-crashed-" + Guid.NewGuid().ToString("N"));
 
     public static TheoryData<string, int, string> Standings => new()
     {
@@ -21,6 +32,7 @@ public sealed class SqliteStoreTests : IDisposable
         { "a:1 b:2 c:3 a:9", 3, "a c b" },
         { "a:1 b:2 c:3 d:4 a:9", 3, "a d c" },
         { "a:8 a:3 b:5", 3, "a b" },
+        { "a:1 b:2 a:3 a:7", 3, "a b" },
         { "a:4 b:4 c:4 d:4", 2, "a b" },
     };
 
@@ -41,6 +53,18 @@ public sealed class SqliteStoreTests : IDisposable
 
         await using var reopened = await OpenAsync(depth);
         Assert.Equal(expected, Players(await reopened.TopAsync(depth, CancellationToken.None)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Standings))]
+    public async Task The_top_is_the_same_when_the_adds_come_in_one_batch(string adds, int depth, string expected)
+    {
+        var records = adds.Split(' ').Select(add => add.Split(':')).Select(part => Score(part[0], double.Parse(part[1], System.Globalization.CultureInfo.InvariantCulture))).ToArray();
+        await using var store = await OpenAsync(depth);
+
+        await store.AddAsync(records, CancellationToken.None);
+
+        Assert.Equal(expected, Players(await store.TopAsync(depth, CancellationToken.None)));
     }
 
     [Fact]
@@ -69,10 +93,13 @@ public sealed class SqliteStoreTests : IDisposable
             Assert.Equal(new[] { false }, await store.AddAsync([record], CancellationToken.None));
         }
 
-        await using var reopened = await OpenAsync();
-        Assert.Equal(new[] { false, true }, await reopened.AddAsync([record, Score("moss", 1)], CancellationToken.None));
+        await using (var reopened = await OpenAsync())
+        {
+            Assert.Equal(new[] { false, true }, await reopened.AddAsync([record, Score("moss", 1)], CancellationToken.None));
+            Assert.Equal(10, (await reopened.BestAsync(Key("koro"), CancellationToken.None))!.Score);
+        }
+
         Assert.Equal(3, CountRows("score_records"));
-        Assert.Equal(10, (await reopened.BestAsync(Key("koro"), CancellationToken.None))!.Score);
     }
 
     [Fact]
@@ -91,19 +118,95 @@ public sealed class SqliteStoreTests : IDisposable
     }
 
     [Fact]
-    public async Task A_failed_commit_leaves_the_standings_as_they_were_and_the_next_add_succeeds()
+    public async Task Adds_stay_readable_in_the_journal_while_the_database_refuses_them_and_move_once_it_takes_them_again()
     {
-        await using var store = await OpenAsync();
+        var log = new CapturedLog();
+        await using var store = await OpenAsync(logger: log.CreateLogger("store"), options: Quick);
         await store.AddAsync([Score("koro", 10)], CancellationToken.None);
+        await WaitUntilAsync(() => CountRows("score_records") == 1);
         Execute("ALTER TABLE score_records RENAME TO score_records_away");
 
-        await Assert.ThrowsAsync<SqliteException>(() => store.AddAsync([Score("wisp", 50)], CancellationToken.None));
-        Assert.Equal("koro", Players(await store.TopAsync(10, CancellationToken.None)));
-        Assert.Null(await store.BestAsync(Key("wisp"), CancellationToken.None));
+        Assert.Equal(new[] { true }, await store.AddAsync([Score("wisp", 50)], CancellationToken.None));
+        await WaitUntilAsync(() => log.Lines.Any(line => line.Contains("Moving 1 journalled score records into the database failed", StringComparison.Ordinal)));
+        Assert.Equal("wisp koro", Players(await store.TopAsync(10, CancellationToken.None)));
+        Assert.Equal(50, (await store.BestAsync(Key("wisp"), CancellationToken.None))!.Score);
 
         Execute("ALTER TABLE score_records_away RENAME TO score_records");
-        Assert.Equal(new[] { true }, await store.AddAsync([Score("wisp", 50)], CancellationToken.None));
-        Assert.Equal("wisp koro", Players(await store.TopAsync(10, CancellationToken.None)));
+        await WaitUntilAsync(() => CountRows("score_records") == 2);
+        Assert.Equal(50, (await store.BestAsync(Key("wisp"), CancellationToken.None))!.Score);
+    }
+
+    [Fact]
+    public async Task A_full_journal_refuses_adds_as_unavailable_without_losing_those_it_took()
+    {
+        await using var store = await OpenAsync(options: Quick with { JournalBytes = 16 * 4096 });
+        Execute("ALTER TABLE score_records RENAME TO score_records_away");
+        var taken = 0;
+        var refusal = await Assert.ThrowsAsync<StoreUnavailableException>(async () =>
+        {
+            while (taken < 1000)
+            {
+                await store.AddAsync([Score("p" + taken, taken)], CancellationToken.None);
+                taken++;
+            }
+        });
+
+        Assert.Contains("journal is full", refusal.Message, StringComparison.Ordinal);
+        Assert.InRange(taken, 10, 999);
+        Execute("ALTER TABLE score_records_away RENAME TO score_records");
+        await WaitUntilAsync(() => CountRows("score_records") == taken);
+        Assert.Equal(new[] { true }, await store.AddAsync([Score("late", 1)], CancellationToken.None));
+    }
+
+    [Fact]
+    public async Task Acknowledged_adds_the_database_never_got_are_recovered_from_the_journal_after_a_crash()
+    {
+        // A first life that moves everything and cycles both journal files, leaving old frames in them.
+        await using (var first = await OpenAsync(options: Quick))
+        {
+            for (var i = 0; i < 40; i++)
+            {
+                await first.AddAsync([Score("early" + i, i)], CancellationToken.None);
+                await Task.Delay(3);
+            }
+        }
+
+        var journalled = new[] { Score("koro", 70), Score("wisp", 90) };
+        await using (var second = await OpenAsync(options: Quick with { FoldInterval = TimeSpan.FromHours(1) }))
+        {
+            await second.AddAsync([journalled[0]], CancellationToken.None);
+            await second.AddAsync([journalled[1], Score("koro", 70)], CancellationToken.None);
+            CopyFilesTo(crashed);
+        }
+
+        await using var recovered = await OpenAsync(folder: crashed);
+
+        Assert.Equal(43, CountRows("score_records", crashed));
+        Assert.Equal(Stored(journalled[0]), await recovered.BestAsync(Key("koro"), CancellationToken.None));
+        Assert.Equal("wisp koro", Players(await recovered.TopAsync(2, CancellationToken.None)));
+        Assert.Equal(new[] { false }, await recovered.AddAsync([journalled[1]], CancellationToken.None));
+    }
+
+    [Fact]
+    public async Task A_journal_write_cut_short_by_a_crash_loses_only_that_unanswered_batch()
+    {
+        await using (var store = await OpenAsync(options: Quick with { FoldInterval = TimeSpan.FromHours(1) }))
+        {
+            await store.AddAsync([Score("koro", 10)], CancellationToken.None);
+            await store.AddAsync([Score("wisp", 20)], CancellationToken.None);
+            CopyFilesTo(crashed);
+        }
+
+        var journal = Path.Combine(crashed, "adds-1.journal");
+        var bytes = File.ReadAllBytes(journal);
+        var second = IndexOfFrame(bytes, from: IndexOfFrame(bytes, from: 0) + 1);
+        bytes[second + 40] ^= 0xFF;
+        File.WriteAllBytes(journal, bytes);
+
+        await using var recovered = await OpenAsync(folder: crashed);
+
+        Assert.Equal("koro", Players(await recovered.TopAsync(10, CancellationToken.None)));
+        Assert.Equal(1, CountRows("score_records", crashed));
     }
 
     [Fact]
@@ -120,12 +223,14 @@ public sealed class SqliteStoreTests : IDisposable
             $"INSERT INTO score_records VALUES (2, '{Guid.NewGuid():D}', 'wisp', X'{Convert.ToHexString(Key("wisp"))}', NULL, 30, NULL); " +
             "INSERT INTO player_bests SELECT player_key, seq, score FROM score_records");
 
-        await using var store = await OpenAsync();
+        await using (var store = await OpenAsync())
+        {
+            Assert.Equal("koro wisp", Players(await store.TopAsync(10, CancellationToken.None)));
+            Assert.Equal(new[] { false }, await store.AddAsync([new NewScore(early, "again", Key("koro"), null, 99, null)], CancellationToken.None));
+            Assert.Equal(new[] { true }, await store.AddAsync([Score("moss", 31)], CancellationToken.None));
+            Assert.Equal("moss koro wisp", Players(await store.TopAsync(10, CancellationToken.None)));
+        }
 
-        Assert.Equal("koro wisp", Players(await store.TopAsync(10, CancellationToken.None)));
-        Assert.Equal(new[] { false }, await store.AddAsync([new NewScore(early, "again", Key("koro"), null, 99, null)], CancellationToken.None));
-        Assert.Equal(new[] { true }, await store.AddAsync([Score("moss", 31)], CancellationToken.None));
-        Assert.Equal("moss koro wisp", Players(await store.TopAsync(10, CancellationToken.None)));
         Assert.Equal(0, CountRows("sqlite_master WHERE name = 'player_bests'"));
         Assert.Equal(3, CountRows("score_records"));
     }
@@ -134,13 +239,48 @@ public sealed class SqliteStoreTests : IDisposable
     {
         SqliteConnection.ClearAllPools();
         Directory.Delete(folder, recursive: true);
+        if (Directory.Exists(crashed))
+        {
+            Directory.Delete(crashed, recursive: true);
+        }
     }
 
-    private async Task<SqliteScoreStore> OpenAsync(int depth = 10)
+    private async Task<SqliteScoreStore> OpenAsync(int depth = 10, ILogger? logger = null, SqliteStoreOptions? options = null, string? folder = null)
     {
-        var store = new SqliteScoreStore(folder, depth);
+        var store = new SqliteScoreStore(folder ?? this.folder, depth, logger, options ?? Quick);
         await store.MigrateAsync(CancellationToken.None);
         return store;
+    }
+
+    /// <summary>
+    /// What a crash would leave on disk: the files as they are this moment. They are copied by another program,
+    /// since this process's own locks keep it from opening the journal a second time.
+    /// </summary>
+    private void CopyFilesTo(string target)
+    {
+        Directory.CreateDirectory(target);
+        var copy = new ProcessStartInfo("cp") { UseShellExecute = false };
+        foreach (var file in Directory.GetFiles(folder).Where(file => !file.EndsWith("-shm", StringComparison.Ordinal)))
+        {
+            copy.ArgumentList.Add(file);
+        }
+
+        copy.ArgumentList.Add(target);
+        using var process = Process.Start(copy)!;
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
+    }
+
+    private static int IndexOfFrame(byte[] bytes, int from) => bytes.AsSpan(from).IndexOf("KRJ1"u8) + from;
+
+    private static async Task WaitUntilAsync(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "The condition did not come true within 10 s.");
+            await Task.Delay(10);
+        }
     }
 
     private static NewScore Score(string player, double score) => new(Guid.NewGuid(), player, Key(player), null, score, null);
@@ -160,9 +300,9 @@ public sealed class SqliteStoreTests : IDisposable
         command.ExecuteNonQuery();
     }
 
-    private long CountRows(string from)
+    private long CountRows(string from, string? folder = null)
     {
-        using var connection = new SqliteConnection($"Data Source={Path.Combine(folder, SqliteScoreStore.FileName)};Mode=ReadOnly;Pooling=False");
+        using var connection = new SqliteConnection($"Data Source={Path.Combine(folder ?? this.folder, SqliteScoreStore.FileName)};Mode=ReadOnly;Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT COUNT(*) FROM " + from;

@@ -29,12 +29,16 @@ public static partial class LeaderboardApp
 
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(new EmailHasher(EmailKeySource.Load(settings.EmailHashKey, dataFolder)));
-        builder.Services.AddSingleton<IScoreStore>(_ =>
+        builder.Services.AddSingleton<IScoreStore>(services =>
         {
             // SQLite keeps its standings in memory already; a shared database is read through a short-lived copy.
             if (string.IsNullOrWhiteSpace(settings.PostgresConnectionString))
             {
-                return new SqliteScoreStore(dataFolder, ScoreEndpoints.MaxTake);
+                return new SqliteScoreStore(
+                    dataFolder,
+                    ScoreEndpoints.MaxTake,
+                    services.GetRequiredService<ILogger<SqliteScoreStore>>(),
+                    new SqliteStoreOptions { JournalBytes = (long)settings.JournalMegabytes << 20 });
             }
 
             var store = new PostgresScoreStore(settings.PostgresConnectionString);

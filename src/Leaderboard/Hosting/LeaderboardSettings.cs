@@ -41,6 +41,9 @@ public sealed class LeaderboardSettings
     /// </summary>
     public double TopScoresCacheSeconds { get; set; } = 1;
 
+    /// <summary>SQLite only: size of each of the two add journal files, in mebibytes; a mebibyte holds about 10,000 adds.</summary>
+    public int JournalMegabytes { get; set; } = 8;
+
     /// <summary>Maps GET /diagnostics/constant, a fixed answer used to measure the framework's own ceiling.</summary>
     public bool EnableConstantEndpoint { get; set; }
 
@@ -71,6 +74,11 @@ public sealed class LeaderboardSettings
         if (TopScoresCacheSeconds is < 0 or > 3600 || double.IsNaN(TopScoresCacheSeconds))
         {
             throw new InvalidOperationException("Leaderboard:TopScoresCacheSeconds must be from 0 to 3600.");
+        }
+
+        if (JournalMegabytes is < 1 or > 1024)
+        {
+            throw new InvalidOperationException("Leaderboard:JournalMegabytes must be from 1 to 1024.");
         }
     }
 }

@@ -37,28 +37,30 @@ internal sealed class PlayerStandings
     public void Apply(long sequence, Guid id, byte[] playerKey, double score, Func<StoredScore> describe)
     {
         ArgumentNullException.ThrowIfNull(describe);
-        if (sequence <= LastSequence)
+        if (Admit(sequence, id, playerKey, score, out var previous))
         {
-            throw new InvalidOperationException($"Record {sequence} arrived after record {LastSequence}.");
+            top = Merged(top, [new Entering(new Standing(playerKey, sequence, score, describe()), previous)]);
+        }
+    }
+
+    /// <summary>Takes in stored records in sequence order, reordering the top list once for all of them. Writer only.</summary>
+    public void ApplyAll(IReadOnlyList<SequencedScore> records, Func<NewScore, StoredScore> describe)
+    {
+        ArgumentNullException.ThrowIfNull(records);
+        ArgumentNullException.ThrowIfNull(describe);
+        List<Entering>? entering = null;
+        foreach (var (sequence, score) in records)
+        {
+            if (Admit(sequence, score.Id, score.PlayerKey, score.Score, out var previous))
+            {
+                (entering ??= []).Add(new Entering(new Standing(score.PlayerKey, sequence, score.Score, describe(score)), previous));
+            }
         }
 
-        LastSequence = sequence;
-        ids.Add(id);
-
-        // Equal scores keep the earlier record.
-        if (bests.TryGetValue(playerKey, out var previous) && score <= previous.Score)
+        if (entering is not null)
         {
-            return;
+            top = Merged(top, entering);
         }
-
-        bests[playerKey] = new Best(sequence, score);
-        var current = top;
-        if (current.Length == depth && !Ahead(score, sequence, current[^1]))
-        {
-            return;
-        }
-
-        top = Ranked(current, new Standing(playerKey, sequence, score, describe()));
     }
 
     /// <summary>The sequence number of the player's best record, or null when the player has none.</summary>
@@ -83,33 +85,106 @@ internal sealed class PlayerStandings
         return result;
     }
 
-    private Standing[] Ranked(Standing[] current, Standing entry)
+    /// <summary>
+    /// Notes the record; true when it is its player's new best and may enter the top list, with the best it
+    /// replaces, if any.
+    /// </summary>
+    private bool Admit(long sequence, Guid id, byte[] playerKey, double score, out Best? previous)
     {
-        var list = new List<Standing>(current.Length + 1);
-        foreach (var standing in current)
+        if (sequence <= LastSequence)
         {
-            if (!KeyComparer.Instance.Equals(standing.PlayerKey, entry.PlayerKey))
+            throw new InvalidOperationException($"Record {sequence} arrived after record {LastSequence}.");
+        }
+
+        LastSequence = sequence;
+        ids.Add(id);
+        previous = bests.TryGetValue(playerKey, out var before) ? before : null;
+
+        // Equal scores keep the earlier record.
+        if (previous is { } old && score <= old.Score)
+        {
+            return false;
+        }
+
+        bests[playerKey] = new Best(sequence, score);
+        var current = top;
+        return current.Length < depth || Ahead(score, sequence, current[^1]);
+    }
+
+    /// <summary>The top list with the entering bests in place of their players' earlier entries.</summary>
+    private Standing[] Merged(Standing[] current, List<Entering> entering)
+    {
+        var replaced = new bool[current.Length];
+        var replacedCount = 0;
+        var fresh = new List<Standing>(entering.Count);
+        for (var i = entering.Count - 1; i >= 0; i--)
+        {
+            var (standing, previous) = entering[i];
+            if (previous is { } old && Find(current, old) is var at and >= 0 && !replaced[at])
             {
-                list.Add(standing);
+                replaced[at] = true;
+                replacedCount++;
+            }
+
+            // A later entry of the same player in one batch is higher: it was admitted as a new best.
+            if (!fresh.Exists(later => KeyComparer.Instance.Equals(later.PlayerKey, standing.PlayerKey)))
+            {
+                fresh.Add(standing);
             }
         }
 
-        var at = list.FindIndex(standing => Ahead(entry.Score, entry.Sequence, standing));
-        list.Insert(at < 0 ? list.Count : at, entry);
-        if (list.Count > depth)
+        fresh.Sort(static (a, b) => a.Sequence == b.Sequence ? 0 : Ahead(a.Score, a.Sequence, b) ? -1 : 1);
+        var merged = new Standing[Math.Min(depth, current.Length - replacedCount + fresh.Count)];
+        for (int k = 0, from = 0, next = 0; k < merged.Length; k++)
         {
-            list.RemoveAt(list.Count - 1);
+            while (from < current.Length && replaced[from])
+            {
+                from++;
+            }
+
+            var takeFresh = next < fresh.Count && (from == current.Length || Ahead(fresh[next].Score, fresh[next].Sequence, current[from]));
+            merged[k] = takeFresh ? fresh[next++] : current[from++];
         }
 
-        return [.. list];
+        return merged;
     }
 
-    private static bool Ahead(double score, long sequence, Standing other) =>
-        score > other.Score || (score == other.Score && sequence < other.Sequence);
+    /// <summary>Where the entry of this best stands in the list, found by its score and sequence number; -1 when absent.</summary>
+    private static int Find(Standing[] list, Best best)
+    {
+        int low = 0, high = list.Length - 1;
+        while (low <= high)
+        {
+            var middle = (low + high) / 2;
+            var entry = list[middle];
+            if (entry.Sequence == best.Sequence)
+            {
+                return middle;
+            }
+
+            if (Ahead(entry.Score, entry.Sequence, best.Score, best.Sequence))
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle - 1;
+            }
+        }
+
+        return -1;
+    }
+
+    private static bool Ahead(double score, long sequence, Standing other) => Ahead(score, sequence, other.Score, other.Sequence);
+
+    private static bool Ahead(double score, long sequence, double otherScore, long otherSequence) =>
+        score > otherScore || (score == otherScore && sequence < otherSequence);
 
     private readonly record struct Best(long Sequence, double Score);
 
     private sealed record Standing(byte[] PlayerKey, long Sequence, double Score, StoredScore Record);
+
+    private readonly record struct Entering(Standing Standing, Best? Previous);
 
     /// <summary>Player keys compared by content.</summary>
     private sealed class KeyComparer : IEqualityComparer<byte[]>

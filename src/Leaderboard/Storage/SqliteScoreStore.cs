@@ -1,16 +1,20 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Koro.Leaderboard.Storage;
 
 /// <summary>
-/// The default store: one SQLite file with a write-ahead log, owned by one service. Records are only ever
-/// appended, in sequence order, and every commit is flushed to disk, so an add costs a page or two of log
-/// and one flush however many records the file holds. The standings the reads need (ids, each player's best,
-/// the best players in order) are rebuilt from the records at start-up and kept in memory; only the
-/// details of a player's best record are read back from the file.
+/// The default store: one SQLite file with a write-ahead log, owned by one service. An add is durable once its
+/// batch is written through to the add journal; every few milliseconds the journalled adds move into the
+/// database in one flushed commit, and their journal file is then free again. Records are only ever appended,
+/// so a move costs the same however many records the file holds. The standings the reads need (ids, each
+/// player's best, the best players in order) are rebuilt at start-up from the database and the journal and
+/// kept in memory; only the details of a player's best record are read back, from memory while it waits in
+/// the journal and from the file after.
 /// </summary>
-public sealed class SqliteScoreStore : SqlScoreStore
+public sealed partial class SqliteScoreStore : SqlScoreStore
 {
     /// <summary>Name of the database file in the data folder.</summary>
     public const string FileName = "leaderboard.db";
@@ -39,18 +43,35 @@ public sealed class SqliteScoreStore : SqlScoreStore
 
     private readonly string dataFolder;
     private readonly string connectionString;
+    private readonly SqliteStoreOptions options;
+    private readonly ILogger logger;
     private readonly PlayerStandings standings;
+    private readonly ConcurrentDictionary<long, NewScore> journalled = new();
+
+    // Held while sequence numbers are given out and the journal is written or switched.
     private readonly SemaphoreSlim writerGate = new(1, 1);
+
+    // Held while the database connection writes.
+    private readonly SemaphoreSlim databaseGate = new(1, 1);
+    private readonly CancellationTokenSource stopping = new();
     private DataFolderLock? folderLock;
     private SqliteConnection? writer;
     private SqliteRecordInserter? inserter;
+    private AddJournal? journal;
+    private Task folding = Task.CompletedTask;
+    private long lastSequence;
+    private long? retiredUpTo;
 
-    /// <param name="dataFolder">Folder of the database file.</param>
+    /// <param name="dataFolder">Folder of the database and journal files.</param>
     /// <param name="depth">How many of the best players the top-N reads can return.</param>
-    public SqliteScoreStore(string dataFolder, int depth)
+    /// <param name="logger">Where failed moves into the database are reported.</param>
+    /// <param name="options">Journal size and move timing; null for the defaults.</param>
+    public SqliteScoreStore(string dataFolder, int depth, ILogger? logger = null, SqliteStoreOptions? options = null)
     {
         Directory.CreateDirectory(dataFolder);
         this.dataFolder = dataFolder;
+        this.logger = logger ?? NullLogger.Instance;
+        this.options = options ?? new SqliteStoreOptions();
         FilePath = Path.Combine(dataFolder, FileName);
         connectionString = new SqliteConnectionStringBuilder
         {
@@ -66,7 +87,7 @@ public sealed class SqliteScoreStore : SqlScoreStore
 
     public override string Description => $"SQLite at {FilePath}";
 
-    // SQLite has one writer at a time, and the standings take records in sequence order.
+    // One journal takes every add, in sequence order.
     public override int Writers => 1;
 
     protected override IReadOnlyList<string> Migrations => Steps;
@@ -86,7 +107,10 @@ public sealed class SqliteScoreStore : SqlScoreStore
         }
     }
 
-    /// <summary>Takes the data folder, brings the schema up to date and rebuilds the standings from the records.</summary>
+    /// <summary>
+    /// Takes the data folder, brings the schema up to date, moves what the journal holds into the database and
+    /// rebuilds the standings.
+    /// </summary>
     public override async Task MigrateAsync(CancellationToken cancellationToken)
     {
         await writerGate.WaitAsync(cancellationToken);
@@ -103,13 +127,16 @@ public sealed class SqliteScoreStore : SqlScoreStore
             {
                 await writer.OpenAsync(cancellationToken);
 
-                // The log mode is kept in the file; a full flush at every commit is per connection and makes an
-                // acknowledged add durable.
+                // The log mode is kept in the file; a full flush at every commit is per connection, and the
+                // journal may forget an add only once its commit is on disk.
                 await ExecuteAsync(writer, null, "PRAGMA journal_mode = WAL", cancellationToken);
                 await ExecuteAsync(writer, null, "PRAGMA synchronous = FULL", cancellationToken);
                 await base.MigrateAsync(cancellationToken);
                 await RestoreAsync(writer, cancellationToken);
                 inserter = new SqliteRecordInserter(writer);
+                var found = new List<SequencedScore>();
+                journal = AddJournal.Open(dataFolder, options.JournalBytes, found);
+                Recover(found);
             }
             catch (Exception exception)
             {
@@ -122,6 +149,8 @@ public sealed class SqliteScoreStore : SqlScoreStore
 
                 throw;
             }
+
+            folding = Task.Run(() => FoldLoopAsync(stopping.Token), CancellationToken.None);
         }
         finally
         {
@@ -135,7 +164,23 @@ public sealed class SqliteScoreStore : SqlScoreStore
         await writerGate.WaitAsync(cancellationToken);
         try
         {
-            return Append(scores);
+            var open = journal ?? throw new InvalidOperationException("The store is not open: migrate it first.");
+            var (added, fresh) = Number(scores);
+            if (fresh.Count == 0)
+            {
+                return added;
+            }
+
+            open.Write(fresh);
+            // Into memory before the standings name them, so a read never finds a best it cannot describe.
+            foreach (var record in fresh)
+            {
+                journalled[record.Sequence] = record.Score;
+            }
+
+            standings.ApplyAll(fresh, Describe);
+
+            return added;
         }
         finally
         {
@@ -153,6 +198,12 @@ public sealed class SqliteScoreStore : SqlScoreStore
             return null;
         }
 
+        // A record leaves memory only after its move into the database is committed.
+        if (journalled.TryGetValue(sequence, out var waiting))
+        {
+            return Describe(waiting);
+        }
+
         await using var connection = await OpenAsync(cancellationToken);
         await using var command = Command(connection, null, RecordSql);
         AddParameter(command, "@seq", sequence);
@@ -162,6 +213,7 @@ public sealed class SqliteScoreStore : SqlScoreStore
             : throw new InvalidOperationException($"Record {sequence} is missing from {FilePath}.");
     }
 
+    /// <summary>Loads records straight into the database, in flushed commits of a few thousand, bypassing the journal.</summary>
     public override async Task ImportAsync(IEnumerable<NewScore> scores, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(scores);
@@ -175,12 +227,12 @@ public sealed class SqliteScoreStore : SqlScoreStore
                 batch.Add(score);
                 if (batch.Count == batch.Capacity)
                 {
-                    Append(batch);
+                    await ImportBatchAsync(batch);
                     batch.Clear();
                 }
             }
 
-            Append(batch);
+            await ImportBatchAsync(batch);
         }
         finally
         {
@@ -188,8 +240,18 @@ public sealed class SqliteScoreStore : SqlScoreStore
         }
     }
 
+    /// <summary>Moves what the journal holds into the database, then closes the files and lets go of the folder.</summary>
     public override async ValueTask DisposeAsync()
     {
+        await stopping.CancelAsync();
+        await folding;
+
+        // Twice: once for a file retired before, once for the active one.
+        for (var round = 0; round < 2 && journal is not null; round++)
+        {
+            await FoldAsync();
+        }
+
         await writerGate.WaitAsync();
         try
         {
@@ -199,10 +261,14 @@ public sealed class SqliteScoreStore : SqlScoreStore
         {
             writerGate.Release();
         }
+
+        stopping.Dispose();
     }
 
     private async Task CloseAsync()
     {
+        journal?.Dispose();
+        journal = null;
         inserter?.Dispose();
         inserter = null;
         if (writer is not null)
@@ -220,43 +286,160 @@ public sealed class SqliteScoreStore : SqlScoreStore
         folderLock = null;
     }
 
-    // SQLite's driver works synchronously underneath, so the write stays synchronous too.
-    private bool[] Append(IReadOnlyList<NewScore> scores)
+    /// <summary>Gives the new records their sequence numbers; a repeated id, stored or in the batch, is left out.</summary>
+    private (bool[] Added, List<SequencedScore> Fresh) Number(IReadOnlyList<NewScore> scores)
     {
-        if (writer is null || inserter is null)
-        {
-            throw new InvalidOperationException("The store is not open: migrate it first.");
-        }
-
         var added = new bool[scores.Count];
-        var fresh = new List<(long Sequence, NewScore Score)>(scores.Count);
+        var fresh = new List<SequencedScore>(scores.Count);
         var batchIds = new HashSet<Guid>();
-        var sequence = standings.LastSequence;
-        using (var transaction = writer.BeginTransaction())
+        for (var i = 0; i < scores.Count; i++)
         {
-            for (var i = 0; i < scores.Count; i++)
+            var score = scores[i];
+            if (!standings.Holds(score.Id) && batchIds.Add(score.Id))
             {
-                var score = scores[i];
-                if (standings.Holds(score.Id) || !batchIds.Add(score.Id))
-                {
-                    continue;
-                }
-
-                inserter.Insert(++sequence, score);
-                fresh.Add((sequence, score));
+                // A number given to a batch whose write then failed is never given again.
+                fresh.Add(new SequencedScore(++lastSequence, score));
                 added[i] = true;
             }
-
-            transaction.Commit();
         }
 
-        // Only committed records reach the standings, so a failed commit leaves nothing behind in memory.
-        foreach (var (recordSequence, score) in fresh)
+        return (added, fresh);
+    }
+
+    // SQLite's driver works synchronously underneath, so the write stays synchronous too.
+    private void Insert(IReadOnlyList<SequencedScore> records)
+    {
+        var connection = writer ?? throw new InvalidOperationException("The store is not open: migrate it first.");
+        using var transaction = connection.BeginTransaction();
+        foreach (var record in records)
         {
-            standings.Apply(recordSequence, score.Id, score.PlayerKey, score.Score, () => Describe(score));
+            inserter!.Insert(record.Sequence, record.Score);
         }
 
-        return added;
+        transaction.Commit();
+    }
+
+    private async Task ImportBatchAsync(List<NewScore> batch)
+    {
+        var (_, fresh) = Number(batch);
+        await databaseGate.WaitAsync();
+        try
+        {
+            Insert(fresh);
+        }
+        finally
+        {
+            databaseGate.Release();
+        }
+
+        standings.ApplyAll(fresh, Describe);
+    }
+
+    /// <summary>Puts into the database what the journal holds beyond it, before anything is written to the journal again.</summary>
+    private void Recover(List<SequencedScore> found)
+    {
+        var missing = found
+            .Where(record => record.Sequence > standings.LastSequence)
+            .OrderBy(record => record.Sequence)
+            .Where(record => !standings.Holds(record.Score.Id))
+            .ToList();
+        lastSequence = standings.LastSequence;
+        if (missing.Count == 0)
+        {
+            return;
+        }
+
+        // Both files are written over from now on, so what they hold must be committed first.
+        Insert(missing);
+        standings.ApplyAll(missing, Describe);
+        lastSequence = standings.LastSequence;
+        LogRecovered(logger, missing.Count);
+    }
+
+    private async Task FoldLoopAsync(CancellationToken stop)
+    {
+        var wait = options.FoldInterval;
+        while (!stop.IsCancellationRequested)
+        {
+            try
+            {
+                await Task.Delay(wait, stop);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+
+            wait = await FoldAsync() ? options.FoldInterval : options.RetryInterval;
+        }
+    }
+
+    /// <summary>Moves the records of the retired journal file into the database, retiring the active one first when none is; false when the move failed.</summary>
+    private async Task<bool> FoldAsync()
+    {
+        long upTo;
+        await writerGate.WaitAsync();
+        try
+        {
+            if (journal is null)
+            {
+                return true;
+            }
+
+            if (retiredUpTo is null && journal.TrySwitch(out var boundary))
+            {
+                retiredUpTo = boundary;
+            }
+
+            if (retiredUpTo is not { } pending)
+            {
+                return true;
+            }
+
+            upTo = pending;
+        }
+        finally
+        {
+            writerGate.Release();
+        }
+
+        var records = journalled
+            .Where(entry => entry.Key <= upTo)
+            .OrderBy(entry => entry.Key)
+            .Select(entry => new SequencedScore(entry.Key, entry.Value))
+            .ToList();
+        await databaseGate.WaitAsync();
+        try
+        {
+            Insert(records);
+        }
+        catch (Exception exception) when (exception is not OutOfMemoryException)
+        {
+            LogMoveFailed(logger, records.Count, exception);
+            return false;
+        }
+        finally
+        {
+            databaseGate.Release();
+        }
+
+        foreach (var record in records)
+        {
+            journalled.TryRemove(record.Sequence, out _);
+        }
+
+        await writerGate.WaitAsync();
+        try
+        {
+            journal?.Release();
+            retiredUpTo = null;
+        }
+        finally
+        {
+            writerGate.Release();
+        }
+
+        return true;
     }
 
     private async Task RestoreAsync(SqliteConnection connection, CancellationToken cancellationToken)
@@ -278,4 +461,10 @@ public sealed class SqliteScoreStore : SqlScoreStore
     }
 
     private static StoredScore Describe(NewScore score) => new(score.Id, score.Name, score.CryptoWallet, score.Score, score.Created);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Moved {Count} journalled score records into the database at start-up")]
+    private static partial void LogRecovered(ILogger logger, int count);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "Moving {Count} journalled score records into the database failed; they stay in the journal and are tried again")]
+    private static partial void LogMoveFailed(ILogger logger, int count, Exception exception);
 }
