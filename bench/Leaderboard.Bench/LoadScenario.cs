@@ -15,6 +15,10 @@ internal static class LoadScenario
     public static async Task RunAsync(TimeSpan measured)
     {
         var warmUp = TimeSpan.FromSeconds(2);
+
+        // A first pass, not reported, brings the whole process up to speed: measured cold, whatever runs first
+        // comes out at a fraction of its speed.
+        await RunSideBySideAsync(postgres: false, warmUp, measured, report: false);
         Console.WriteLine(LoadResult.Header);
         await RunSideBySideAsync(postgres: false, warmUp, measured);
         await RunMillionAsync(postgres: false, warmUp, measured);
@@ -28,17 +32,25 @@ internal static class LoadScenario
         await RunMillionAsync(postgres: true, warmUp, measured);
     }
 
-    private static async Task RunSideBySideAsync(bool postgres, TimeSpan warmUp, TimeSpan measured)
+    private static async Task RunSideBySideAsync(bool postgres, TimeSpan warmUp, TimeSpan measured, bool report = true)
     {
+        void Report(LoadResult result)
+        {
+            if (report)
+            {
+                Console.WriteLine(result);
+            }
+        }
+
         var storeName = postgres ? "PostgreSQL" : "SQLite";
         var settings = await BenchStores.CreateAsync(postgres);
         try
         {
             await using var service = await EmbeddedLeaderboard.StartAsync(settings, logging => { });
             var baseUrl = service.BaseUrl;
-            Console.WriteLine(await LoadRun.RunAsync($"constant JSON array ({storeName} service)", Clients, warmUp, measured, (http, _) => http.GetAsync(baseUrl + "/diagnostics/constant/")));
-            Console.WriteLine(await LoadRun.RunAsync($"add ({storeName})", Clients, warmUp, measured, (http, n) => http.PostAsync(baseUrl + "/highscores/add/", AddBody(n))));
-            Console.WriteLine(await LoadRun.RunAsync($"top 3 ({storeName}, after the adds)", Clients, warmUp, measured, (http, _) => http.GetAsync(baseUrl + "/highscores/getgrouped/3")));
+            Report(await LoadRun.RunAsync($"constant JSON array ({storeName} service)", Clients, warmUp, measured, (http, _) => http.GetAsync(baseUrl + "/diagnostics/constant/")));
+            Report(await LoadRun.RunAsync($"add ({storeName})", Clients, warmUp, measured, (http, n) => http.PostAsync(baseUrl + "/highscores/add/", AddBody(n))));
+            Report(await LoadRun.RunAsync($"top 3 ({storeName}, after the adds)", Clients, warmUp, measured, (http, _) => http.GetAsync(baseUrl + "/highscores/getgrouped/3")));
         }
         finally
         {
