@@ -13,7 +13,7 @@ public interface IScoreStore : IAsyncDisposable
     Task MigrateAsync(CancellationToken cancellationToken);
 
     /// <summary>
-    /// Stores the records in one durable transaction. For each record, true when it was added and false when a
+    /// Stores the records durably, all of them or none. For each record, true when it was added and false when a
     /// record with its id was already stored.
     /// </summary>
     Task<bool[]> AddAsync(IReadOnlyList<NewScore> scores, CancellationToken cancellationToken);
