@@ -24,9 +24,6 @@ internal sealed class PlayerStandings
     /// <summary>The sequence number of the newest applied record; 0 before any.</summary>
     public long LastSequence { get; private set; }
 
-    /// <summary>Records applied so far.</summary>
-    public int Count => ids.Count;
-
     /// <summary>True when a record with this id has been applied. Writer only.</summary>
     public bool Holds(Guid id) => ids.Contains(id);
 
