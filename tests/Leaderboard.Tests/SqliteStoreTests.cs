@@ -40,7 +40,7 @@ public sealed class SqliteStoreTests : IDisposable
     [MemberData(nameof(Standings))]
     public async Task The_top_holds_each_players_best_in_order_and_ties_go_to_the_earlier_record(string adds, int depth, string expected)
     {
-        var records = adds.Split(' ').Select(add => add.Split(':')).Select(part => Score(part[0], double.Parse(part[1], System.Globalization.CultureInfo.InvariantCulture))).ToArray();
+        var records = Parse(adds);
         await using (var store = await OpenAsync(depth))
         {
             foreach (var record in records)
@@ -59,7 +59,7 @@ public sealed class SqliteStoreTests : IDisposable
     [MemberData(nameof(Standings))]
     public async Task The_top_is_the_same_when_the_adds_come_in_one_batch(string adds, int depth, string expected)
     {
-        var records = adds.Split(' ').Select(add => add.Split(':')).Select(part => Score(part[0], double.Parse(part[1], System.Globalization.CultureInfo.InvariantCulture))).ToArray();
+        var records = Parse(adds);
         await using var store = await OpenAsync(depth);
 
         await store.AddAsync(records, CancellationToken.None);
@@ -282,6 +282,10 @@ public sealed class SqliteStoreTests : IDisposable
             await Task.Delay(10);
         }
     }
+
+    /// <summary>Records from "player:score" pairs separated by spaces.</summary>
+    private static NewScore[] Parse(string adds) =>
+        [.. adds.Split(' ').Select(add => add.Split(':')).Select(part => Score(part[0], double.Parse(part[1], System.Globalization.CultureInfo.InvariantCulture)))];
 
     private static NewScore Score(string player, double score) => new(Guid.NewGuid(), player, Key(player), null, score, null);
 

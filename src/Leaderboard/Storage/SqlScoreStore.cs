@@ -62,7 +62,8 @@ public abstract class SqlScoreStore : IScoreStore
 
     public abstract ValueTask DisposeAsync();
 
-    protected static string? FormatCreated(DateTimeOffset? created) => created?.ToString("o", CultureInfo.InvariantCulture);
+    /// <summary>A creation time as every store keeps it: round-trip text.</summary>
+    protected internal static string? FormatCreated(DateTimeOffset? created) => created?.ToString("o", CultureInfo.InvariantCulture);
 
     protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
@@ -36,7 +35,7 @@ internal sealed class SqliteRecordInserter : IDisposable
             Check(raw.sqlite3_bind_blob(statement, 4, record.PlayerKey));
             BindText(5, record.CryptoWallet);
             Check(raw.sqlite3_bind_double(statement, 6, record.Score));
-            BindText(7, record.Created?.ToString("o", CultureInfo.InvariantCulture));
+            BindText(7, SqlScoreStore.FormatCreated(record.Created));
             var result = raw.sqlite3_step(statement);
             if (result != raw.SQLITE_DONE)
             {

@@ -19,7 +19,8 @@ public sealed partial class SqliteScoreStore : SqlScoreStore
     /// <summary>Name of the database file in the data folder.</summary>
     public const string FileName = "leaderboard.db";
 
-    private const string ScanSql = "SELECT seq, id, player_key, score, name, crypto_wallet, created FROM score_records ORDER BY seq";
+    // The first five columns are those every read of a record takes.
+    private const string ScanSql = "SELECT id, name, crypto_wallet, score, created, seq, player_key FROM score_records ORDER BY seq";
 
     private const string RecordSql = "SELECT id, name, crypto_wallet, score, created FROM score_records WHERE seq = @seq";
 
@@ -445,18 +446,12 @@ public sealed partial class SqliteScoreStore : SqlScoreStore
     private async Task RestoreAsync(SqliteConnection connection, CancellationToken cancellationToken)
     {
         await using var command = Command(connection, null, ScanSql);
-        await using var reader = (SqliteDataReader)await command.ExecuteReaderAsync(cancellationToken);
-        StoredScore Details() => new(
-            reader.GetGuid(1),
-            reader.IsDBNull(4) ? null : reader.GetString(4),
-            reader.IsDBNull(5) ? null : reader.GetString(5),
-            reader.GetDouble(3),
-            reader.IsDBNull(6) ? null : ParseCreated(reader.GetString(6)));
-        Func<StoredScore> describe = Details;
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        Func<StoredScore> describe = () => ReadScore(reader);
         while (reader.Read())
         {
             cancellationToken.ThrowIfCancellationRequested();
-            standings.Apply(reader.GetInt64(0), reader.GetGuid(1), (byte[])reader.GetValue(2), reader.GetDouble(3), describe);
+            standings.Apply(reader.GetInt64(5), reader.GetGuid(0), (byte[])reader.GetValue(6), reader.GetDouble(3), describe);
         }
     }
 
