@@ -2,6 +2,7 @@ using Games.KorosDovoraved;
 using Koro.Engine.Audio;
 using Koro.Engine.Core;
 using Koro.Engine.Hosting;
+using Mossgate.UIElements;
 
 namespace Koro.App;
 
@@ -25,6 +26,7 @@ public static class GameSession
             },
             options.FrameTime);
         GameContent.Register(host.Runtime);
+        UIElementsContent.Register(host.Runtime);
         LoadSoundBank(host.Runtime);
         if (options.InputScript is { } script)
         {
