@@ -13,6 +13,9 @@ public sealed record RuntimeOptions
 
     public IUrlOpener? UrlOpener { get; init; }
 
+    /// <summary>Whether the game runs as on a phone or tablet; the host sets it (the App's --platform option).</summary>
+    public bool MobilePlatform { get; init; }
+
     /// <summary>Whether gizmo hooks run and debug lines are kept for an overlay.</summary>
     public bool DebugOverlay { get; init; }
 
