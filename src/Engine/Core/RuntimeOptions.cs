@@ -13,6 +13,9 @@ public sealed record RuntimeOptions
 
     public IUrlOpener? UrlOpener { get; init; }
 
+    /// <summary>Values the host hands to the game by name, such as the address of a service it talks to.</summary>
+    public IReadOnlyDictionary<string, string> HostSettings { get; init; } = new Dictionary<string, string>();
+
     /// <summary>Transport, time-out and answer limits of the runtime's HTTP exchanges.</summary>
     public Net.HttpSettings Http { get; init; } = new();
 
