@@ -13,6 +13,9 @@ public sealed record RuntimeOptions
 
     public IUrlOpener? UrlOpener { get; init; }
 
+    /// <summary>Transport, time-out and answer limits of the runtime's HTTP exchanges.</summary>
+    public Net.HttpSettings Http { get; init; } = new();
+
     /// <summary>Whether gizmo hooks run and debug lines are kept for an overlay.</summary>
     public bool DebugOverlay { get; init; }
 
