@@ -7,7 +7,7 @@ namespace Mossgate.UIElements.Gallery;
 /// <summary>
 /// Runs the gallery: opens the home screen, opens a screen for each linked button, goes back on Escape or the
 /// gamepad's East button, and keeps keyboard and gamepad focus on the open screen (returning to the control that
-/// was focused when a screen is reopened). Only the open screen takes input while the others animate away.
+/// was focused when a screen is reopened). Only the open screen takes input, also while the others fade away.
 /// </summary>
 public sealed class Gallery : Component
 {
@@ -21,7 +21,29 @@ public sealed class Gallery : Component
     private List<ScreenLink> _links = [];
 
     private readonly Dictionary<IUIScreen, SceneObject> _lastFocus = [];
+    private readonly List<string> _path = [];
     private IUIScreen? _openScreen;
+    private bool _goingBack;
+
+    /// <summary>Raised when the path of open screens changes.</summary>
+    public event Action? PathChanged;
+
+    /// <summary>The names of the screens on the history, the open one last.</summary>
+    public IReadOnlyList<string> ScreenPath => _path;
+
+    /// <summary>Closes the open screen and reopens the one below it.</summary>
+    public void Back()
+    {
+        _goingBack = true;
+        try
+        {
+            _stateManager?.Back();
+        }
+        finally
+        {
+            _goingBack = false;
+        }
+    }
 
     protected override void OnCreate()
     {
@@ -32,10 +54,17 @@ public sealed class Gallery : Component
         }
 
         _stateManager.OnScreenOpen += HandleScreenOpen;
+        if (_homeScreen is not null)
+        {
+            SetTakesInput(_homeScreen, false);
+        }
+
         foreach (var link in _links)
         {
             if (link.button is { } button && link.screen is { } screen)
             {
+                // Hidden screens that only fade stay in the hierarchy; they must not take clicks or focus.
+                SetTakesInput(screen, false);
                 button.onClick.AddListener(() => _stateManager.OpenScreen(screen));
             }
         }
@@ -62,7 +91,7 @@ public sealed class Gallery : Component
         var input = Runtime.Input;
         if (input.Keyboard.WasPressedThisFrame(Key.Escape) || input.CurrentGamepad?.WasPressedThisFrame(GamepadButton.East) == true)
         {
-            _stateManager?.Back();
+            Back();
         }
     }
 
@@ -88,6 +117,28 @@ public sealed class Gallery : Component
         }
 
         eventSystem?.SetSelectedObject(focus);
+        UpdatePath(NameOf(args.openedScreen), args.canGoBack);
+    }
+
+    private void UpdatePath(string opened, bool canGoBack)
+    {
+        if (_goingBack)
+        {
+            // The manager does not announce a screen it reopens; the gallery does, so a log shows every visit.
+            Log.Info("Back to: " + opened);
+            _path.RemoveAt(_path.Count - 1);
+        }
+        else
+        {
+            if (!canGoBack)
+            {
+                _path.Clear();
+            }
+
+            _path.Add(opened);
+        }
+
+        PathChanged?.Invoke();
     }
 
     /// <summary>The first control of a screen that keyboard and gamepad can reach.</summary>

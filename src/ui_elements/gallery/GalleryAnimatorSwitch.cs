@@ -42,7 +42,7 @@ public sealed class GalleryAnimatorSwitch : Component
     {
         if (_caption is not null && _animator is not null)
         {
-            _caption.Text = _animator.IsVisible ? hideText : showText;
+            _caption.text = _animator.IsVisible ? hideText : showText;
         }
     }
 }

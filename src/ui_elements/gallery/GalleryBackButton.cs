@@ -3,7 +3,7 @@ using Koro.Engine.UI;
 
 namespace Mossgate.UIElements.Gallery;
 
-/// <summary>A button that goes back through the screen state manager above it.</summary>
+/// <summary>A button that goes back through the gallery above it.</summary>
 public sealed class GalleryBackButton : Component
 {
     [SerializedField]
@@ -11,5 +11,5 @@ public sealed class GalleryBackButton : Component
 
     protected override void OnCreate() => _button?.onClick.AddListener(HandleClick);
 
-    private void HandleClick() => GetComponentInParent<UIStateManager>()?.Back();
+    private void HandleClick() => GetComponentInParent<Gallery>()?.Back();
 }

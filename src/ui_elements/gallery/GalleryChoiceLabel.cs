@@ -17,7 +17,7 @@ public sealed class GalleryChoiceLabel : Component
     {
         if (_label is not null)
         {
-            _label.Text = index >= 0 && index < names.Count ? names[index] : noneText;
+            _label.text = index >= 0 && index < names.Count ? names[index] : noneText;
         }
     }
 }

@@ -35,7 +35,7 @@ public sealed class RoundedPicture : Component
 
         var size = rectangle.Size;
         var key = (Math.Max(1, (int)MathF.Ceiling(size.X * Density)), Math.Max(1, (int)MathF.Ceiling(size.Y * Density)), radius, outline, softness);
-        image.Picture = Made.GetOrAdd(key, static k => Make(k.Width, k.Height, k.Radius * Density, k.Outline * Density, k.Softness * Density));
+        image.picture = Made.GetOrAdd(key, static k => Make(k.Width, k.Height, k.Radius * Density, k.Outline * Density, k.Softness * Density));
     }
 
     private static Picture Make(int width, int height, float radius, float outline, float softness)

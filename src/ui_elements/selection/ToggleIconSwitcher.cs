@@ -36,7 +36,7 @@ public class ToggleIconSwitcher : Component
             return;
         }
 
-        _image.Picture = isOn ? _onSprite : _offSprite;
+        _image.picture = isOn ? _onSprite : _offSprite;
 
         // Switching the image off and on again makes it repaint with the new picture.
         _image.Enabled = false;

@@ -20,7 +20,7 @@ public class ValueDisplay : Component, IUIElement, IUIValueDisplay
     {
         if (_valueText is not null)
         {
-            _valueText.Text = Clamp(value, minValue, maxValue).ToString(CultureInfo.InvariantCulture);
+            _valueText.text = Clamp(value, minValue, maxValue).ToString(CultureInfo.InvariantCulture);
         }
     }
 

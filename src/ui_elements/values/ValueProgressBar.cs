@@ -150,7 +150,7 @@ public class ValueProgressBar : Component, IUIElement, IUIValueDisplay
             var growing = newFraction - oldFraction >= 0f;
             if (_bgSliderFillImage is not null)
             {
-                _bgSliderFillImage.Color = growing ? _bgSliderAddColor : _bgSliderRemoveColor;
+                _bgSliderFillImage.color = growing ? _bgSliderAddColor : _bgSliderRemoveColor;
             }
 
             var (quick, slow) = growing ? (_backgroundSlider, _valueSlider) : (_valueSlider, _backgroundSlider);
@@ -183,7 +183,7 @@ public class ValueProgressBar : Component, IUIElement, IUIValueDisplay
         }
 
         _textAnimator.Animate(0);
-        _valueText.Text = string.Create(CultureInfo.InvariantCulture, $"{(int)(float)value}/{(int)(float)max}");
+        _valueText.text = string.Create(CultureInfo.InvariantCulture, $"{(int)(float)value}/{(int)(float)max}");
     }
 
     /// <summary>The target of one animation and the start values of its tweens.</summary>
