@@ -135,14 +135,23 @@ public sealed class PostgresScoreStore : SqlScoreStore
         }
 
         var added = new bool[scores.Length];
-        await using (var reader = await batch.ExecuteReaderAsync(cancellationToken))
+        try
         {
+            await using var reader = await batch.ExecuteReaderAsync(cancellationToken);
             for (var i = 0; i < added.Length; i++)
             {
                 await reader.ReadAsync(cancellationToken);
                 added[i] = reader.GetInt64(0) > 0;
                 await reader.NextResultAsync(cancellationToken);
             }
+        }
+        catch (PostgresException)
+        {
+            // After an error part-way through a batch, the driver's record of the statements it prepared on this
+            // connection can be out of step with the server, and the next batch there would fail. The pool lets
+            // go of its connections, this one included, before it is handed back.
+            dataSource.Clear();
+            throw;
         }
 
         return added;
