@@ -1,6 +1,7 @@
 using System.Numerics;
 using Assets.Scripts.Managers;
 using Assets.Scripts.Models;
+using Koro.Engine.Animation;
 using Koro.Engine.Content;
 using Koro.Engine.Core;
 using Koro.Engine.Hosting;
@@ -67,6 +68,22 @@ internal sealed class WorldStage : IDisposable
         pickup.collectibleData = new CollectibleItemModel { scoreReward = score, armorReward = armor, itemMiniatureTemplate = miniature };
         GameHosts.SetField(pickup, "isImportantCollectible", important);
         return pickup;
+    }
+
+    /// <summary>A movement controller on the player layer with the settings it cannot start without, and no jump entries.</summary>
+    public static KoroFreeroamController Runner(Scene scene, string name, Vector3 position)
+    {
+        var sceneObject = scene.CreateObject(name);
+        sceneObject.Layer = PlayerLayer;
+        sceneObject.Transform.Position = position;
+        var runner = sceneObject.AddComponent<KoroFreeroamController>();
+        var feet = scene.CreateObject("Feet", sceneObject.Transform);
+        feet.Transform.LocalPosition = new Vector3(0f, -1f, 0f);
+        GameHosts.SetField(runner, "groundCheck", feet.Transform);
+        runner.CamLookAtHorizontal = scene.CreateObject("Look", sceneObject.Transform).Transform;
+        runner.characterModel = scene.CreateObject("Model", sceneObject.Transform).Transform;
+        GameHosts.SetField(runner, "anim", scene.CreateObject("Animator", sceneObject.Transform).AddComponent<AnimationController>());
+        return runner;
     }
 
     public void Dispose() => Host.Dispose();
