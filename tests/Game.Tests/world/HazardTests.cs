@@ -123,7 +123,7 @@ public sealed class HazardTests
         var mushroom = pad.AddComponent<SquishyMushroom>();
         mushroom.jumpForce = jumpForce;
         var animator = pad.GetComponent<AnimationController>()!;
-        animator.controller = stage.Host.Runtime.Content.Load<AnimationControllerAsset>("animation/mushroom.controller.json");
+        animator.controller = stage.Host.Runtime.Content.Load<AnimationControllerAsset>("anim/mushroom.controller.json");
         return animator;
     }
 
