@@ -40,6 +40,10 @@ public sealed class RoutineHandle
         {
             nested.Stop();
         }
+        else if (Waiting is IWaitInstruction instruction)
+        {
+            instruction.Abandon();
+        }
 
         Owner?.ForgetRoutine(this);
     }

@@ -23,6 +23,7 @@ public sealed class Runtime
         Random = new SharedRandom(Options.RandomSeed);
         Preferences = new Preferences(Options.PreferencesPath, Log);
         Application = new ApplicationSettings(Options.UrlOpener ?? new SystemUrlOpener(Log), Log);
+        Http = new Net.HttpExchanges(Options.Http);
         Screen = new ScreenSize(Options.ScreenWidth, Options.ScreenHeight);
         Components = new ComponentRegistry(this);
         Routines = new RoutineScheduler(this);
@@ -58,6 +59,8 @@ public sealed class Runtime
     public Preferences Preferences { get; }
 
     public ApplicationSettings Application { get; }
+
+    public Net.HttpExchanges Http { get; }
 
     public LayerNames Layers { get; } = new();
 

@@ -9,4 +9,6 @@ public static class Context
     public static LayerMaskManager? layerMaskManager => LayerMaskManager.Instance;
 
     public static ScoreManager? scoreManager => ScoreManager.Instance;
+
+    public static AudioManager? audioManager => AudioManager.Instance;
 }
