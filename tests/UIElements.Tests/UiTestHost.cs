@@ -4,7 +4,7 @@ using Koro.Engine.Hosting;
 using Koro.Engine.Input;
 using Koro.Engine.UI;
 
-namespace Koro.UIElements.Tests;
+namespace Mossgate.UIElements.Tests;
 
 /// <summary>
 /// A headless runtime stepping 1/60 s frames, with an 800x600 screen, a canvas at one pixel per unit, an event
@@ -17,7 +17,7 @@ internal sealed class UiTestHost
     public UiTestHost(string? contentRoot = null)
     {
         Host = new HeadlessHost(new RuntimeOptions { ScreenWidth = 800, ScreenHeight = 600, ContentRoot = contentRoot }, FrameTime);
-        Mossgate.UIElements.UIElementsContent.Register(Runtime);
+        UIElementsContent.Register(Runtime);
         if (contentRoot is not null)
         {
             return;

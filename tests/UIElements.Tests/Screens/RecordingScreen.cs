@@ -1,7 +1,6 @@
 using Koro.Engine.Core;
-using Mossgate.UIElements;
 
-namespace Koro.UIElements.Tests.Screens;
+namespace Mossgate.UIElements.Tests.Screens;
 
 /// <summary>A screen that writes "open Name" and "close Name" into a shared journal.</summary>
 public sealed class RecordingScreen : Component, IUIScreen

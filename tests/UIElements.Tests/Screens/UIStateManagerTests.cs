@@ -1,6 +1,5 @@
-using Mossgate.UIElements;
 
-namespace Koro.UIElements.Tests.Screens;
+namespace Mossgate.UIElements.Tests.Screens;
 
 public class UIStateManagerTests
 {
