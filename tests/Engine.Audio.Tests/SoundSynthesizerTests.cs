@@ -9,6 +9,7 @@ public sealed class SoundSynthesizerTests
     [
         "koro_jump_grass", "koro_fs_grass", "koro_slide_grass", "koro_fall_grass", "koro_hit_vo",
         "io_obstacle_hit_rock", "io_obstacle_hit_tree", "game_koros_dovoraved_fail", "game_koros_dovoraved_high_score", "demo_music_start",
+        "io_collectible_pickup", "io_collectible_shield", "io_obstacle_hit_shield", "io_mushroom_bounce", "io_water_splash", "io_platform_crack",
     ];
 
     [Theory]

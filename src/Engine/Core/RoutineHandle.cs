@@ -20,6 +20,9 @@ public sealed class RoutineHandle
 
     internal IEnumerator Body { get; }
 
+    /// <summary>The iterator method's name, as failures name the routine.</summary>
+    public string Name => RoutineNames.Of(Body);
+
     /// <summary>What the routine last yielded.</summary>
     internal object? Waiting { get; set; }
 
@@ -39,6 +42,10 @@ public sealed class RoutineHandle
         if (Waiting is RoutineHandle { IsNested: true } nested)
         {
             nested.Stop();
+        }
+        else if (Waiting is IWaitInstruction instruction)
+        {
+            instruction.Abandon();
         }
 
         Owner?.ForgetRoutine(this);

@@ -10,6 +10,11 @@ public interface IWaitInstruction
 
     /// <summary>Checked when routines resume; true lets the routine run its next step.</summary>
     bool IsOver(Clock clock);
+
+    /// <summary>Called when the routine stops while waiting on this, so that work behind the wait (a request) is cancelled.</summary>
+    void Abandon()
+    {
+    }
 }
 
 /// <summary>Resumes once a number of seconds of one of the clocks has passed since the routine yielded it.</summary>

@@ -44,12 +44,9 @@ internal static class BindingReader
         switch (control.Device)
         {
             case ButtonDevice.Keyboard:
-                var key = (Key)control.Control;
-                return Held(devices.Keyboard.IsHeld(key), devices.Keyboard.WasPressedThisFrame(key), devices.Keyboard.WasReleasedThisFrame(key), previous);
+                return devices.Keyboard.IsHeldForActions((Key)control.Control, previous);
             case ButtonDevice.Gamepad:
-                var gamepad = devices.CurrentGamepad;
-                var button = (GamepadButton)control.Control;
-                return gamepad is not null && Held(gamepad.IsHeld(button), gamepad.WasPressedThisFrame(button), gamepad.WasReleasedThisFrame(button), previous);
+                return devices.CurrentGamepad?.IsHeldForActions((GamepadButton)control.Control, previous) == true;
             case ButtonDevice.Pointer:
                 var pointerButton = (PointerButton)control.Control;
                 return Held(devices.Pointer.IsHeld(pointerButton), devices.Pointer.WasPressedThisFrame(pointerButton), devices.Pointer.WasReleasedThisFrame(pointerButton), previous);

@@ -62,6 +62,11 @@ public sealed class GamepadDevice
 
     public bool WasReleasedThisFrame(GamepadButton button) => _buttons.WasReleasedThisFrame((int)button);
 
+    /// <summary>Hides a held button from input actions until it is released, because the UI has used its press.</summary>
+    public void Claim(GamepadButton button) => _buttons.Claim((int)button);
+
+    internal bool IsHeldForActions(GamepadButton button, bool previous) => _buttons.IsHeldForActions((int)button, previous);
+
     public void SetMotorSpeeds(float lowFrequency, float highFrequency)
     {
         LowFrequencyMotor = Math.Clamp(lowFrequency, 0f, 1f);

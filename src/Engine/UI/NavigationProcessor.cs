@@ -30,6 +30,9 @@ internal sealed class NavigationProcessor(EventSystem eventSystem)
         var keyboard = input.Keyboard;
         if (selected is not null && (keyboard.WasPressedThisFrame(Key.Enter) || input.CurrentGamepad?.WasPressedThisFrame(GamepadButton.South) == true))
         {
+            // The press belongs to the element: an action on the same key ("Confirm") must not fire from it too.
+            keyboard.Claim(Key.Enter);
+            input.CurrentGamepad?.Claim(GamepadButton.South);
             _event.Reset();
             UiEvents.Send<ISubmitHandler, UiEvent>(selected, _event, static (h, e) => h.OnSubmit(e));
             return;

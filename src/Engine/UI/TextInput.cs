@@ -70,6 +70,7 @@ public sealed class TextInput : Selectable, IUpdateSelectedHandler
 
         Configure();
         IsFocused = true;
+        Runtime.Input.Keyboard.TakeTextFocus(this);
         _editor.MoveTo(_editor.Text.Length);
     }
 
@@ -79,6 +80,7 @@ public sealed class TextInput : Selectable, IUpdateSelectedHandler
         if (IsFocused)
         {
             IsFocused = false;
+            Runtime.Input.Keyboard.ReleaseTextFocus(this);
             onEndEdit.Invoke(text);
         }
     }
@@ -193,6 +195,13 @@ public sealed class TextInput : Selectable, IUpdateSelectedHandler
         }
 
         ShowText();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        IsFocused = false;
+        Runtime.Input.Keyboard.ReleaseTextFocus(this);
     }
 
     protected internal override void ApplyLook()

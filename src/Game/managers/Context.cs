@@ -9,4 +9,8 @@ public static class Context
     public static LayerMaskManager? layerMaskManager => LayerMaskManager.Instance;
 
     public static ScoreManager? scoreManager => ScoreManager.Instance;
+
+    public static CollectibleManager? collectibleManager => CollectibleManager.Instance;
+
+    public static AudioManager? audioManager => AudioManager.Instance;
 }

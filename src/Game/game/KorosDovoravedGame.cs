@@ -1,0 +1,89 @@
+using Assets.Scripts.Helpers;
+using Assets.Scripts.Managers;
+using Koro.Engine.Core;
+using Koro.Engine.Input;
+
+namespace Games.KorosDovoraved;
+
+/// <summary>
+/// Runs one level: eases the run's speed factor and hands it to the scrolling engines below, turns the distance
+/// scrolled into the score, sends the world backwards and throws the hero up when he dies, and holds the hero
+/// while the once-per-launch tutorial is up.
+/// </summary>
+[RequiresComponent(typeof(InputActionComponent))]
+public class KorosDovoravedGame : Component
+{
+    public float GameSpeedFactor;
+
+    private bool gameStarted;
+
+    private static bool hasSeenTutorialImage;
+
+    private List<SidescrollingEngine> games = [];
+
+    [SerializedField]
+    private SidescrollingEngine? sidescrollerForScore;
+
+    protected override void OnCreate()
+    {
+        games = SceneObject.GetComponentsInChildren<SidescrollingEngine>(includeInactive: false);
+        if (!SceneSettings.Require(this, sidescrollerForScore, nameof(sidescrollerForScore)))
+        {
+            Enabled = false;
+        }
+    }
+
+    protected override void OnStart()
+    {
+        ScoreManager.Instance!.ScoreSet(0);
+        var hero = Player.Instance!;
+        hero.onDeath.AddListener(HandleDeath);
+        if (!hasSeenTutorialImage)
+        {
+            hero.IsAlive = false;
+            TutorialImage.Instance!.ShowTutorialImage();
+            hasSeenTutorialImage = true;
+        }
+        else
+        {
+            // Without a tutorial to skip the run starts at once, so no later skip may revive a dead hero.
+            gameStarted = true;
+        }
+
+        TutorialImage.Instance!.onTutorialSkipped.AddListener(HandleTutorialSkipped);
+    }
+
+    protected override void OnFrameUpdate()
+    {
+        var target = Player.Instance!.IsAlive ? 1f : 0f;
+        GameSpeedFactor = Approach.MoveTowards(GameSpeedFactor, target, Time.FrameTime);
+        foreach (var engine in games)
+        {
+            engine.CurrentSpeedFactor = GameSpeedFactor;
+        }
+
+        var scorer = sidescrollerForScore!;
+        var distance = (int)(scorer.GetCurrentActiveObjectsAbsoluteOffset - scorer.FirstWorldPartLength);
+        if (distance > ScoreManager.Score)
+        {
+            ScoreManager.Instance!.ScoreSet(distance);
+        }
+    }
+
+    private void HandleDeath()
+    {
+        GameSpeedFactor = -1f;
+        (Player.Instance as KoroFreeroamController)?.JumpFromExternal(15f);
+        Log.Info("Setting speed factor to -1");
+    }
+
+    // The first skip starts the run; a skip after that (the same "Confirm" press can come again) never revives the hero.
+    private void HandleTutorialSkipped()
+    {
+        if (!gameStarted)
+        {
+            Player.Instance!.IsAlive = true;
+            gameStarted = true;
+        }
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Assets.Scripts.Managers;
+using Assets.Scripts.Models;
+using Koro.Engine.Animation;
+using Koro.Engine.Core;
+using Koro.Engine.Input;
+using Koro.Engine.Rendering;
+
+/// <summary>
+/// The hero's life: the alive flag, the landing, damage and death callbacks, the shield entries collected, and
+/// the operations that damage, kill, revive and reward him. The scene's hero is a movement controller derived
+/// from this class; other components reach him through <see cref="Instance"/>.
+/// </summary>
+[RequiresComponent(typeof(ImpulseSource))]
+[RequiresComponent(typeof(InputActionComponent))]
+[RequiresComponent(typeof(Rumbler))]
+public class Player : Component
+{
+    internal InputActionComponent? playerInput;
+
+    internal Vector2 leftStickInput;
+
+    internal Vector2 rightStickInput;
+
+    internal Rumbler? rumbler;
+
+    public bool IsAlive = true;
+
+    public PersistentEvent onTouchedTheGround = new();
+
+    public PersistentEvent onDamaged = new();
+
+    public PersistentEvent onDeath = new();
+
+    [SerializedField]
+    internal AnimationController? anim;
+
+    [SerializedField]
+    internal PlayerAnimatorHelper? playerAnimatorHelper;
+
+    public ItemsCircleSpinnerGadget? shieldSpinner;
+
+    public List<CollectibleItemModel> shieldSpinningItems = [];
+
+    public ImpulseSource? impulseSource;
+
+    public static Player? Instance { get; private set; }
+
+    public void DamagePlayer()
+    {
+        if (!IsAlive)
+        {
+            return;
+        }
+
+        if (RemoveOneShieldIfPossible())
+        {
+            onDamaged.Invoke();
+            impulseSource?.Fire();
+            Log.Info("player has used shield to survive");
+            return;
+        }
+
+        KillImmediately();
+        Log.Info("player didnt have any shield, which resulted into immediate death");
+    }
+
+    public void KillImmediately()
+    {
+        Log.Info("Player has died.");
+        IsAlive = false;
+        onDeath.Invoke();
+        anim?.SetTrigger("hit");
+        impulseSource?.Fire();
+    }
+
+    public void AddCollectible(CollectibleItemModel itemData)
+    {
+        if (itemData is null)
+        {
+            throw new ArgumentNullException(nameof(itemData), "Item data is null!");
+        }
+
+        Log.Info(itemData.ToString());
+        ScoreManager.Instance!.ScoreAdd(itemData.scoreReward);
+        if (itemData.itemMiniatureTemplate is null)
+        {
+            return;
+        }
+
+        if (itemData.armorReward)
+        {
+            var spinner = shieldSpinner ?? throw new InvalidOperationException($"{this} has no shieldSpinner to put a shield miniature on.");
+            var copy = Runtime.Content.Instantiate(itemData.itemMiniatureTemplate);
+            var model = spinner.AddItemToSpinner(copy, true);
+            itemData.spinnerModel = model;
+            model.miniatureForceOnLeaving = itemData.miniatureForceOnLeaving;
+        }
+
+        shieldSpinningItems.Add(itemData);
+    }
+
+    public void Revive() => IsAlive = true;
+
+    protected override void OnCreate() => Instance = this;
+
+    protected override void OnStart()
+    {
+        impulseSource = GetComponent<ImpulseSource>();
+        playerInput = GetComponent<InputActionComponent>();
+        rumbler = GetComponent<Rumbler>();
+        if (playerAnimatorHelper is null && anim is not null)
+        {
+            playerAnimatorHelper = anim.GetComponent<PlayerAnimatorHelper>();
+        }
+    }
+
+    /// <summary>Uses up the oldest shield entry; its miniature, if it still has one on a ring, flies off.</summary>
+    private bool RemoveOneShieldIfPossible()
+    {
+        if (shieldSpinningItems.Count == 0)
+        {
+            return false;
+        }
+
+        var oldest = shieldSpinningItems[0];
+        if (oldest.spinnerModel?.spinnerParent is { } spinner)
+        {
+            spinner.DropItemWithPhysics(oldest.spinnerModel);
+        }
+
+        shieldSpinningItems.RemoveAt(0);
+        return true;
+    }
+}

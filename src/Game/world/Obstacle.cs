@@ -1,0 +1,45 @@
+using Assets.Scripts.Enums;
+using Koro.Engine.Core;
+using Koro.Engine.Physics;
+
+/// <summary>
+/// Deals one hit to the hero while armed, then disarms itself and, by default, removes itself. Whether the hit
+/// costs a shield item or the hero's life is the hero's decision.
+/// </summary>
+[RequiresComponent(typeof(PhysicsBody))]
+public class Obstacle : Component
+{
+    public bool isObstacleReadyToDamage = true;
+
+    [SerializedField]
+    private ObstacleOnHitEnum onHitAction = ObstacleOnHitEnum.DestroySelf;
+
+    public void ActivateObstacle() => isObstacleReadyToDamage = true;
+
+    public void DeactivateObstacle() => isObstacleReadyToDamage = false;
+
+    protected override void OnTriggerStay(Collider other) => OnTriggerOrCollisionHappened(other);
+
+    protected override void OnCollisionStay(Collider other) => OnTriggerOrCollisionHappened(other);
+
+    private void OnTriggerOrCollisionHappened(Collider collider)
+    {
+        if (!isObstacleReadyToDamage)
+        {
+            return;
+        }
+
+        var hero = collider.SceneObject.GetComponent<Player>();
+        if (hero is null)
+        {
+            return;
+        }
+
+        hero.DamagePlayer();
+        isObstacleReadyToDamage = false;
+        if (onHitAction == ObstacleOnHitEnum.DestroySelf)
+        {
+            SceneObject.Destroy();
+        }
+    }
+}

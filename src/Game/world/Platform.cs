@@ -1,0 +1,124 @@
+using System.Collections;
+using System.Numerics;
+using Assets.Scripts.Enums;
+using Assets.Scripts.Helpers;
+using Koro.Engine.Animation;
+using Koro.Engine.Core;
+using Koro.Engine.Physics;
+using Koro.Engine.Rendering;
+
+/// <summary>
+/// Ground that gives way: a step by the hero switches on the fall animation's bool and then, after a delay or on
+/// the animation's own event, hands the physics body over to gravity. A platform never comes back.
+/// </summary>
+public class Platform : Component
+{
+    [SerializedField]
+    private PhysicsBody? rb;
+
+    [SerializedField]
+    private PlatformOnStepAction onStepAction = PlatformOnStepAction.startTimerAndFall;
+
+    [SerializedField]
+    private bool shouldFallOnTrigger;
+
+    [SerializedField]
+    private float fallAfterTime = 2f;
+
+    [SerializedField]
+    private LayerMask playerLayerMask;
+
+    [SerializedField]
+    private AnimationController? fallAnimator;
+
+    [SerializedField]
+    private string fallAnimatorTriggerName = "fall";
+
+    [SerializedField]
+    private SceneObject? platformCenterGizmosHelper;
+
+    private bool hasFallingStarted;
+
+    private bool warnedAboutMissingAnimator;
+
+    /// <summary>Whether a step has been accepted; later steps are ignored.</summary>
+    public bool HasFallingStarted => hasFallingStarted;
+
+    /// <summary>Drops the platform: the bool parameter goes back to false and the body falls freely under gravity.</summary>
+    public void EnableBodyGravity()
+    {
+        if (AnimatorHasParameterHelper.HasParameter(fallAnimatorTriggerName, fallAnimator))
+        {
+            fallAnimator!.SetBool(fallAnimatorTriggerName, false);
+        }
+
+        if (rb is null)
+        {
+            Log.Warning($"Platform {SceneObject.Name} has no physics body to drop.");
+            return;
+        }
+
+        rb.isKinematic = false;
+        rb.constraints = BodyConstraints.None;
+        rb.useGravity = true;
+    }
+
+    protected override void OnCreate()
+    {
+        rb ??= GetComponent<PhysicsBody>();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!shouldFallOnTrigger || hasFallingStarted)
+        {
+            return;
+        }
+
+        if (!playerLayerMask.Contains(other.SceneObject.Layer))
+        {
+            return;
+        }
+
+        // Without a controller there is no fall animation to start; say so once rather than on every step.
+        if (fallAnimator is null)
+        {
+            if (!warnedAboutMissingAnimator)
+            {
+                warnedAboutMissingAnimator = true;
+                Log.Warning($"Platform {SceneObject.Name} has no fall animation controller; it does not fall from contact.");
+            }
+
+            return;
+        }
+
+        if (!AnimatorHasParameterHelper.HasParameter(fallAnimatorTriggerName, fallAnimator))
+        {
+            Log.Info($"Animator {fallAnimator.SceneObject.Name} doesn't have a parameter named {fallAnimatorTriggerName}");
+            return;
+        }
+
+        hasFallingStarted = true;
+        fallAnimator.SetBool(fallAnimatorTriggerName, true);
+        if (onStepAction == PlatformOnStepAction.startTimerAndFall)
+        {
+            StartRoutine(FallAfterTime());
+        }
+    }
+
+    /// <summary>Marks the platform's centre helper, which only the debug view uses.</summary>
+    protected override void OnDrawGizmos(GizmoDrawer gizmos)
+    {
+        if (platformCenterGizmosHelper is not null)
+        {
+            gizmos.Color = Color.Yellow;
+            gizmos.DrawWireCube(platformCenterGizmosHelper.Transform.Position, Vector3.One * 0.5f);
+        }
+    }
+
+    private IEnumerator FallAfterTime()
+    {
+        yield return new WaitSeconds(fallAfterTime);
+        EnableBodyGravity();
+    }
+}
