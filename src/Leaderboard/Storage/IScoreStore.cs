@@ -16,6 +16,7 @@ public interface IScoreStore : IAsyncDisposable
     /// Stores the records durably, all of them or none. For each record, true when it was added and false when a
     /// record with its id was already stored.
     /// </summary>
+    /// <exception cref="ScoreRefusedException">A record of the batch cannot be stored, so none of them was.</exception>
     Task<bool[]> AddAsync(IReadOnlyList<NewScore> scores, CancellationToken cancellationToken);
 
     /// <summary>Each player's best record, best first; ties go to the earlier record.</summary>
