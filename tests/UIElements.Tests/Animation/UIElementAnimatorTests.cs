@@ -77,6 +77,25 @@ public class UIElementAnimatorTests
         Assert.Equal(Shown, animator.Rect().AnchoredPosition);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_element_shown_and_hidden_in_one_frame_ends_hidden_and_inactive(bool withAsset)
+    {
+        var animator = _ui.ElementAnimator("Panel", withAsset ? AnimatorFixtures.Slide(fade: true) : null);
+
+        animator.Show();
+        animator.Hide();
+        _ui.Wait(0.3f);
+
+        Assert.False(animator.SceneObject.ActiveSelf);
+        if (withAsset)
+        {
+            Assert.Equal(new Vector2(-150, 60), animator.Rect().AnchoredPosition);
+            Assert.Equal(0f, animator.GetComponent<GroupAlpha>()!.alpha);
+        }
+    }
+
     [Fact]
     public void A_second_show_while_showing_does_nothing_not_even_to_a_pending_delay()
     {
