@@ -8,12 +8,6 @@ public sealed class Image : UiGraphic
     /// <summary>Radius of the rounded corners of a plain rectangle, in canvas units; 0 for square corners.</summary>
     public float cornerRadius;
 
-    public Picture? Picture
-    {
-        get => picture;
-        set => picture = value;
-    }
-
     internal override void AddDrawCommands(UiDrawList list, UiRectangle rectangle, float opacity)
     {
         var tint = color * StateTint;
