@@ -18,7 +18,7 @@ internal sealed class ScreensStage : IDisposable
 {
     public const string Scene = "screens";
 
-    public ScreensStage(bool mobile = false, string? preferencesPath = null)
+    public ScreensStage(bool mobile = false, string? preferencesPath = null, TimeSpan? timeout = null)
     {
         NewLaunch();
         Host = new HeadlessHost(new RuntimeOptions
@@ -29,7 +29,7 @@ internal sealed class ScreensStage : IDisposable
             PreferencesPath = preferencesPath,
             ScreenWidth = 1280,
             ScreenHeight = 720,
-            Http = new HttpSettings { Transport = Transport },
+            Http = new HttpSettings { Transport = Transport, Timeout = timeout ?? TimeSpan.FromSeconds(10) },
             HostSettings = new Dictionary<string, string> { [ApiManager.BaseUrlSetting] = "https://scores.example.com/" },
         });
         GameContent.Register(Host.Runtime);
