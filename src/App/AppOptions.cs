@@ -43,7 +43,7 @@ public sealed record AppOptions
     /// <summary>The leaderboard service's base URL; without one the App runs the service itself on loopback.</summary>
     public string? LeaderboardUrl { get; init; }
 
-    /// <summary>Where the App's own leaderboard service keeps its store; null for the user's data folder.</summary>
+    /// <summary>Where the App's own leaderboard service keeps its store; null for the user's data folder (a fresh temporary one for headless runs).</summary>
     public string? LeaderboardData { get; init; }
 
     public int ScreenshotAfterFrames { get; init; }

@@ -17,12 +17,14 @@ public sealed class LeaderboardConnection : IDisposable
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(20);
 
     private readonly EmbeddedLeaderboard? _embedded;
+    private readonly string? _scratchFolder;
 
-    private LeaderboardConnection(string? baseUrl, EmbeddedLeaderboard? embedded, string? warning)
+    private LeaderboardConnection(string? baseUrl, EmbeddedLeaderboard? embedded, string? warning, string? scratchFolder = null)
     {
         BaseUrl = baseUrl;
         _embedded = embedded;
         Warning = warning;
+        _scratchFolder = scratchFolder;
     }
 
     /// <summary>The client's base URL, ending in "/"; null when there is no service.</summary>
@@ -48,21 +50,36 @@ public sealed class LeaderboardConnection : IDisposable
                 null);
         }
 
+        // A reproducible run starts from an empty leaderboard of its own and leaves the player's scores alone.
+        var scratch = options.Headless && options.LeaderboardData is null ? Directory.CreateTempSubdirectory("koro-leaderboard-").FullName : null;
         try
         {
             using var timeout = new CancellationTokenSource(StartTimeout);
-            var settings = new LeaderboardSettings { DataFolder = options.LeaderboardData };
+            var settings = new LeaderboardSettings { DataFolder = options.LeaderboardData ?? scratch };
             var embedded = EmbeddedLeaderboard.StartAsync(settings, logging => Forward(logging, error), timeout.Token).GetAwaiter().GetResult();
-            return new LeaderboardConnection(embedded.BaseUrl, embedded, null);
+            return new LeaderboardConnection(embedded.BaseUrl, embedded, null, scratch);
         }
         catch (Exception exception) when (exception is not OutOfMemoryException)
         {
             // Whatever stops the service (a locked or unwritable data folder, a bad key file), the game still plays.
+            DeleteScratch(scratch);
             return new LeaderboardConnection(null, null, $"The leaderboard service could not start, so scores are not saved this time: {exception.GetBaseException().Message}");
         }
     }
 
-    public void Dispose() => _embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Dispose()
+    {
+        _embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        DeleteScratch(_scratchFolder);
+    }
+
+    private static void DeleteScratch(string? folder)
+    {
+        if (folder is not null && Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 
     // The service's own warnings and errors go to standard error; its routine lines would only drown the game's.
     private static void Forward(ILoggingBuilder logging, TextWriter error) =>
