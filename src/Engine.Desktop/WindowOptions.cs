@@ -17,6 +17,9 @@ public sealed record WindowOptions
     /// <summary>A PNG file for the screenshot.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>When set, replaces the devices' input frame by frame, so a window run can be scripted (for screenshots of a moment of play).</summary>
+    public Hosting.InputScript? InputScript { get; init; }
+
     /// <summary>The folder holding the bundled font.</summary>
     public string FontsFolder { get; init; } = Canvas.BundledFont.DefaultFolder;
 }

@@ -16,9 +16,6 @@ public sealed class InventoryScreen : Component
     /// <summary>The kind of item the socket takes.</summary>
     public string socketKind = "gem";
 
-    /// <summary>Whether the screen takes input from the start; a screen opened by the gallery waits for <see cref="Open"/>.</summary>
-    public bool openAtStart = true;
-
     [SerializedField]
     private UIDragManager? _dragManager;
 
@@ -35,7 +32,7 @@ public sealed class InventoryScreen : Component
     private Image? _socketFrame;
 
     [SerializedField]
-    private UiGraphic? _socketHint;
+    private SceneObject? _socketHint;
 
     [SerializedField]
     private Label? _status;
@@ -57,11 +54,13 @@ public sealed class InventoryScreen : Component
 
     private readonly Dictionary<IUIDraggableReceiver, string> _names = [];
     private readonly Dictionary<IUIDraggableReceiver, GridItemGroup> _grids = [];
+    private readonly HashSet<IUIDraggableReceiver> _overReported = [];
     private UIDraggableReceiver? _worldReceiver;
     private Color _socketColor;
     private InventoryItem? _socketed;
     private MouseDragOperation? _playerDrag;
     private int _homeIndex;
+    private bool _refusing;
 
     public event Action? Opened;
 
@@ -77,14 +76,14 @@ public sealed class InventoryScreen : Component
 
     public GridItemGroup? FocusedGrid { get; private set; }
 
-    /// <summary>Called when the screen opens (by the gallery's drawer).</summary>
+    /// <summary>The screen takes input from now on; inside a drawer this follows the drawer opening.</summary>
     public void Open()
     {
         IsOpen = true;
         Opened?.Invoke();
     }
 
-    /// <summary>Called when the screen closes; a drag by cursor is called off, so its item flies home.</summary>
+    /// <summary>The screen takes no more input; a drag by cursor is called off, so its item flies home.</summary>
     public void Close()
     {
         ActiveCursor?.Cancel();
@@ -183,7 +182,18 @@ public sealed class InventoryScreen : Component
         Fill(_stash, _stashItems);
         _dragManager.OnDragEnded += HandleDragEnded;
         Focus(_backpack);
-        if (openAtStart)
+
+        // Inside the gallery a drawer opens and closes the screen; on its own the screen is open from the start.
+        if (GetComponentInParent<UIDrawer>() is { } drawer)
+        {
+            drawer.OnOpen.AddListener(Open);
+            drawer.OnClose.AddListener(Close);
+            if (drawer.IsOpen)
+            {
+                Open();
+            }
+        }
+        else
         {
             Open();
         }
@@ -199,10 +209,17 @@ public sealed class InventoryScreen : Component
             _socketFrame.color = refusing ? new Color(0.84f, 0.2f, 0.42f) : _socketColor;
         }
 
-        if (_socketHint is not null && _socketHint.Enabled != refusing)
+        if (_socketHint is not null && _socketHint.ActiveSelf != refusing)
         {
-            _socketHint.Enabled = refusing;
+            _socketHint.SetActive(refusing);
         }
+
+        if (refusing && !_refusing)
+        {
+            Report($"Socket refuses {((InventoryItem)_playerDrag!.Draggable!).displayName}: only {socketKind} items fit");
+        }
+
+        _refusing = refusing;
     }
 
     private void Fill(GridItemGroup grid, List<InventoryItemSpec> specs)
@@ -210,7 +227,8 @@ public sealed class InventoryScreen : Component
         var items = new List<InventoryItem>();
         foreach (var spec in specs)
         {
-            var instance = Runtime.Content.Instantiate(_itemTemplate!, grid.Transform);
+            // Made beside the grid, not in it, so the layout never arranges an item that is not yet the group's.
+            var instance = Runtime.Content.Instantiate(_itemTemplate!, grid.Transform.Parent);
             if (instance.GetComponent<InventoryItem>() is not { } item)
             {
                 Log.Error($"The item template of {this} has no InventoryItem.");
@@ -246,9 +264,19 @@ public sealed class InventoryScreen : Component
             Report($"{name} enter {NameOf(draggable)}");
             UpdateGap(grid, draggable);
         };
-        receiver.OnDraggableOver += draggable => UpdateGap(grid, draggable);
+        receiver.OnDraggableOver += draggable =>
+        {
+            // Over comes on every update; the log shows the first one after each enter.
+            if (_overReported.Add(receiver))
+            {
+                Report($"{name} over {NameOf(draggable)}");
+            }
+
+            UpdateGap(grid, draggable);
+        };
         receiver.OnDraggableExit += draggable =>
         {
+            _overReported.Remove(receiver);
             Report($"{name} exit {NameOf(draggable)}");
             grid?.RemoveOverlappedElement(draggable.UIRect);
         };
