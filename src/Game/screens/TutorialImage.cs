@@ -38,6 +38,9 @@ public class TutorialImage : Component
         img = GetComponent<Image>();
         playerInput = GetComponent<InputActionComponent>();
         skipInputAction = playerInput?.FindAction("Confirm");
+
+        // Hidden until the run controller asks for it on the first run of a launch.
+        SetShown(false);
     }
 
     protected override void OnFrameUpdate()
