@@ -20,5 +20,6 @@ public static class DesktopRunner
             FullScreen = options.FullScreen,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.ScreenshotAfterFrames,
+            Script = host.Script,
         }).Run();
 }
