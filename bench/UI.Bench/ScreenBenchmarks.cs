@@ -33,7 +33,7 @@ public class ScreenBenchmarks
         {
             var panel = Rect(scene, $"Panel{p}", root, new Vector2(20 + (p % 5 * 370), 20 + (p / 5 * 260)), new Vector2(360, 250));
             panel.SceneObject.AddComponent<Image>().color = new Color(0.1f, 0.1f, 0.2f, 0.8f);
-            panel.SceneObject.AddComponent<GroupAlpha>().Alpha = 0.9f;
+            panel.SceneObject.AddComponent<GroupAlpha>().alpha = 0.9f;
             var title = Rect(scene, "Title", panel, new Vector2(10, 210), new Vector2(340, 30)).SceneObject.AddComponent<Label>();
             title.text = $"<b>Panel</b> <color=#FFCC00>{p}</color>";
             Rect(scene, "Logo", panel, new Vector2(10, 150), new Vector2(50, 50)).SceneObject.AddComponent<Image>().picture = picture;

@@ -19,26 +19,18 @@ public static class AppMain
             return 2;
         }
 
+        if (options.Help)
+        {
+            output.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+
         FileLogSink? logFile = null;
         try
         {
             logFile = options.LogFile is { } path ? new FileLogSink(path) : null;
-            using var host = GameSession.Create(options, logFile is null ? [] : [logFile]);
-            if (options.Headless)
-            {
-                RunHeadless(host, options.Frames, output);
-                return 0;
-            }
-
-            host.Runtime.Log.AddSink(new ConsoleLogSink());
-            if (DesktopRunner.HasDisplay)
-            {
-                return DesktopRunner.Run(host, options) ? 0 : 1;
-            }
-
-            error.WriteLine("No display is available (DISPLAY is not set): running without a window, in real time. Stop with Ctrl+C.");
-            RunInRealTime(host, output, stop);
-            return 0;
+            var runtimeOptions = GameSession.RuntimeOptions(options, logFile is null ? [] : [logFile]);
+            return options.Headless ? RunHeadless(runtimeOptions, options, output) : RunLive(runtimeOptions, options, output, error, stop);
         }
         catch (Exception exception) when (exception is ContentException or StartupException or IOException or UnauthorizedAccessException)
         {
@@ -51,52 +43,74 @@ public static class AppMain
         }
     }
 
-    private static void RunHeadless(HeadlessHost host, int frames, TextWriter output)
+    private static int RunHeadless(RuntimeOptions runtimeOptions, AppOptions options, TextWriter output)
     {
+        using var host = new HeadlessHost(runtimeOptions, options.FrameTime);
+        host.Script = options.InputScript is { } script ? InputScript.Load(script) : null;
+        GameSession.Prepare(host.Runtime, options);
         var nextReport = 1.0;
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < options.Frames; i++)
         {
             host.Step();
             if (host.Runtime.Clock.GameTime >= nextReport - 1e-6)
             {
                 nextReport += 1.0;
-                Report(host, host.Runtime.Log.Info);
+                Report(host.Runtime, host.Runtime.Log.Info);
             }
         }
 
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Ran {frames} frames; distance scrolled {GameSession.Engine(host)?.GetCurrentActiveObjectsAbsoluteOffset ?? 0f:F2}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Ran {options.Frames} frames; distance scrolled {GameSession.Engine(host.Runtime)?.GetCurrentActiveObjectsAbsoluteOffset ?? 0f:F2}"));
+        return 0;
     }
 
-    // Paces frames by the wall clock and prints the distance once a second until stopped.
-    private static void RunInRealTime(HeadlessHost host, TextWriter output, CancellationToken stop)
+    // In a window where there is a display; otherwise paced by the wall clock, printing the distance once a second until stopped.
+    private static int RunLive(RuntimeOptions runtimeOptions, AppOptions options, TextWriter output, TextWriter error, CancellationToken stop)
     {
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed;
-        var nextReport = 1.0;
-        while (!stop.IsCancellationRequested)
+        var runtime = RuntimeStartup.Start(runtimeOptions with { LogSinks = [.. runtimeOptions.LogSinks, new ConsoleLogSink()] });
+        try
         {
-            var now = clock.Elapsed;
-            host.Step((float)(now - last).TotalSeconds);
-            last = now;
-            if (host.Runtime.Clock.UnscaledTime >= nextReport)
+            GameSession.Prepare(runtime, options);
+            if (DesktopRunner.HasDisplay)
             {
-                nextReport += 1.0;
-                Report(host, output.WriteLine);
+                return DesktopRunner.Run(runtime, options) ? 0 : 1;
             }
 
-            stop.WaitHandle.WaitOne(TimeSpan.FromMilliseconds(15));
+            error.WriteLine("No display is available (DISPLAY is not set): running without a window, in real time. Stop with Ctrl+C.");
+            var loop = new FrameLoop(runtime);
+            var clock = Stopwatch.StartNew();
+            var last = clock.Elapsed;
+            var nextReport = 1.0;
+            while (!stop.IsCancellationRequested)
+            {
+                var now = clock.Elapsed;
+                loop.Step((float)(now - last).TotalSeconds);
+                last = now;
+                if (runtime.Clock.UnscaledTime >= nextReport)
+                {
+                    nextReport += 1.0;
+                    Report(runtime, output.WriteLine);
+                }
+
+                stop.WaitHandle.WaitOne(TimeSpan.FromMilliseconds(15));
+            }
+
+            return 0;
+        }
+        finally
+        {
+            runtime.Shutdown();
         }
     }
 
-    private static void Report(HeadlessHost host, Action<string> write)
+    private static void Report(Runtime runtime, Action<string> write)
     {
-        var engine = GameSession.Engine(host);
+        var engine = GameSession.Engine(runtime);
         if (engine is null)
         {
             return;
         }
 
         var chain = string.Join(", ", engine.activeWorldParts.Select(p => p.SceneObject.Name));
-        write(string.Create(CultureInfo.InvariantCulture, $"{host.Runtime.Clock.GameTime,5:F0} s  distance {engine.GetCurrentActiveObjectsAbsoluteOffset,8:F1}  chain: {chain}"));
+        write(string.Create(CultureInfo.InvariantCulture, $"{runtime.Clock.GameTime,5:F0} s  distance {engine.GetCurrentActiveObjectsAbsoluteOffset,8:F1}  chain: {chain}"));
     }
 }

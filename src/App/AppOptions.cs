@@ -7,6 +7,9 @@ public sealed record AppOptions
 {
     public bool Headless { get; init; }
 
+    /// <summary>Only the usage was asked for.</summary>
+    public bool Help { get; init; }
+
     public int Frames { get; init; } = 600;
 
     public float FrameTime { get; init; } = 1f / 60f;
@@ -29,6 +32,9 @@ public sealed record AppOptions
 
     public bool FullScreen { get; init; }
 
+    /// <summary>Whether the game behaves as on a phone or tablet (touch controls, hidden desktop hints).</summary>
+    public bool MobilePlatform { get; init; }
+
     /// <summary>Gizmos, debug lines and the frame counter; never shown to players unless asked for.</summary>
     public bool DebugOverlay { get; init; }
 
@@ -37,10 +43,31 @@ public sealed record AppOptions
     public int ScreenshotAfterFrames { get; init; }
 
     public const string Usage = """
-        Usage: Koro [--scene NAME] [--width N] [--height N] [--fullscreen] [--debug]
+        Usage: Koro [--scene NAME] [--width N] [--height N] [--fullscreen] [--debug] [--platform mobile|desktop]
                     [--screenshot FILE.png [--screenshot-after N]] [--seed N] [--log FILE] [--prefs FILE] [--content FOLDER]
                Koro --headless [--frames N] [--frame-time SECONDS] [--input FILE] [--seed N] [--log FILE] [--scene NAME] ...
+               Koro --help
         """;
+
+    private delegate AppOptions? ValueOption(AppOptions options, string value);
+
+    // Each option that takes a value: how it is applied (null when the value is not acceptable) and what it expects.
+    private static readonly Dictionary<string, (ValueOption Apply, string Expected)> ValueOptions = new(StringComparer.Ordinal)
+    {
+        ["--frames"] = ((o, v) => PositiveInt(v) is { } n ? o with { Frames = n } : null, "a whole number of frames above 0"),
+        ["--frame-time"] = ((o, v) => PositiveFloat(v) is { } s ? o with { FrameTime = s } : null, "a number of seconds above 0, such as 0.0166667"),
+        ["--seed"] = ((o, v) => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? o with { Seed = n } : null, "a whole number"),
+        ["--input"] = ((o, v) => o with { InputScript = v }, "an input script file"),
+        ["--log"] = ((o, v) => o with { LogFile = v }, "a log file"),
+        ["--scene"] = ((o, v) => o with { Scene = v }, "a scene name"),
+        ["--prefs"] = ((o, v) => o with { PreferencesFile = v }, "a preferences file"),
+        ["--content"] = ((o, v) => o with { ContentFolder = v }, "a content folder"),
+        ["--width"] = ((o, v) => PositiveInt(v) is { } n ? o with { Width = n } : null, "a width in pixels above 0"),
+        ["--height"] = ((o, v) => PositiveInt(v) is { } n ? o with { Height = n } : null, "a height in pixels above 0"),
+        ["--platform"] = ((o, v) => v switch { "mobile" => o with { MobilePlatform = true }, "desktop" => o with { MobilePlatform = false }, _ => null }, "mobile or desktop"),
+        ["--screenshot"] = ((o, v) => v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? o with { ScreenshotPath = v } : null, "a file name ending in .png"),
+        ["--screenshot-after"] = ((o, v) => PositiveInt(v) is { } n ? o with { ScreenshotAfterFrames = n } : null, "a whole number of frames above 0"),
+    };
 
     /// <summary>Parses the arguments; the error text says what is wrong.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -55,6 +82,7 @@ public sealed record AppOptions
                 "--headless" => options with { Headless = true },
                 "--fullscreen" => options with { FullScreen = true },
                 "--debug" => options with { DebugOverlay = true },
+                "--help" or "-h" => options with { Help = true },
                 _ => null,
             };
             if (flag is not null)
@@ -63,55 +91,26 @@ public sealed record AppOptions
                 continue;
             }
 
+            if (!ValueOptions.TryGetValue(name, out var option))
+            {
+                error = $"{name} is not an option.";
+                return null;
+            }
+
             if (i + 1 >= args.Count)
             {
-                error = $"{name} needs a value, or is not an option.";
+                error = $"{name} needs a value: {option.Expected}.";
                 return null;
             }
 
             var value = args[++i];
-            switch (name)
+            if (option.Apply(options, value) is not { } applied)
             {
-                case "--frames" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0:
-                    options = options with { Frames = frames };
-                    break;
-                case "--frame-time" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var frameTime) && frameTime > 0f && float.IsFinite(frameTime):
-                    options = options with { FrameTime = frameTime };
-                    break;
-                case "--seed" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed):
-                    options = options with { Seed = seed };
-                    break;
-                case "--input":
-                    options = options with { InputScript = value };
-                    break;
-                case "--log":
-                    options = options with { LogFile = value };
-                    break;
-                case "--scene":
-                    options = options with { Scene = value };
-                    break;
-                case "--prefs":
-                    options = options with { PreferencesFile = value };
-                    break;
-                case "--content":
-                    options = options with { ContentFolder = value };
-                    break;
-                case "--width" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var width) && width > 0:
-                    options = options with { Width = width };
-                    break;
-                case "--height" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var height) && height > 0:
-                    options = options with { Height = height };
-                    break;
-                case "--screenshot" when value.EndsWith(".png", StringComparison.OrdinalIgnoreCase):
-                    options = options with { ScreenshotPath = value };
-                    break;
-                case "--screenshot-after" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var after) && after > 0:
-                    options = options with { ScreenshotAfterFrames = after };
-                    break;
-                default:
-                    error = $"Unknown option or bad value: {name} {value}";
-                    return null;
+                error = $"{name} expects {option.Expected}, not \"{value}\".";
+                return null;
             }
+
+            options = applied;
         }
 
         if (options.ScreenshotAfterFrames > 0 && options.ScreenshotPath is null)
@@ -122,4 +121,10 @@ public sealed record AppOptions
 
         return options.ScreenshotPath is not null && options.ScreenshotAfterFrames == 0 ? options with { ScreenshotAfterFrames = 120 } : options;
     }
+
+    private static int? PositiveInt(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;
+
+    private static float? PositiveFloat(string value) =>
+        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && n > 0f && float.IsFinite(n) ? n : null;
 }

@@ -1,3 +1,4 @@
+using Koro.Engine.Core;
 using Koro.Engine.Desktop;
 using Koro.Engine.Hosting;
 
@@ -12,14 +13,14 @@ public static class DesktopRunner
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public static bool Run(HeadlessHost host, AppOptions options) =>
-        new DesktopWindow(new FrameLoop(host.Runtime), new WindowOptions
+    public static bool Run(Runtime runtime, AppOptions options) =>
+        new DesktopWindow(new FrameLoop(runtime), new WindowOptions
         {
             Width = options.Width,
             Height = options.Height,
             FullScreen = options.FullScreen,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.ScreenshotAfterFrames,
-            Script = host.Script,
+            Script = options.InputScript is { } script ? InputScript.Load(script) : null,
         }).Run();
 }

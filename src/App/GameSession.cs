@@ -1,44 +1,54 @@
 using Games.KorosDovoraved;
 using Koro.Engine.Audio;
 using Koro.Engine.Core;
-using Koro.Engine.Hosting;
 
 namespace Koro.App;
 
-/// <summary>Sets up a headless host with the game's content and loads the first scene; content errors surface here.</summary>
+/// <summary>Readies a runtime for the game, whichever host runs it: content, sounds, input script and the first scene.</summary>
 public static class GameSession
 {
-    /// <exception cref="Engine.Content.ContentException">A content file or the input script does not bind.</exception>
-    /// <exception cref="StartupException">The scene does not exist.</exception>
-    public static HeadlessHost Create(AppOptions options, IReadOnlyList<ILogSink> logSinks)
+    /// <exception cref="StartupException">The content folder or the preferences file named on the command line is not usable.</exception>
+    public static RuntimeOptions RuntimeOptions(AppOptions options, IReadOnlyList<ILogSink> logSinks)
     {
-        var host = new HeadlessHost(
-            new RuntimeOptions
-            {
-                ContentRoot = options.ContentFolder ?? GameContent.DefaultRoot,
-                PreferencesPath = options.PreferencesFile ?? Preferences.DefaultPath,
-                RandomSeed = options.Seed,
-                LogSinks = logSinks,
-                DebugOverlay = options.DebugOverlay,
-                ScreenWidth = options.Width,
-                ScreenHeight = options.Height,
-            },
-            options.FrameTime);
-        GameContent.Register(host.Runtime);
-        LoadSoundBank(host.Runtime);
-        if (options.InputScript is { } script)
+        var content = options.ContentFolder ?? GameContent.DefaultRoot;
+        if (!Directory.Exists(content))
         {
-            host.Script = InputScript.Load(script);
+            throw new StartupException($"the content folder \"{content}\" does not exist");
         }
 
+        var preferences = options.PreferencesFile ?? Preferences.DefaultPath;
+        if (Directory.Exists(preferences))
+        {
+            throw new StartupException($"--prefs names the folder \"{preferences}\"; it expects a preferences file");
+        }
+
+        return new RuntimeOptions
+        {
+            ContentRoot = content,
+            PreferencesPath = preferences,
+            RandomSeed = options.Seed,
+            LogSinks = logSinks,
+            DebugOverlay = options.DebugOverlay,
+            MobilePlatform = options.MobilePlatform,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        };
+    }
+
+    /// <exception cref="Engine.Content.ContentException">A content file does not bind.</exception>
+    /// <exception cref="StartupException">The scene does not exist.</exception>
+    public static void Prepare(Runtime runtime, AppOptions options)
+    {
+        runtime.Log.Info($"Random seed {runtime.Random.Seed} (replay with --seed {runtime.Random.Seed})");
+        GameContent.Register(runtime);
+        LoadSoundBank(runtime);
         var scene = options.Scene ?? GameContent.FirstScene;
-        if (!host.Runtime.Scenes.IsRegistered(scene))
+        if (!runtime.Scenes.IsRegistered(scene))
         {
-            throw new StartupException($"there is no scene named \"{scene}\" (scenes: {string.Join(", ", host.Runtime.Scenes.SceneNames.Order(StringComparer.Ordinal))})");
+            throw new StartupException($"there is no scene named \"{scene}\" (scenes: {string.Join(", ", runtime.Scenes.SceneNames.Order(StringComparer.Ordinal))})");
         }
 
-        host.LoadScene(scene);
-        return host;
+        runtime.Scenes.LoadSceneNow(scene);
     }
 
     /// <summary>The synthesized sounds shipped beside the App; without them the game runs silently, with a logged error.</summary>
@@ -55,9 +65,9 @@ public static class GameSession
     }
 
     /// <summary>The first scrolling engine of the active scene, if any.</summary>
-    public static SidescrollingEngine? Engine(HeadlessHost host)
+    public static SidescrollingEngine? Engine(Runtime runtime)
     {
-        foreach (var root in host.ActiveScene.RootObjects)
+        foreach (var root in runtime.Scenes.ActiveScene.RootObjects)
         {
             if (root.GetComponentInChildren<SidescrollingEngine>() is { } engine)
             {

@@ -2,7 +2,13 @@ using Koro.Leaderboard.Hosting;
 
 try
 {
-    var app = LeaderboardApp.Build(WebApplication.CreateBuilder(args));
+    var app = LeaderboardApp.Build(WebApplication.CreateBuilder(new WebApplicationOptions
+    {
+        Args = args,
+
+        // Settings files sit next to the service, wherever it is started from.
+        ContentRootPath = AppContext.BaseDirectory,
+    }));
     await LeaderboardApp.StartAsync(app, CancellationToken.None);
     await app.WaitForShutdownAsync();
     return 0;

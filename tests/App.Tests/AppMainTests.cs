@@ -18,8 +18,9 @@ public sealed class AppMainTests : IDisposable
         Assert.Equal((0, 0, 0), (first.Code, second.Code, other.Code));
         var a = File.ReadAllLines(Path.Combine(_folder, "a.log"));
         Assert.Equal(a, File.ReadAllLines(Path.Combine(_folder, "b.log")));
-        Assert.Equal(30, a.Length);
-        Assert.StartsWith("000060 INFO      1 s  distance     10.0  chain: Opening", a[0], StringComparison.Ordinal);
+        Assert.Equal(31, a.Length);
+        Assert.Equal("000000 INFO  Random seed 5 (replay with --seed 5)", a[0]);
+        Assert.StartsWith("000060 INFO      1 s  distance     10.0  chain: Opening", a[1], StringComparison.Ordinal);
         Assert.NotEqual(a, File.ReadAllLines(Path.Combine(_folder, "c.log")));
         Assert.Contains("distance scrolled 300.00", first.Output, StringComparison.Ordinal);
     }
@@ -70,10 +71,20 @@ public sealed class AppMainTests : IDisposable
     }
 
     [Theory]
+    [InlineData("--platform", "mobile", true)]
+    [InlineData("--platform", "desktop", false)]
+    public void The_platform_option_sets_the_mobile_platform(string option, string value, bool mobile)
+    {
+        Assert.Equal(mobile, AppOptions.Parse([option, value], out _)!.MobilePlatform);
+        Assert.False(AppOptions.Parse([], out _)!.MobilePlatform);
+    }
+
+    [Theory]
     [InlineData("--frames", "zero")]
     [InlineData("--frame-time", "-1")]
     [InlineData("--bogus", "1")]
     [InlineData("--seed")]
+    [InlineData("--platform", "phone")]
     public void Bad_options_are_refused_with_the_usage(params string[] args)
     {
         var result = Run(args);

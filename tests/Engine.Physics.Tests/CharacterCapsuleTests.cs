@@ -89,7 +89,7 @@ public class CharacterCapsuleTests
         Assert.Equal(1, world.Physics.OverlapSphere(head, 0.1f, buffer, LayerMask.Everything));
 
         // A sliding shape: half as tall and centred low.
-        capsule.Height = 1f;
+        capsule.height = 1f;
         capsule.center = new Vector3(0f, -0.5f, 0f);
 
         Assert.Equal(0, world.Physics.OverlapSphere(head, 0.1f, buffer, LayerMask.Everything));
@@ -108,7 +108,7 @@ public class CharacterCapsuleTests
         Assert.True(capsule.Transform.Position.X < 2f, $"standing x {capsule.Transform.Position.X}");
 
         capsule.Transform.Position = new Vector3(0f, 1.02f, 0f);
-        capsule.Height = 1f;
+        capsule.height = 1f;
         capsule.center = new Vector3(0f, -0.5f, 0f);
         capsule.Move(new Vector3(4f, 0f, 0f));
         Assert.Equal(4f, capsule.Transform.Position.X, 3);

@@ -52,9 +52,9 @@ public class ButtonTests
         var clicks = 0;
         button.onClick.AddListener(() => clicks++);
 
-        button.Interactable = false;
+        button.interactable = false;
         ui.Click((UiRectangle)button.Transform);
-        button.Interactable = true;
+        button.interactable = true;
         ui.Add<GroupAlpha>(ui.Root).interactable = false;
         ui.Click((UiRectangle)button.Transform);
 

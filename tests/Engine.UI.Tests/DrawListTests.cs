@@ -12,7 +12,7 @@ public class DrawListTests
         var panel = ui.Image("Panel", 50, 50, 400, 300);
         panel.color = new Color(0.1f, 0.2f, 0.3f, 0.9f);
         var group = ui.Add<GroupAlpha>(panel.Rectangle!);
-        group.Alpha = 0.5f;
+        group.alpha = 0.5f;
         var logo = ui.Image("Logo", 10, 200, 64, 64, panel.Rectangle);
         logo.picture = Picture.Solid(4, 4, Color.Green);
         var title = ui.Add<Label>(ui.Rect("Title", 100, 250, 200, 40, panel.Rectangle));
@@ -44,7 +44,7 @@ public class DrawListTests
         var ui = new UiHarness();
         var faded = ui.Image("Faded", 0, 0, 100, 100);
         ui.Image("Child", 0, 0, 10, 10, faded.Rectangle);
-        ui.Add<GroupAlpha>(faded.Rectangle!).Alpha = 0;
+        ui.Add<GroupAlpha>(faded.Rectangle!).alpha = 0;
         ui.Image("Off", 0, 0, 10, 10).SceneObject.SetActive(false);
         ui.Image("Shown", 0, 0, 10, 10);
 

@@ -49,7 +49,7 @@ public class RaycastTests
         var ui = new UiHarness();
         var faded = ui.Image("Faded", 0, 0, 100, 100);
         var group = ui.Add<GroupAlpha>(faded.Rectangle!);
-        group.Alpha = 0f;
+        group.alpha = 0f;
 
         Assert.Equal(["Faded"], NamesAt(ui, new Vector2(50, 50)));
         group.blocksRaycasts = false;
@@ -86,5 +86,23 @@ public class RaycastTests
 
         Assert.Equal(["Moved"], NamesAt(ui, new Vector2(420, 420)));
         Assert.Empty(NamesAt(ui, new Vector2(20, 20)));
+    }
+
+    [Fact]
+    public void Ray_casts_of_one_frame_share_one_layout_until_something_in_the_ui_moves()
+    {
+        var ui = new UiHarness();
+        var image = ui.Image("Image", 0, 0, 100, 100);
+        ui.Host.Step();
+        var passes = ui.Ui.LayoutPasses;
+
+        Assert.Equal(["Image"], NamesAt(ui, new Vector2(50, 50)));
+        Assert.Equal(["Image"], NamesAt(ui, new Vector2(60, 60)));
+        Assert.Equal(passes, ui.Ui.LayoutPasses);
+
+        image.Rectangle!.AnchoredPosition = new Vector2(300, 300);
+        Assert.Empty(NamesAt(ui, new Vector2(50, 50)));
+        Assert.Equal(["Image"], NamesAt(ui, new Vector2(350, 350)));
+        Assert.Equal(passes + 1, ui.Ui.LayoutPasses);
     }
 }

@@ -24,6 +24,6 @@ internal sealed class CapturedLog : ILoggerProvider
         public bool IsEnabled(LogLevel logLevel) => true;
 
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-            owner.lines.Enqueue($"{category}: {formatter(state, exception)} {exception}");
+            owner.lines.Enqueue($"{logLevel} {category}: {formatter(state, exception)} {exception}");
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -40,6 +41,52 @@ public sealed class LimitTests
         Assert.Equal("5", read.Headers.GetValues("RateLimit-Limit").Single());
         Assert.Equal("4", read.Headers.GetValues("RateLimit-Remaining").Single());
         Assert.Equal(3, await harness.CountRecordsAsync());
+    }
+
+    [Fact]
+    public async Task A_429_a_few_seconds_into_the_window_tells_the_time_left_in_it()
+    {
+        const int Window = 60;
+        await using var harness = await ServiceHarness.StartAsync(StoreKind.Sqlite, settings =>
+        {
+            settings.AddsPerWindow = 1;
+            settings.RateLimitWindowSeconds = Window;
+        });
+        var start = Stopwatch.StartNew();
+        using (var first = await harness.AddAsync(WireRecord.Json(Guid.NewGuid(), "Koro", "koro@example.com", 1f)))
+        {
+            Assert.Equal(HttpStatusCode.OK, first.StatusCode);
+        }
+
+        var firstAnswered = start.Elapsed;
+        await Task.Delay(TimeSpan.FromSeconds(3));
+        var beforeRefusal = start.Elapsed;
+        using var refused = await harness.AddAsync(WireRecord.Json(Guid.NewGuid(), "Koro", "koro@example.com", 2f));
+        var afterRefusal = start.Elapsed;
+
+        Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
+        var retryAfter = refused.Headers.RetryAfter?.Delta?.TotalSeconds;
+        Assert.NotNull(retryAfter);
+        Assert.InRange(retryAfter.Value, Math.Floor(Window - afterRefusal.TotalSeconds), Math.Ceiling(Window - (beforeRefusal - firstAnswered).TotalSeconds));
+        Assert.True(retryAfter <= Window - 2, $"Retry-After says {retryAfter} s three seconds into a {Window} s window.");
+        Assert.Equal(retryAfter.Value.ToString(System.Globalization.CultureInfo.InvariantCulture), refused.Headers.GetValues("RateLimit-Reset").Single());
+    }
+
+    [Fact]
+    public async Task Requests_for_unknown_paths_use_up_no_read_allowance()
+    {
+        await using var harness = await ServiceHarness.StartAsync(StoreKind.Sqlite, settings => settings.ReadsPerWindow = 2);
+
+        var codes = new List<HttpStatusCode>();
+        foreach (var path in new[] { "/nothing/here", "/highscores/", "/highscores/getgrouped/", "/favicon.ico", "/highscores/getgrouped/3", "/highscores/getgrouped/3", "/highscores/getgrouped/3" })
+        {
+            using var response = await harness.Client.GetAsync(harness.BaseUrl + path);
+            codes.Add(response.StatusCode);
+        }
+
+        Assert.Equal(
+            [HttpStatusCode.NotFound, HttpStatusCode.NotFound, HttpStatusCode.NotFound, HttpStatusCode.NotFound, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests],
+            codes);
     }
 
     [Fact]

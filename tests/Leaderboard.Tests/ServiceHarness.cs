@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
@@ -100,14 +101,21 @@ internal sealed class ServiceHarness : IAsyncDisposable
     /// Rows in the store, counted behind the service's back. A running SQLite service is stopped first, which
     /// moves its journal into the database, and started again afterwards.
     /// </summary>
-    public async Task<long> CountRecordsAsync()
+    public async Task<long> CountRecordsAsync() =>
+        (await ReadStoreAsync("SELECT COUNT(*) FROM score_records", reader => reader.GetInt64(0))).Single();
+
+    /// <summary>The id of every stored row, read the way <see cref="CountRecordsAsync"/> counts them.</summary>
+    public Task<List<Guid>> StoredIdsAsync() =>
+        ReadStoreAsync("SELECT id FROM score_records", reader => Guid.Parse(reader.GetString(0)));
+
+    private async Task<List<T>> ReadStoreAsync<T>(string sql, Func<DbDataReader, T> read)
     {
         if (Kind == StoreKind.Postgres)
         {
             await using var connection = new NpgsqlConnection(Settings.PostgresConnectionString);
             await connection.OpenAsync();
-            await using var command = new NpgsqlCommand("SELECT COUNT(*) FROM score_records", connection);
-            return (long)(await command.ExecuteScalarAsync())!;
+            await using var command = new NpgsqlCommand(sql, connection);
+            return await ReadAllAsync(command, read);
         }
 
         var running = Service is not null;
@@ -118,18 +126,30 @@ internal sealed class ServiceHarness : IAsyncDisposable
         }
 
         var path = Path.Combine(Settings.DataFolder!, SqliteScoreStore.FileName);
-        long rows;
+        List<T> rows;
         await using (var sqlite = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False"))
         {
             await sqlite.OpenAsync();
-            await using var count = sqlite.CreateCommand();
-            count.CommandText = "SELECT COUNT(*) FROM score_records";
-            rows = (long)(await count.ExecuteScalarAsync())!;
+            await using var command = sqlite.CreateCommand();
+            command.CommandText = sql;
+            rows = await ReadAllAsync(command, read);
         }
 
         if (running)
         {
             await RestartAsync();
+        }
+
+        return rows;
+    }
+
+    private static async Task<List<T>> ReadAllAsync<T>(DbCommand command, Func<DbDataReader, T> read)
+    {
+        var rows = new List<T>();
+        await using var reader = await command.ExecuteReaderAsync();
+        while (await reader.ReadAsync())
+        {
+            rows.Add(read(reader));
         }
 
         return rows;

@@ -40,6 +40,37 @@ public sealed class StandaloneStartTests : IDisposable
         AssertRefused(exitCode, output, "Leaderboard:TopScoresCacheSeconds must be from 0 to 3600.");
     }
 
+    [Fact]
+    public async Task Started_from_another_folder_the_service_reads_the_settings_beside_it()
+    {
+        // The address comes only from the settings file next to the service; without it the host would pick localhost:5000.
+        var start = Start([("Leaderboard__DataFolder", Path.Combine(folder, "data"))]);
+        start.WorkingDirectory = folder;
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        var seen = new List<string>();
+        try
+        {
+            using var giveUp = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            while (await process.StandardOutput.ReadLineAsync(giveUp.Token) is { } line)
+            {
+                seen.Add(line);
+                if (line.Contains("Now listening on", StringComparison.Ordinal))
+                {
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            process.Kill(entireProcessTree: true);
+            await process.WaitForExitAsync();
+        }
+
+        // An address already taken by another program refuses the start with a line that names it: the setting was read all the same.
+        Assert.Contains("127.0.0.1:5080", string.Join('\n', seen) + await error, StringComparison.Ordinal);
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     private static void AssertRefused(int exitCode, string output, string reason)
@@ -50,16 +81,22 @@ public sealed class StandaloneStartTests : IDisposable
         Assert.Contains(reason, line, StringComparison.Ordinal);
     }
 
-    private static (int ExitCode, string Output) RunService(params (string Name, string Value)[] environment)
+    private static ProcessStartInfo Start(IEnumerable<(string Name, string Value)> environment)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Koro.Leaderboard.dll"));
-        start.Environment["Urls"] = "http://127.0.0.1:0";
         foreach (var (name, value) in environment)
         {
             start.Environment[name] = value;
         }
 
+        return start;
+    }
+
+    private static (int ExitCode, string Output) RunService(params (string Name, string Value)[] environment)
+    {
+        var start = Start(environment);
+        start.Environment["Urls"] = "http://127.0.0.1:0";
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();

@@ -132,12 +132,13 @@ public abstract class StorageBehaviourTests
     }
 
     [SkippableFact]
-    public async Task Take_limits_the_answer_and_records_without_an_address_each_stand_alone()
+    public async Task Take_limits_the_answer()
     {
         await using var harness = await ServiceHarness.StartAsync(Kind);
         for (var i = 1; i <= 5; i++)
         {
-            await harness.AddOkAsync(WireRecord.Json(Guid.NewGuid(), "Guest " + i.ToString(CultureInfo.InvariantCulture), null, i));
+            var number = i.ToString(CultureInfo.InvariantCulture);
+            await harness.AddOkAsync(WireRecord.Json(Guid.NewGuid(), "Guest " + number, $"guest{number}@example.com", i));
         }
 
         var top = await harness.TopAsync(4);

@@ -47,10 +47,10 @@ public sealed class WireFormTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Keys_are_read_in_any_case_and_missing_keys_keep_their_defaults()
+    public async Task Keys_are_read_in_any_case_and_missing_optional_keys_keep_their_defaults()
     {
-        await harness.AddOkAsync("""{"name":"lower","EMAIL":"case@example.com","score":12.5,"created":"2026-12-23T08:00:00Z","unknown":[1,2]}""");
-        await harness.AddOkAsync("""{"Email":"defaults@example.com"}""");
+        await harness.AddOkAsync("""{"id":"6c3f7a52-1b0e-4a8e-9d55-2f1e0c9b7a44","name":"lower","EMAIL":"case@example.com","score":12.5,"created":"2026-12-23T08:00:00Z","unknown":[1,2]}""");
+        await harness.AddOkAsync("""{"Id":"00000000-0000-0000-0000-000000000000","Email":"defaults@example.com","Score":0}""");
 
         var lower = await harness.ByEmailAsync("case@example.com");
         var defaults = await harness.ByEmailAsync("defaults@example.com");
@@ -65,10 +65,10 @@ public sealed class WireFormTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Adds_without_an_id_are_each_kept_rather_than_taken_for_retries()
+    public async Task Adds_with_the_all_zero_default_id_are_each_kept_rather_than_taken_for_retries()
     {
-        await harness.AddOkAsync("""{"Email":"noid@example.com","Score":5.0}""");
-        await harness.AddOkAsync("""{"Email":"noid@example.com","Score":9.0}""");
+        await harness.AddOkAsync("""{"Id":"00000000-0000-0000-0000-000000000000","Email":"noid@example.com","Score":5.0}""");
+        await harness.AddOkAsync("""{"Id":"00000000-0000-0000-0000-000000000000","Email":"noid@example.com","Score":9.0}""");
 
         Assert.Equal(2, await harness.CountRecordsAsync());
         Assert.Equal(9f, (await harness.ByEmailAsync("noid@example.com")).GetProperty("Score").GetSingle());

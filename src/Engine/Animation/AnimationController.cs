@@ -20,12 +20,6 @@ public sealed class AnimationController : Component
     private float _time;
     private bool _entered;
 
-    public AnimationControllerAsset? Controller
-    {
-        get => controller;
-        set => controller = value;
-    }
-
     /// <summary>The asset's parameters, with names and kinds, in declared order.</summary>
     public IReadOnlyList<AnimationParameter> Parameters => Current()?.Parameters ?? [];
 

@@ -10,8 +10,6 @@ public sealed class AnimationWorld : IEngineSystem
 
     internal AnimationWorld(Runtime runtime) => AnimationControllerLoader.Register(runtime.Content);
 
-    public SystemPhase Phase => SystemPhase.AfterRoutines;
-
     public IReadOnlyList<AnimationController> Controllers => _controllers;
 
     public void Run(float step)

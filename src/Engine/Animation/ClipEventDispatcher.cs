@@ -35,7 +35,7 @@ internal static class ClipEventDispatcher
             }
             catch (TargetInvocationException exception)
             {
-                component.Runtime.ReportHookFailure(component, exception.InnerException ?? exception);
+                component.Runtime.ReportHookFailure(component, $"animation event {method}", exception.InnerException ?? exception);
             }
         }
 

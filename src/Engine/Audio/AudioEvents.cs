@@ -27,8 +27,6 @@ public sealed class AudioEvents : IEngineSystem
         Volumes = new AudioVolumes(runtime.Preferences);
     }
 
-    public SystemPhase Phase => SystemPhase.AfterLateUpdate;
-
     public IAudioOutput Output { get; private set; } = new SilentAudioOutput();
 
     public AudioVolumes Volumes { get; }

@@ -81,13 +81,12 @@ public sealed class PersistentEventValue(Type eventType, IReadOnlyList<(string P
 {
     public override object? Create(ReferenceScope scope)
     {
-        var instance = Activator.CreateInstance(eventType)!;
-        var add = eventType.GetMethod("AddPersistent", BindingFlags.Instance | BindingFlags.NonPublic)!;
+        var instance = (IPersistentEvent)Activator.CreateInstance(eventType)!;
         foreach (var (path, componentType, method) in calls)
         {
             if (scope.Resolve(path)?.GetComponent(componentType) is { } target)
             {
-                add.Invoke(instance, [new PersistentCall(target, method)]);
+                instance.AddPersistent(new PersistentCall(target, method));
             }
         }
 

@@ -53,11 +53,13 @@ public sealed class Instantiator
 
         // A template's own references resolve below its root, wherever the copy is placed.
         scope ??= new TemplateReferenceScope(sceneObject);
-        _pending.Add((sceneObject.Transform, blueprint.TransformFields, scope));
         foreach (var component in blueprint.Components)
         {
             _pending.Add((sceneObject.AddComponent(component.Type), component.Fields, scope));
         }
+
+        // After the components, since requiring a UI rectangle replaces a plain transform.
+        _pending.Add((sceneObject.Transform, blueprint.TransformFields, scope));
 
         foreach (var child in blueprint.Children)
         {

@@ -132,7 +132,7 @@ public sealed class ValueCompiler
     {
         for (var current = type; current is not null; current = current.BaseType)
         {
-            if (current == typeof(PersistentEvent) || (current.IsGenericType && current.GetGenericTypeDefinition() == typeof(PersistentEvent<>)))
+            if (current.IsGenericType && current.GetGenericTypeDefinition() == typeof(PersistentEventBase<>))
             {
                 return true;
             }

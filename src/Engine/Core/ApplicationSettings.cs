@@ -6,10 +6,11 @@ public sealed class ApplicationSettings
     private readonly IUrlOpener _urlOpener;
     private readonly Log _log;
 
-    public ApplicationSettings(IUrlOpener urlOpener, Log log)
+    public ApplicationSettings(IUrlOpener urlOpener, Log log, bool isMobilePlatform = false)
     {
         _urlOpener = urlOpener;
         _log = log;
+        IsMobilePlatform = isMobilePlatform;
     }
 
     /// <summary>Frames per second the backend aims for; -1 lets it run as fast as the platform allows.</summary>
@@ -18,7 +19,8 @@ public sealed class ApplicationSettings
     /// <summary>Vertical blanks to wait for between frames; 0 turns vertical sync off.</summary>
     public int VerticalSyncCount { get; set; } = 1;
 
-    public bool IsMobilePlatform => false;
+    /// <summary>Whether the game runs as on a phone or tablet, as the host was told.</summary>
+    public bool IsMobilePlatform { get; }
 
     public bool IsPlaying { get; set; } = true;
 

@@ -56,6 +56,9 @@ public abstract class Component
 
     internal HookSet Hooks { get; private set; }
 
+    /// <summary>Unique among the objects and components of this run, and unchanged for the component's life.</summary>
+    public int InstanceId { get; private set; }
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
@@ -172,6 +175,7 @@ public abstract class Component
     internal void Attach(SceneObject sceneObject)
     {
         _sceneObject = sceneObject;
+        InstanceId = sceneObject.Runtime.NextInstanceId();
         Hooks = HookSets.For(GetType());
     }
 
@@ -183,19 +187,19 @@ public abstract class Component
         }
 
         State = LifecycleState.Created;
-        Guarded(OnCreate);
+        Guarded(LifecycleHook.Create);
     }
 
     internal void RunEnable()
     {
-        Guarded(OnEnable);
+        Guarded(LifecycleHook.Enable);
         if (State == LifecycleState.Created)
         {
             Runtime.Components.QueueStart(this);
         }
     }
 
-    internal void RunDisable() => Guarded(OnDisable);
+    internal void RunDisable() => Guarded(LifecycleHook.Disable);
 
     internal void RunStart()
     {
@@ -206,7 +210,7 @@ public abstract class Component
 
         State = LifecycleState.Started;
         Runtime.Components.RegisterStarted(this);
-        Guarded(OnStart);
+        Guarded(LifecycleHook.Start);
     }
 
     internal void RunTeardown()
@@ -216,21 +220,48 @@ public abstract class Component
         State = LifecycleState.Destroyed;
         if (wasCreated)
         {
-            Guarded(OnTeardown);
+            Guarded(LifecycleHook.Teardown);
         }
     }
 
     /// <summary>A failing hook is logged and the frame goes on, as one broken component must not stop the game.</summary>
-    private void Guarded(Action hook)
+    /// <remarks>The hook is named rather than passed as a delegate, so that calling one allocates nothing.</remarks>
+    private void Guarded(LifecycleHook hook)
     {
         try
         {
-            hook();
+            switch (hook)
+            {
+                case LifecycleHook.Create:
+                    OnCreate();
+                    break;
+                case LifecycleHook.Enable:
+                    OnEnable();
+                    break;
+                case LifecycleHook.Disable:
+                    OnDisable();
+                    break;
+                case LifecycleHook.Start:
+                    OnStart();
+                    break;
+                default:
+                    OnTeardown();
+                    break;
+            }
         }
         catch (Exception exception)
         {
-            Runtime.ReportHookFailure(this, exception);
+            Runtime.ReportHookFailure(this, $"On{hook}", exception);
         }
+    }
+
+    private enum LifecycleHook
+    {
+        Create,
+        Enable,
+        Disable,
+        Start,
+        Teardown,
     }
 
     internal void ForgetRoutine(RoutineHandle handle) => _routines?.Remove(handle);

@@ -81,7 +81,7 @@ public sealed class ComponentRegistry
                 }
                 catch (Exception exception)
                 {
-                    Report(component, exception);
+                    _runtime.ReportHookFailure(component, nameof(Component.OnDrawGizmos), exception);
                 }
             }
         }
@@ -124,10 +124,15 @@ public sealed class ComponentRegistry
             }
             catch (Exception exception)
             {
-                Report(component, exception);
+                _runtime.ReportHookFailure(component, HookName(hook), exception);
             }
         }
     }
 
-    private void Report(Component component, Exception exception) => _runtime.ReportHookFailure(component, exception);
+    private static string HookName(HookSet hook) => hook switch
+    {
+        HookSet.FrameUpdate => nameof(Component.OnFrameUpdate),
+        HookSet.LateUpdate => nameof(Component.OnLateUpdate),
+        _ => nameof(Component.OnGui),
+    };
 }

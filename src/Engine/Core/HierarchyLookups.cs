@@ -17,9 +17,10 @@ public static class HierarchyLookups
             return own;
         }
 
-        foreach (var child in sceneObject.Transform.Children)
+        var transform = sceneObject.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -45,9 +46,10 @@ public static class HierarchyLookups
         }
 
         sceneObject.GetComponents(results);
-        foreach (var child in sceneObject.Transform.Children)
+        var transform = sceneObject.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            child.SceneObject.GetComponentsInChildren(includeInactive, results);
+            transform.GetChild(i).SceneObject.GetComponentsInChildren(includeInactive, results);
         }
     }
 

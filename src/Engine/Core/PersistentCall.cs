@@ -28,6 +28,14 @@ public sealed class PersistentCall
             return;
         }
 
-        _method.Invoke(_target, _passesValue ? [value] : null);
+        try
+        {
+            _method.Invoke(_target, _passesValue ? [value] : null);
+        }
+        catch (TargetInvocationException exception) when (exception.InnerException is { } inner)
+        {
+            // The listener's own error, not the reflection wrapper; the other listeners still run.
+            _target.Runtime.ReportFailure(_target.SceneObject, _target, $"listener {_method.Name}", inner);
+        }
     }
 }

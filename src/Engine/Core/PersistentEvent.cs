@@ -1,93 +1,78 @@
 namespace Koro.Engine.Core;
 
+/// <summary>What content binding needs of any persistent event: a way to add the listeners a scene file names.</summary>
+internal interface IPersistentEvent
+{
+    void AddPersistent(PersistentCall call);
+}
+
 /// <summary>
 /// A callback list that scene files can bind (persistent listeners) and code can extend (run-time listeners).
 /// Persistent listeners run first, then run-time ones in the order added; removal is by target and method.
 /// </summary>
-public class PersistentEvent
+/// <remarks>The arrays are replaced, never changed, so listeners added or removed during a call take effect the next time.</remarks>
+public abstract class PersistentEventBase<TListener> : IPersistentEvent where TListener : Delegate
 {
-    private Action[] _listeners = [];
     private PersistentCall[] _persistent = [];
 
     public int PersistentListenerCount => _persistent.Length;
 
-    public int ListenerCount => _listeners.Length;
+    public int ListenerCount => Listeners.Length;
 
-    public void AddListener(Action listener)
+    private protected TListener[] Listeners { get; private set; } = [];
+
+    public void AddListener(TListener listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        _listeners = [.. _listeners, listener];
+        Listeners = [.. Listeners, listener];
     }
 
     /// <summary>Removes the first run-time listener with the same target and method.</summary>
-    public void RemoveListener(Action listener)
+    public void RemoveListener(TListener listener)
     {
-        var index = Array.IndexOf(_listeners, listener);
+        var index = Array.IndexOf(Listeners, listener);
         if (index >= 0)
         {
-            _listeners = [.. _listeners.AsSpan(0, index), .. _listeners.AsSpan(index + 1)];
+            Listeners = [.. Listeners.AsSpan(0, index), .. Listeners.AsSpan(index + 1)];
         }
     }
 
     /// <summary>Removes the run-time listeners; listeners bound in scene files stay.</summary>
-    public void RemoveAllListeners() => _listeners = [];
+    public void RemoveAllListeners() => Listeners = [];
 
-    public void Invoke()
-    {
-        // The arrays are replaced, never changed, so listeners added or removed during the call take effect next time.
-        foreach (var call in _persistent)
-        {
-            call.Invoke(null);
-        }
+    void IPersistentEvent.AddPersistent(PersistentCall call) => _persistent = [.. _persistent, call];
 
-        foreach (var listener in _listeners)
-        {
-            listener();
-        }
-    }
-
-    internal void AddPersistent(PersistentCall call) => _persistent = [.. _persistent, call];
-}
-
-/// <summary>A persistent event whose listeners receive one argument.</summary>
-public class PersistentEvent<T>
-{
-    private Action<T>[] _listeners = [];
-    private PersistentCall[] _persistent = [];
-
-    public int PersistentListenerCount => _persistent.Length;
-
-    public int ListenerCount => _listeners.Length;
-
-    public void AddListener(Action<T> listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        _listeners = [.. _listeners, listener];
-    }
-
-    public void RemoveListener(Action<T> listener)
-    {
-        var index = Array.IndexOf(_listeners, listener);
-        if (index >= 0)
-        {
-            _listeners = [.. _listeners.AsSpan(0, index), .. _listeners.AsSpan(index + 1)];
-        }
-    }
-
-    public void RemoveAllListeners() => _listeners = [];
-
-    public void Invoke(T value)
+    private protected void InvokePersistent(object? value)
     {
         foreach (var call in _persistent)
         {
             call.Invoke(value);
         }
+    }
+}
 
-        foreach (var listener in _listeners)
+/// <summary>A persistent event whose listeners take no argument.</summary>
+public class PersistentEvent : PersistentEventBase<Action>
+{
+    public void Invoke()
+    {
+        InvokePersistent(null);
+        foreach (var listener in Listeners)
+        {
+            listener();
+        }
+    }
+}
+
+/// <summary>A persistent event whose listeners receive one argument.</summary>
+public class PersistentEvent<T> : PersistentEventBase<Action<T>>
+{
+    public void Invoke(T value)
+    {
+        InvokePersistent(value);
+        foreach (var listener in Listeners)
         {
             listener(value);
         }
     }
-
-    internal void AddPersistent(PersistentCall call) => _persistent = [.. _persistent, call];
 }

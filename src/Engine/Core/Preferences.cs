@@ -6,7 +6,7 @@ namespace Koro.Engine.Core;
 
 /// <summary>
 /// Persistent key-value preferences: string and 32-bit integer keys in one JSON file, written only on
-/// <see cref="Save"/>, atomically. A file that cannot be read is set aside under a new name and the game starts with defaults.
+/// <see cref="Save"/>, atomically, and read by <see cref="Load"/>. A file that cannot be read is set aside under a new name and the game starts with defaults.
 /// </summary>
 public sealed class Preferences
 {
@@ -21,7 +21,6 @@ public sealed class Preferences
     {
         _path = path;
         _log = log;
-        Load();
     }
 
     public static string DefaultPath =>
@@ -90,7 +89,8 @@ public sealed class Preferences
         }
     }
 
-    private void Load()
+    /// <summary>Reads the file, if there is one; the host calls this once at start, so that making a runtime reads no file.</summary>
+    public void Load()
     {
         if (_path is null || !File.Exists(_path))
         {

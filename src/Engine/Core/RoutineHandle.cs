@@ -20,6 +20,9 @@ public sealed class RoutineHandle
 
     internal IEnumerator Body { get; }
 
+    /// <summary>The iterator method's name, as failures name the routine.</summary>
+    public string Name => RoutineNames.Of(Body);
+
     /// <summary>What the routine last yielded.</summary>
     internal object? Waiting { get; set; }
 

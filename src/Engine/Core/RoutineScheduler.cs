@@ -71,6 +71,8 @@ public sealed class RoutineScheduler
         };
     }
 
+    private static string Describe(object yielded) => $"a {yielded.GetType().Name} ({yielded})";
+
     private void Step(RoutineHandle handle)
     {
         bool more;
@@ -80,7 +82,7 @@ public sealed class RoutineScheduler
         }
         catch (Exception exception)
         {
-            _runtime.Log.Error($"Routine of {handle.Owner} failed: {exception}");
+            _runtime.ReportFailure(null, handle.Owner, $"routine {handle.Name}", exception);
             more = false;
         }
 
@@ -103,8 +105,13 @@ public sealed class RoutineScheduler
                 nestedHandle.IsNested = nestedHandle != RoutineHandle.Finished;
                 handle.Waiting = nestedHandle;
                 break;
-            default:
+            case null or WaitForEndOfFrame or RoutineHandle:
                 handle.Waiting = yielded;
+                break;
+            default:
+                // Waiting a frame instead would hide the mistake, so the routine stops and says what it yielded.
+                _runtime.Log.Error($"{handle.Owner?.ToString() ?? "(no object)"}: routine {handle.Name} stopped: it yielded {Describe(yielded)}, which is not something to wait for (null, a wait instruction, WaitForEndOfFrame, a routine or an iterator).");
+                handle.Stop();
                 break;
         }
     }

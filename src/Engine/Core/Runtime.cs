@@ -3,12 +3,13 @@ namespace Koro.Engine.Core;
 /// <summary>
 /// One running instance of the engine: its clocks, log, random generator, preferences, settings, scenes
 /// and the registries the frame loop walks. Nothing here is static, so tests can run many at once.
+/// Constructing one reads no file: the host applies the content folder's settings and loads the preferences.
 /// </summary>
 public sealed class Runtime
 {
     private readonly List<SceneObject> _destructionQueue = [];
     private readonly List<SceneObject> _destructionBuffer = [];
-    private readonly List<IEngineSystem> _systems = [];
+    private int _lastInstanceId;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -22,7 +23,7 @@ public sealed class Runtime
 
         Random = new SharedRandom(Options.RandomSeed);
         Preferences = new Preferences(Options.PreferencesPath, Log);
-        Application = new ApplicationSettings(Options.UrlOpener ?? new SystemUrlOpener(Log), Log);
+        Application = new ApplicationSettings(Options.UrlOpener ?? new SystemUrlOpener(Log), Log, Options.MobilePlatform);
         Http = new Net.HttpExchanges(Options.Http);
         Screen = new ScreenSize(Options.ScreenWidth, Options.ScreenHeight);
         Components = new ComponentRegistry(this);
@@ -31,24 +32,20 @@ public sealed class Runtime
         Rendering = new Rendering.RenderingWorld(this);
         Input = new Input.InputDevices();
         Content = new Content.ContentLibrary(this);
-        AddSystem(Rendering.Visibility);
-        AddSystem(Tweens = new Tweening.TweenManager(this));
+        Tweens = new Tweening.TweenManager(this);
         Audio = new Audio.AudioEvents(this);
-        AddSystem(Audio);
         Physics = new Physics.PhysicsWorld(this);
-        AddSystem(Physics);
-        Koro.Engine.Physics.ProjectSettings.ApplyFromContent(this);
         Physics2D = new Physics.Physics2DWorld();
         Animation = new Animation.AnimationWorld(this);
-        AddSystem(Animation);
         Impulses = new Rendering.ImpulseWorld();
-        AddSystem(Impulses);
         Koro.Engine.Input.InputActionAssetLoader.Register(Content);
         Ui = new UI.UiSystem(this);
-        AddSystem(Ui);
     }
 
     public RuntimeOptions Options { get; }
+
+    /// <summary>Scratch lists for walks over the hierarchy, so that activating and destroying objects allocates nothing.</summary>
+    internal ListPool<SceneObject> ObjectLists { get; } = new();
 
     public Clock Clock { get; }
 
@@ -92,11 +89,7 @@ public sealed class Runtime
 
     public UI.UiSystem Ui { get; }
 
-    public IReadOnlyList<IEngineSystem> Systems => _systems;
-
     public bool IsShutDown { get; private set; }
-
-    public void AddSystem(IEngineSystem system) => _systems.Add(system);
 
     /// <summary>Ends the run: every object of every scene is destroyed with its teardown hooks.</summary>
     public void Shutdown()
@@ -109,6 +102,9 @@ public sealed class Runtime
         IsShutDown = true;
         Scenes.UnloadAll();
     }
+
+    /// <summary>Ids of scene objects and components share one counter, so an id names one thing for the whole run.</summary>
+    internal int NextInstanceId() => ++_lastInstanceId;
 
     internal void QueueDestruction(SceneObject sceneObject) => _destructionQueue.Add(sceneObject);
 
@@ -130,8 +126,11 @@ public sealed class Runtime
         Components.Compact();
     }
 
-    internal void ReportHookFailure(Component component, Exception exception) =>
-        Log.Error($"{component} failed: {exception.GetType().Name}: {exception.Message}\n{exception.StackTrace}");
+    internal void ReportHookFailure(Component component, string hook, Exception exception) =>
+        ReportFailure(component.SceneObject, component, hook, exception);
+
+    internal void ReportFailure(SceneObject? sceneObject, Component? component, string what, Exception exception) =>
+        Log.Error(FailureReport.Format(sceneObject, component, what, exception));
 }
 
 /// <summary>The size of the drawing surface in pixels; the backend keeps it current.</summary>

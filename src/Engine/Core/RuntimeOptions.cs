@@ -13,6 +13,12 @@ public sealed record RuntimeOptions
 
     public IUrlOpener? UrlOpener { get; init; }
 
+    /// <summary>Whether the game runs as on a phone or tablet; the host sets it (the App's --platform option).</summary>
+    public bool MobilePlatform { get; init; }
+
+    /// <summary>Values the host hands to the game by name, such as the address of a service it talks to.</summary>
+    public IReadOnlyDictionary<string, string> HostSettings { get; init; } = new Dictionary<string, string>();
+
     /// <summary>Transport, time-out and answer limits of the runtime's HTTP exchanges.</summary>
     public Net.HttpSettings Http { get; init; } = new();
 

@@ -13,6 +13,7 @@ public sealed class SceneObject
     internal SceneObject(Runtime runtime, Scene scene, string name, Type transformType, bool activeSelf)
     {
         Runtime = runtime;
+        InstanceId = runtime.NextInstanceId();
         Scene = scene;
         Name = name;
         ActiveSelf = activeSelf;
@@ -22,13 +23,15 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
+    /// <summary>Unique among the objects and components of this run, and unchanged for the object's life.</summary>
+    public int InstanceId { get; }
+
     public Runtime Runtime { get; }
 
     public Scene Scene { get; private set; }
 
-    public Transform Transform { get; }
-
-    public HideFlags HideFlags { get; set; }
+    /// <summary>The one transform; adding a more specific kind (a UI rectangle) converts it in place.</summary>
+    public Transform Transform { get; private set; }
 
     public int Layer
     {
@@ -71,6 +74,11 @@ public sealed class SceneObject
     public Component AddComponent(Type componentType)
     {
         ObjectDisposedException.ThrowIf(IsDestroyed, this);
+        if (typeof(Transform).IsAssignableFrom(componentType))
+        {
+            return componentType.IsInstanceOfType(Transform) ? Transform : ConvertTransform(componentType);
+        }
+
         AddRequiredComponents(componentType);
         var component = CreateComponent(componentType);
         _components.Add(component);
@@ -143,17 +151,24 @@ public sealed class SceneObject
             return;
         }
 
-        var subtree = new List<SceneObject>();
+        var subtree = Runtime.ObjectLists.Rent();
         CollectSubtree(subtree);
+
+        // Objects already inactive ran their disable hooks when they were deactivated.
         foreach (var sceneObject in subtree)
         {
-            sceneObject.RunDisableHooks();
+            if (sceneObject._activeInHierarchy)
+            {
+                sceneObject.RunDisableHooks();
+            }
         }
 
         foreach (var sceneObject in subtree)
         {
             sceneObject.Teardown();
         }
+
+        Runtime.ObjectLists.Return(subtree);
 
         if (Transform.Parent is null)
         {
@@ -182,18 +197,18 @@ public sealed class SceneObject
     internal void MoveToScene(Scene scene)
     {
         Scene = scene;
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            child.SceneObject.MoveToScene(scene);
+            Transform.GetChild(i).SceneObject.MoveToScene(scene);
         }
     }
 
     internal void CollectSubtree(List<SceneObject> results)
     {
         results.Add(this);
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            child.SceneObject.CollectSubtree(results);
+            Transform.GetChild(i).SceneObject.CollectSubtree(results);
         }
     }
 
@@ -206,7 +221,8 @@ public sealed class SceneObject
             return;
         }
 
-        var changed = new List<SceneObject>();
+        Runtime.Ui.MarkLayoutDirty();
+        var changed = Runtime.ObjectLists.Rent();
         MarkSubtree(shouldBeActive, changed);
         if (shouldBeActive)
         {
@@ -223,6 +239,8 @@ public sealed class SceneObject
                 sceneObject.StopRoutines();
             }
         }
+
+        Runtime.ObjectLists.Return(changed);
     }
 
     private bool ComputeActiveInHierarchy()
@@ -245,9 +263,9 @@ public sealed class SceneObject
 
         _activeInHierarchy = active;
         changed.Add(this);
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            child.SceneObject.MarkSubtree(active, changed);
+            Transform.GetChild(i).SceneObject.MarkSubtree(active, changed);
         }
     }
 
@@ -311,6 +329,37 @@ public sealed class SceneObject
         {
             _components[i].RunTeardown();
         }
+    }
+
+    /// <summary>Replaces the transform by a more specific kind, which takes over its place in the tree and its local values.</summary>
+    private Transform ConvertTransform(Type transformType)
+    {
+        var old = Transform;
+        if (!old.GetType().IsAssignableFrom(transformType))
+        {
+            throw new InvalidOperationException($"{Name} has a {old.GetType().Name}, which cannot become a {transformType.Name}.");
+        }
+
+        var replacement = (Transform)CreateComponent(transformType);
+        old.HandOverTo(replacement);
+        Transform = replacement;
+        _components[_components.IndexOf(old)] = replacement;
+        if (old.IsActiveAndEnabled)
+        {
+            old.RunDisable();
+        }
+
+        old.RunTeardown();
+        if (_activeInHierarchy)
+        {
+            replacement.RunCreate();
+            if (_activeInHierarchy && !IsDestroyed)
+            {
+                replacement.RunEnable();
+            }
+        }
+
+        return replacement;
     }
 
     private void AddRequiredComponents(Type componentType)

@@ -5,7 +5,14 @@ public sealed class SharedRandom
 {
     private readonly Random _random;
 
-    public SharedRandom(int? seed = null) => _random = seed is { } value ? new Random(value) : new Random();
+    /// <param name="seed">The seed; null picks one, which <see cref="Seed"/> then tells, so that the run can be replayed.</param>
+    public SharedRandom(int? seed = null)
+    {
+        Seed = seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+        _random = new Random(Seed);
+    }
+
+    public int Seed { get; }
 
     /// <summary>An integer from <paramref name="minInclusive"/> up to but excluding <paramref name="maxExclusive"/>; the minimum when the range is empty.</summary>
     public int Range(int minInclusive, int maxExclusive) => maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);

@@ -42,25 +42,37 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            OnMoved();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            OnMoved();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            OnMoved();
+        }
     }
 
     public Vector3 Position
     {
         get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
@@ -173,6 +185,7 @@ public class Transform : Component
             localScale = newParent is null ? scale : scale / SafeScale(newParent.LossyScale);
         }
 
+        OnMoved();
         SceneObject.RefreshActiveInHierarchy();
     }
 
@@ -193,6 +206,7 @@ public class Transform : Component
             Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
         }
 
+        OnMoved();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -222,6 +236,39 @@ public class Transform : Component
         }
 
         return current;
+    }
+
+    /// <summary>Called after the local values, the parent or the sibling order changed.</summary>
+    private protected virtual void OnMoved()
+    {
+    }
+
+    /// <summary>Gives <paramref name="replacement"/> this transform's local values, its place under its parent and its children.</summary>
+    internal void HandOverTo(Transform replacement)
+    {
+        replacement.localPosition = localPosition;
+        replacement.localRotation = localRotation;
+        replacement.localScale = localScale;
+        replacement.Parent = Parent;
+        if (Parent is not null)
+        {
+            Parent._children[Parent._children.IndexOf(this)] = replacement;
+            Parent = null;
+        }
+
+        foreach (var child in _children)
+        {
+            child.Parent = replacement;
+        }
+
+        replacement._children.AddRange(_children);
+        _children.Clear();
+        replacement.OnTookOver();
+    }
+
+    /// <summary>Called on a transform that has just replaced another, once it holds the other's values.</summary>
+    private protected virtual void OnTookOver()
+    {
     }
 
     internal void DetachFromParentForDestruction()

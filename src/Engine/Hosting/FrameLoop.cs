@@ -2,10 +2,7 @@ using Koro.Engine.Core;
 
 namespace Koro.Engine.Hosting;
 
-/// <summary>
-/// Runs one frame in the engine's fixed order: clocks and input, start hooks, fixed steps, frame updates,
-/// routines, tweens, late updates and visibility, rendering and GUI, end-of-frame routines, destruction, scene loads.
-/// </summary>
+/// <summary>Runs one frame: every phase of <see cref="FramePhases.Order"/>, in that order.</summary>
 public sealed class FrameLoop
 {
     /// <summary>At most this many physics steps run in one frame, so a slow frame cannot snowball.</summary>
@@ -18,22 +15,93 @@ public sealed class FrameLoop
 
     public Runtime Runtime => _runtime;
 
-    /// <summary>Called between the late updates and the GUI hooks; the backend draws the 3D view and the canvas here.</summary>
+    /// <summary>The <see cref="FramePhase.Render"/> phase: the backend draws the 3D view and the canvas here.</summary>
     public Action? Render { get; set; }
 
     public void Step(float rawFrameTime)
     {
+        var phases = FramePhases.Order;
+        for (var i = 0; i < phases.Count; i++)
+        {
+            Run(phases[i], rawFrameTime);
+        }
+    }
+
+    private void Run(FramePhase phase, float rawFrameTime)
+    {
+        var runtime = _runtime;
+        var frameTime = runtime.Clock.FrameTime;
+        switch (phase)
+        {
+            case FramePhase.ClocksAndInput:
+                runtime.Clock.Advance(rawFrameTime);
+                runtime.Input.Poll();
+                break;
+            case FramePhase.StartHooks:
+                runtime.Components.RunStartHooks();
+                break;
+            case FramePhase.FixedSteps:
+                RunFixedSteps();
+                break;
+            case FramePhase.FrameUpdates:
+                runtime.Components.RunFrameUpdates();
+                break;
+            case FramePhase.Routines:
+                runtime.Routines.ResumeFramePass();
+                break;
+            case FramePhase.Tweens:
+                runtime.Tweens.Run(frameTime);
+                break;
+            case FramePhase.Animation:
+                runtime.Animation.Run(frameTime);
+                break;
+            case FramePhase.LateUpdates:
+                runtime.Components.RunLateUpdates();
+                break;
+            case FramePhase.Visibility:
+                runtime.Rendering.Visibility.Run(frameTime);
+                break;
+            case FramePhase.Audio:
+                runtime.Audio.Run(frameTime);
+                break;
+            case FramePhase.CameraImpulses:
+                runtime.Impulses.Run(frameTime);
+                break;
+            case FramePhase.UiLayout:
+                runtime.Ui.Run(frameTime);
+                break;
+            case FramePhase.Gizmos:
+                runtime.Rendering.CollectGizmos();
+                break;
+            case FramePhase.Render:
+                Render?.Invoke();
+                break;
+            case FramePhase.Gui:
+                runtime.Components.RunGui();
+                runtime.Rendering.DebugLines.Expire();
+                break;
+            case FramePhase.EndOfFrameRoutines:
+                runtime.Routines.ResumeEndOfFramePass();
+                break;
+            case FramePhase.Destruction:
+                runtime.RunDestructionSweep();
+                break;
+            case FramePhase.SceneLoad:
+                runtime.Scenes.ApplyPendingLoad();
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(phase), phase, "not a frame phase");
+        }
+    }
+
+    private void RunFixedSteps()
+    {
         var clock = _runtime.Clock;
-        clock.Advance(rawFrameTime);
-        _runtime.Input.Poll();
-
-        _runtime.Components.RunStartHooks();
-
         _fixedAccumulator += clock.FrameTime;
         var steps = 0;
         while (_fixedAccumulator >= clock.FixedStep && steps < MaximumFixedStepsPerFrame)
         {
-            RunSystems(SystemPhase.FixedStep, clock.FixedStep);
+            _runtime.Physics.Run(clock.FixedStep);
             _fixedAccumulator -= clock.FixedStep;
             steps++;
         }
@@ -41,33 +109,6 @@ public sealed class FrameLoop
         if (steps == MaximumFixedStepsPerFrame)
         {
             _fixedAccumulator = Math.Min(_fixedAccumulator, clock.FixedStep);
-        }
-
-        _runtime.Components.RunFrameUpdates();
-        _runtime.Routines.ResumeFramePass();
-        RunSystems(SystemPhase.AfterRoutines, clock.FrameTime);
-        _runtime.Components.RunLateUpdates();
-        RunSystems(SystemPhase.AfterLateUpdate, clock.FrameTime);
-
-        _runtime.Rendering.CollectGizmos();
-        Render?.Invoke();
-        _runtime.Components.RunGui();
-        _runtime.Rendering.DebugLines.Expire();
-
-        _runtime.Routines.ResumeEndOfFramePass();
-        _runtime.RunDestructionSweep();
-        _runtime.Scenes.ApplyPendingLoad();
-    }
-
-    private void RunSystems(SystemPhase phase, float step)
-    {
-        var systems = _runtime.Systems;
-        for (var i = 0; i < systems.Count; i++)
-        {
-            if (systems[i].Phase == phase)
-            {
-                systems[i].Run(step);
-            }
         }
     }
 }

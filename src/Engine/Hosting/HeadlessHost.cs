@@ -11,7 +11,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(RuntimeOptions? options = null, float frameTime = 1f / 60f)
     {
         var given = options ?? new RuntimeOptions();
-        Runtime = new Runtime(given with { UrlOpener = given.UrlOpener ?? UrlOpener, LogSinks = [.. given.LogSinks, Log] });
+        Runtime = RuntimeStartup.Start(given with { UrlOpener = given.UrlOpener ?? UrlOpener, LogSinks = [.. given.LogSinks, Log] });
         Loop = new FrameLoop(Runtime);
         FrameTime = frameTime;
     }

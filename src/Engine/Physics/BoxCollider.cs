@@ -7,11 +7,8 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
 
-    public Vector3 Size
-    {
-        get => size;
-        set => size = Vector3.Abs(value);
-    }
+    /// <summary><see cref="size"/> as it applies: a negative edge counts as its length.</summary>
+    public Vector3 Size => Vector3.Abs(size);
 
     public override WorldShape ComputeShape()
     {

@@ -17,23 +17,14 @@ public sealed class CharacterCapsule : Collider
     /// <summary>Steepest surface, in degrees, that counts as ground below the capsule.</summary>
     public float slopeLimit = 45f;
 
-    public float Height
-    {
-        get => height;
-        set => height = MathF.Max(0f, value);
-    }
+    /// <summary><see cref="height"/> as it applies: never negative.</summary>
+    public float Height => MathF.Max(0f, height);
 
-    public float Radius
-    {
-        get => radius;
-        set => radius = MathF.Max(0f, value);
-    }
+    /// <summary><see cref="radius"/> as it applies: never negative.</summary>
+    public float Radius => MathF.Max(0f, radius);
 
-    public float SkinWidth
-    {
-        get => skinWidth;
-        set => skinWidth = MathF.Max(0f, value);
-    }
+    /// <summary><see cref="skinWidth"/> as it applies: never negative.</summary>
+    public float SkinWidth => MathF.Max(0f, skinWidth);
 
     /// <summary>Distance moved by the last <see cref="Move"/> divided by that frame's time.</summary>
     public Vector3 Velocity { get; private set; }
@@ -66,8 +57,8 @@ public sealed class CharacterCapsule : Collider
     public override WorldShape ComputeShape()
     {
         var middle = Transform.TransformPoint(center);
-        var half = MathF.Max(0f, (height * 0.5f) - radius);
-        return WorldShape.Capsule(middle - new Vector3(0f, half, 0f), middle + new Vector3(0f, half, 0f), radius);
+        var half = MathF.Max(0f, (Height * 0.5f) - Radius);
+        return WorldShape.Capsule(middle - new Vector3(0f, half, 0f), middle + new Vector3(0f, half, 0f), Radius);
     }
 
     private CollisionFlags Teleport(Vector3 motion)

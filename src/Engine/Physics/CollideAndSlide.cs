@@ -15,7 +15,7 @@ internal static class CollideAndSlide
     {
         var flags = CollisionFlags.None;
         var groundNormalY = MathF.Cos(capsule.slopeLimit * MathF.PI / 180f);
-        var stepLength = MathF.Max(capsule.radius * 0.5f, 0.01f);
+        var stepLength = MathF.Max(capsule.Radius * 0.5f, 0.01f);
         var steps = Math.Clamp((int)MathF.Ceiling(motion.Length() / stepLength), 1, MaximumSubSteps);
         var remaining = motion;
         var transform = capsule.Transform;
@@ -43,7 +43,7 @@ internal static class CollideAndSlide
         for (var iteration = 0; iteration < ResolveIterations; iteration++)
         {
             var moved = false;
-            var shape = capsule.ComputeShape().Inflate(capsule.skinWidth);
+            var shape = capsule.ComputeShape().Inflate(capsule.SkinWidth);
             for (var i = 0; i < colliders.Count; i++)
             {
                 var other = colliders[i];
@@ -67,7 +67,7 @@ internal static class CollideAndSlide
                 }
 
                 flags |= Classify(normal, groundNormalY);
-                shape = capsule.ComputeShape().Inflate(capsule.skinWidth);
+                shape = capsule.ComputeShape().Inflate(capsule.SkinWidth);
                 moved = true;
             }
 
@@ -83,7 +83,7 @@ internal static class CollideAndSlide
     private static CollisionFlags Probe(CharacterCapsule capsule, PhysicsWorld world, float groundNormalY)
     {
         var flags = CollisionFlags.None;
-        var shape = capsule.ComputeShape().Inflate(capsule.skinWidth + world.ContactOffset);
+        var shape = capsule.ComputeShape().Inflate(capsule.SkinWidth + world.ContactOffset);
         var colliders = world.Colliders;
         for (var i = 0; i < colliders.Count; i++)
         {

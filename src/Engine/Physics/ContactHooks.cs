@@ -65,7 +65,7 @@ internal sealed class ContactHooks
             }
             catch (Exception exception)
             {
-                _runtime.ReportHookFailure(component, exception);
+                _runtime.ReportHookFailure(component, $"On{hook}", exception);
             }
         }
     }

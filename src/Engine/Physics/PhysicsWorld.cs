@@ -23,8 +23,6 @@ public sealed class PhysicsWorld : IEngineSystem
         _contacts = new ContactTracker(this, runtime);
     }
 
-    public SystemPhase Phase => SystemPhase.FixedStep;
-
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Whether queries that follow the global setting report triggers.</summary>

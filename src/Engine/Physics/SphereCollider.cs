@@ -5,15 +5,12 @@ public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
 
-    public float Radius
-    {
-        get => radius;
-        set => radius = MathF.Max(0f, value);
-    }
+    /// <summary><see cref="radius"/> as it applies: never negative.</summary>
+    public float Radius => MathF.Max(0f, radius);
 
     public override WorldShape ComputeShape()
     {
         var transform = Transform;
-        return WorldShape.Sphere(transform.TransformPoint(center), radius * MaxAbs(transform.LossyScale));
+        return WorldShape.Sphere(transform.TransformPoint(center), Radius * MaxAbs(transform.LossyScale));
     }
 }

@@ -19,8 +19,6 @@ public sealed class Camera : Component
     /// <summary>The main camera is the first enabled camera with this set.</summary>
     public bool isMain = true;
 
-    public CameraKind kind = CameraKind.Game;
-
     public Color backgroundColor = new(0.53f, 0.75f, 0.92f);
 
     public bool fog;

@@ -13,8 +13,6 @@ public sealed class ImpulseWorld : IEngineSystem
     {
     }
 
-    public SystemPhase Phase => SystemPhase.AfterLateUpdate;
-
     public IReadOnlyList<Impulse> Active => _impulses;
 
     /// <summary>The sum of the running impulses' offsets, before any listener's gain or the player's setting.</summary>

@@ -12,8 +12,6 @@ public sealed class VisibilitySystem : IEngineSystem
 
     internal VisibilitySystem(RenderingWorld world) => _world = world;
 
-    public SystemPhase Phase => SystemPhase.AfterLateUpdate;
-
     public void Run(float step)
     {
         _world.DropUnregistered();
@@ -60,7 +58,7 @@ public sealed class VisibilitySystem : IEngineSystem
             }
             catch (Exception exception)
             {
-                sceneObject.Runtime.ReportHookFailure(component, exception);
+                sceneObject.Runtime.ReportHookFailure(component, visible ? nameof(Component.OnBecameVisible) : nameof(Component.OnBecameInvisible), exception);
             }
         }
     }

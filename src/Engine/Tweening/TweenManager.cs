@@ -16,8 +16,6 @@ public sealed class TweenManager : IEngineSystem
 
     internal TweenManager(Runtime runtime) => _runtime = runtime;
 
-    public SystemPhase Phase => SystemPhase.AfterRoutines;
-
     /// <summary>The ease new tweens start with.</summary>
     public Ease DefaultEase { get; set; } = Easing.Default;
 
@@ -120,7 +118,7 @@ public sealed class TweenManager : IEngineSystem
         }
         catch (Exception exception)
         {
-            _runtime.Log.Error($"{tween} failed and was killed: {exception.GetType().Name}: {exception.Message}\n{exception.StackTrace}");
+            _runtime.ReportFailure(tween.Target, null, $"tween {tween.GetType().Name}", exception);
             tween.KillCore();
         }
     }

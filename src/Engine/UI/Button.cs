@@ -7,8 +7,6 @@ public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public PersistentEvent onClick = new();
 
-    public PersistentEvent OnClick => onClick;
-
     public void OnPointerClick(PointerEvent pointer) => Press();
 
     public void OnSubmit(UiEvent uiEvent) => Press();

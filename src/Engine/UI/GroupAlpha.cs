@@ -13,11 +13,8 @@ public sealed class GroupAlpha : Component
     /// <summary>When false, the controls below cannot be used.</summary>
     public bool interactable = true;
 
-    public float Alpha
-    {
-        get => alpha;
-        set => alpha = Math.Clamp(value, 0f, 1f);
-    }
+    /// <summary><see cref="alpha"/> as it applies: from 0 to 1.</summary>
+    public float Alpha => Math.Clamp(alpha, 0f, 1f);
 
     /// <summary>The product of the alphas of the enabled groups on the object and its ancestors.</summary>
     public static float OpacityOf(SceneObject sceneObject)
@@ -59,7 +56,7 @@ public sealed class GroupAlpha : Component
         {
             if (components[i] is GroupAlpha { IsActiveAndEnabled: true } group)
             {
-                opacity *= Math.Clamp(group.alpha, 0f, 1f);
+                opacity *= group.Alpha;
             }
         }
 

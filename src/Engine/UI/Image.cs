@@ -5,12 +5,6 @@ public sealed class Image : UiGraphic
 {
     public Picture? picture;
 
-    public Picture? Picture
-    {
-        get => picture;
-        set => picture = value;
-    }
-
     internal override void AddDrawCommands(UiDrawList list, UiRectangle rectangle, float opacity)
     {
         var tint = color * StateTint;

@@ -22,11 +22,8 @@ public sealed class Label : UiGraphic
     private readonly List<TextRun> _runs = [];
     private (string Text, float Size, FontStyle Style, TextAlignment Alignment, bool Rich, bool Wrap, UiRect Box, ITextMeasurer? Measurer) _laidOut;
 
-    public string Text
-    {
-        get => text;
-        set => text = value ?? "";
-    }
+    /// <summary><see cref="text"/> as it is shown: never null.</summary>
+    public string Text => text ?? "";
 
     /// <summary>The laid-out runs, in the rectangle's local units relative to its bottom-left corner.</summary>
     public IReadOnlyList<TextRun> Runs
@@ -57,7 +54,7 @@ public sealed class Label : UiGraphic
         var measurer = Runtime.Ui.TextMeasurer;
         var size = Rectangle?.Size ?? default;
         var box = new UiRect(0f, 0f, size.X, size.Y);
-        var key = (text ?? "", fontSize, fontStyle, alignment, richText, wordWrap, box, (ITextMeasurer?)measurer);
+        var key = (Text, fontSize, fontStyle, alignment, richText, wordWrap, box, (ITextMeasurer?)measurer);
         if (ReferenceEquals(_laidOut.Measurer, measurer) && _laidOut.Text == key.Item1 && _laidOut == key)
         {
             return;

@@ -24,12 +24,6 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     public bool IsSelected { get; private set; }
 
-    public bool Interactable
-    {
-        get => interactable;
-        set => interactable = value;
-    }
-
     public SelectableState CurrentState =>
         !IsInteractable() ? SelectableState.Disabled
         : IsPressed ? SelectableState.Pressed

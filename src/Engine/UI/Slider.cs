@@ -64,8 +64,6 @@ public sealed class Slider : Selectable, IDragHandler
         set => Value = minValue + ((maxValue - minValue) * Math.Clamp(value, 0f, 1f));
     }
 
-    public PersistentEvent<float> OnValueChanged => onValueChanged;
-
     /// <summary>Changes the value without raising <see cref="onValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float newValue) => Set(newValue, notify: false);
 

@@ -19,8 +19,6 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         set => Set(value, notify: true);
     }
 
-    public PersistentEvent<bool> OnValueChanged => onValueChanged;
-
     /// <summary>Changes the value without raising <see cref="onValueChanged"/>.</summary>
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 

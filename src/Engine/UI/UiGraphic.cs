@@ -15,11 +15,5 @@ public abstract class UiGraphic : Component
 
     public UiRectangle? Rectangle => Transform as UiRectangle;
 
-    public Color Color
-    {
-        get => color;
-        set => color = value;
-    }
-
     internal abstract void AddDrawCommands(UiDrawList list, UiRectangle rectangle, float opacity);
 }

@@ -67,6 +67,7 @@ public class UiRectangle : Transform
             AbsorbTransformMoves();
             anchoredPosition = value;
             Apply();
+            Runtime.Ui.MarkLayoutDirty();
         }
     }
 
@@ -179,6 +180,16 @@ public class UiRectangle : Transform
 
     protected override void OnCreate() => ReconcileTree();
 
+    private protected override void OnMoved() => Runtime.Ui.MarkLayoutDirty();
+
+    // The converted transform's local position stays where it was: it becomes the anchored position.
+    private protected override void OnTookOver()
+    {
+        var local = LocalPosition;
+        anchoredPosition = new Vector2(local.X, local.Y) - AnchorReference();
+        Apply();
+    }
+
     private void ChangeShape(ref Vector2 field, Vector2 value)
     {
         if (field == value)
@@ -189,6 +200,7 @@ public class UiRectangle : Transform
         AbsorbTransformMoves();
         field = value;
         ReconcileTree();
+        Runtime.Ui.MarkLayoutDirty();
     }
 
     private void AbsorbTransformMoves()

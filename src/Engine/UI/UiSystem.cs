@@ -14,6 +14,8 @@ public sealed class UiSystem : IEngineSystem
     private readonly List<Selectable> _selectables = [];
     private readonly UiDrawListBuilder _builder;
     private bool _orderDirty;
+    private bool _layoutDirty = true;
+    private (long Frame, int Width, int Height) _laidOut = (-1, 0, 0);
 
     internal UiSystem(Runtime runtime)
     {
@@ -23,8 +25,6 @@ public sealed class UiSystem : IEngineSystem
     }
 
     public Runtime Runtime { get; }
-
-    public SystemPhase Phase => SystemPhase.AfterLateUpdate;
 
     /// <summary>Measures text for labels and text inputs; the backend replaces the headless monospace one with its fonts.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new MonospaceTextMeasurer();
@@ -79,9 +79,13 @@ public sealed class UiSystem : IEngineSystem
         _builder.Build(DrawList);
     }
 
+    /// <summary>Layout passes run so far; ray casts reuse the frame's pass until something in the UI moves.</summary>
+    public long LayoutPasses { get; private set; }
+
     /// <summary>Fits every canvas to the screen and runs the layout pass, so positions and hit tests are current.</summary>
     public void UpdateLayout()
     {
+        LayoutPasses++;
         _orderDirty = true;
         var canvases = Canvases;
         for (var i = 0; i < canvases.Count; i++)
@@ -93,13 +97,24 @@ public sealed class UiSystem : IEngineSystem
                 UiLayout.Rebuild(canvas.Rectangle!);
             }
         }
+
+        _layoutDirty = false;
+        _laidOut = (Runtime.Clock.FrameCount, Runtime.Screen.Width, Runtime.Screen.Height);
     }
+
+    /// <summary>Something that the layout depends on changed: the next ray cast lays the canvases out again.</summary>
+    internal void MarkLayoutDirty() => _layoutDirty = true;
 
     /// <summary>Every ray-cast target under a screen point, top-most first.</summary>
     public void Raycast(System.Numerics.Vector2 screenPoint, List<UiRaycastResult> results)
     {
         ArgumentNullException.ThrowIfNull(results);
-        UpdateLayout();
+        // Fields of layout components are plain fields, so a new frame always lays out again.
+        if (_layoutDirty || _laidOut != (Runtime.Clock.FrameCount, Runtime.Screen.Width, Runtime.Screen.Height))
+        {
+            UpdateLayout();
+        }
+
         UiRaycaster.Raycast(Canvases, screenPoint, results);
     }
 
@@ -109,6 +124,7 @@ public sealed class UiSystem : IEngineSystem
         {
             _canvases.Add(canvas);
             _orderDirty = true;
+            _layoutDirty = true;
         }
     }
 
@@ -116,6 +132,7 @@ public sealed class UiSystem : IEngineSystem
     {
         _canvases.Remove(canvas);
         _orderDirty = true;
+        _layoutDirty = true;
     }
 
     internal void AddSelectable(Selectable selectable)

@@ -10,5 +10,5 @@ public static class UiTweens
         rectangle.Runtime.Tweens.To(rectangle.SceneObject, () => rectangle.AnchoredPosition, value => rectangle.AnchoredPosition = value, endValue, duration);
 
     public static FloatTween TweenAlpha(this GroupAlpha group, float endValue, float duration) =>
-        group.Runtime.Tweens.To(group.SceneObject, () => group.Alpha, value => group.Alpha = value, endValue, duration);
+        group.Runtime.Tweens.To(group.SceneObject, () => group.Alpha, value => group.alpha = value, endValue, duration);
 }

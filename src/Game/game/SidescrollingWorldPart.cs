@@ -78,17 +78,8 @@ public class SidescrollingWorldPart : Component
         gizmos.DrawCube(EndPosition, Vector3.One);
     }
 
-    private bool IsCameraAndPlaymodeRelevant()
-    {
-        var camera = Runtime.Rendering.MainCamera;
-        if (camera is not null && camera.kind != CameraKind.SceneView
-            && (camera.kind is CameraKind.Reflection or CameraKind.Preview || camera.SceneObject.HideFlags != HideFlags.None))
-        {
-            return false;
-        }
-
-        return Runtime.Application.IsPlaying && SceneObject.ActiveInHierarchy;
-    }
+    // Every camera of this engine is a game camera, so only play mode and the part's own state decide.
+    private bool IsCameraAndPlaymodeRelevant() => Runtime.Application.IsPlaying && SceneObject.ActiveInHierarchy;
 
     private IEnumerator DisposingRoutine()
     {

@@ -10,5 +10,7 @@ public static class Context
 
     public static ScoreManager? scoreManager => ScoreManager.Instance;
 
+    public static CollectibleManager? collectibleManager => CollectibleManager.Instance;
+
     public static AudioManager? audioManager => AudioManager.Instance;
 }

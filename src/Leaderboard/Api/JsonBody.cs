@@ -41,6 +41,11 @@ public static class JsonBody
 
             return Parse(buffer.AsSpan(0, length), typeInfo);
         }
+        catch (BadHttpRequestException exception)
+        {
+            // A chunked body past the server's limit, or a malformed one, is the client's fault: its status, no trace.
+            return BodyResult<T>.Refused(Problems.BadBody(exception.StatusCode));
+        }
         finally
         {
             ArrayPool<byte>.Shared.Return(buffer);

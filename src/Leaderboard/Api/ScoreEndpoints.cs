@@ -27,9 +27,9 @@ public static class ScoreEndpoints
             return body.Refusal!;
         }
 
-        if (SubmissionRules.Check(submission) is { } problem)
+        if (SubmissionRules.Check(submission) is { } refusal)
         {
-            return Problems.BadRequest(problem);
+            return Problems.Invalid(refusal);
         }
 
         var record = ToNewScore(submission, hasher);
@@ -40,6 +40,10 @@ public static class ScoreEndpoints
         catch (StoreUnavailableException)
         {
             return Problems.Unavailable();
+        }
+        catch (ScoreRefusedException)
+        {
+            return Problems.NotStorable();
         }
 
         return Results.Ok();
@@ -70,25 +74,23 @@ public static class ScoreEndpoints
             return body.Refusal!;
         }
 
-        if (SubmissionRules.Check(query) is { } problem)
+        if (SubmissionRules.Check(query) is { } refusal)
         {
-            return Problems.BadRequest(problem);
+            return Problems.Invalid(refusal);
         }
 
         var best = await store.BestAsync(hasher.Hash(EmailHasher.Normalise(query.Email)!), cancellationToken);
         return best is null ? NullAnswer : Results.Json(ToEntry(best, query.Email), WireJson.Default.ScoreEntry);
     }
 
+    /// <summary>The stored form of a submission the rules have accepted: its id, score and address are present.</summary>
     private static NewScore ToNewScore(ScoreSubmission submission, EmailHasher hasher)
     {
-        var normalised = EmailHasher.Normalise(submission.Email);
+        var playerKey = hasher.Hash(EmailHasher.Normalise(submission.Email)!);
 
-        // A record without an address stands alone: its own random key keeps it out of everyone's group.
-        var playerKey = normalised is null ? Guid.NewGuid().ToByteArray() : hasher.Hash(normalised);
-
-        // Without an id every such add would collide with the first, so it gets a fresh one.
-        var id = submission.Id == Guid.Empty ? Guid.NewGuid() : submission.Id;
-        return new NewScore(id, submission.Name, playerKey, submission.CryptoWallet, submission.Score, submission.Created);
+        // The client's default id is all zeros; every such add would collide with the first, so it gets a fresh one.
+        var id = submission.Id is { } given && given != Guid.Empty ? given : Guid.NewGuid();
+        return new NewScore(id, submission.Name, playerKey, submission.CryptoWallet, submission.Score!.Value, submission.Created);
     }
 
     private static ScoreEntry ToEntry(StoredScore score, string? email) =>

@@ -64,16 +64,21 @@ public static partial class LeaderboardApp
         var app = builder.Build();
         app.UseExceptionHandler(new ExceptionHandlerOptions
         {
-            // A store that cannot be reached is a passing condition of the service, not a fault of the request.
-            StatusCodeSelector = exception => exception is DbException or StoreUnavailableException
-                ? StatusCodes.Status503ServiceUnavailable
-                : StatusCodes.Status500InternalServerError,
+            // A store that cannot be reached is a passing condition of the service, not a fault of the request;
+            // a request the server itself found malformed or too large is the client's, and logs no trace.
+            StatusCodeSelector = exception => exception switch
+            {
+                BadHttpRequestException badRequest => badRequest.StatusCode,
+                DbException or StoreUnavailableException => StatusCodes.Status503ServiceUnavailable,
+                _ => StatusCodes.Status500InternalServerError,
+            },
+            SuppressDiagnosticsCallback = context => context.Exception is BadHttpRequestException,
         });
         app.UseStatusCodePages();
         app.Use(SlashCollapse.InvokeAsync);
+        app.UseRouting();
         var limiter = app.Services.GetRequiredService<ClientRateLimiter>();
         app.Use(limiter.InvokeAsync);
-        app.UseRouting();
         app.UseRequestTimeouts();
         ScoreEndpoints.Map(app);
         if (settings.EnableConstantEndpoint)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Threading.RateLimiting;
 using Koro.Leaderboard.Hosting;
 using Microsoft.Extensions.Primitives;
 
@@ -7,74 +6,58 @@ namespace Koro.Leaderboard.Limits;
 
 /// <summary>
 /// Per client address, a fixed window of adds and another of reads. Every answer carries the remaining
-/// allowance; a refusal is 429 with Retry-After.
+/// allowance and the seconds left in the window; a refusal is 429 with Retry-After. Runs after routing, so a
+/// request for an unknown path costs no allowance.
 /// </summary>
-public sealed class ClientRateLimiter : IAsyncDisposable
+public sealed class ClientRateLimiter
 {
-    private readonly PartitionedRateLimiter<string> adds;
-    private readonly PartitionedRateLimiter<string> reads;
-    private readonly int addLimit;
-    private readonly int readLimit;
-    private readonly TimeSpan window;
+    private readonly FixedWindowCounter adds;
+    private readonly FixedWindowCounter reads;
+    private readonly string policyWindow;
 
     public ClientRateLimiter(LeaderboardSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        addLimit = settings.AddsPerWindow;
-        readLimit = settings.ReadsPerWindow;
-        window = TimeSpan.FromSeconds(settings.RateLimitWindowSeconds);
-        adds = Create(addLimit, window);
-        reads = Create(readLimit, window);
+        var window = TimeSpan.FromSeconds(settings.RateLimitWindowSeconds);
+        adds = new FixedWindowCounter(settings.AddsPerWindow, window);
+        reads = new FixedWindowCounter(settings.ReadsPerWindow, window);
+        policyWindow = ";w=" + Text(settings.RateLimitWindowSeconds);
     }
 
     public async Task InvokeAsync(HttpContext context, RequestDelegate next)
     {
         ArgumentNullException.ThrowIfNull(context);
         ArgumentNullException.ThrowIfNull(next);
-        var isAdd = HttpMethods.IsPost(context.Request.Method)
-            && context.Request.Path.StartsWithSegments("/highscores/add", StringComparison.OrdinalIgnoreCase);
-        var limiter = isAdd ? adds : reads;
-        var limit = isAdd ? addLimit : readLimit;
-        var client = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-
-        using var lease = limiter.AttemptAcquire(client);
-        var headers = context.Response.Headers;
-        headers["RateLimit-Limit"] = Text(limit);
-        headers["RateLimit-Policy"] = $"{limit};w={(int)window.TotalSeconds}";
-        if (lease.IsAcquired)
+        if (context.GetEndpoint() is null)
         {
-            headers["RateLimit-Remaining"] = Text(limiter.GetStatistics(client)?.CurrentAvailablePermits ?? 0);
             await next(context);
             return;
         }
 
-        var retryAfter = lease.TryGetMetadata(MetadataName.RetryAfter, out var wait) ? wait : window;
-        var seconds = Text((int)Math.Ceiling(Math.Max(1, retryAfter.TotalSeconds)));
-        headers["RateLimit-Remaining"] = "0";
-        headers["RateLimit-Reset"] = seconds;
-        headers.RetryAfter = seconds;
+        var isAdd = HttpMethods.IsPost(context.Request.Method)
+            && context.Request.Path.StartsWithSegments("/highscores/add", StringComparison.OrdinalIgnoreCase);
+        var counter = isAdd ? adds : reads;
+        var client = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        var decision = counter.TryTake(client);
+
+        var reset = Text((int)Math.Ceiling(Math.Max(1, decision.Left.TotalSeconds)));
+        var headers = context.Response.Headers;
+        headers["RateLimit-Limit"] = Text(counter.Limit);
+        headers["RateLimit-Policy"] = Text(counter.Limit) + policyWindow;
+        headers["RateLimit-Remaining"] = Text(decision.Remaining);
+        headers["RateLimit-Reset"] = reset;
+        if (decision.Allowed)
+        {
+            await next(context);
+            return;
+        }
+
+        headers.RetryAfter = reset;
         await Results.Problem(
             "Too many requests from this address; try again later.",
             statusCode: StatusCodes.Status429TooManyRequests,
             title: "The request was refused.").ExecuteAsync(context);
     }
-
-    public async ValueTask DisposeAsync()
-    {
-        await adds.DisposeAsync();
-        await reads.DisposeAsync();
-    }
-
-    private static PartitionedRateLimiter<string> Create(int permits, TimeSpan window) =>
-        PartitionedRateLimiter.Create<string, string>(client => RateLimitPartition.GetFixedWindowLimiter(
-            client,
-            _ => new FixedWindowRateLimiterOptions
-            {
-                PermitLimit = permits,
-                Window = window,
-                QueueLimit = 0,
-                AutoReplenishment = true,
-            }));
 
     private static StringValues Text(long value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -16,6 +16,7 @@ public interface IScoreStore : IAsyncDisposable
     /// Stores the records durably, all of them or none. For each record, true when it was added and false when a
     /// record with its id was already stored.
     /// </summary>
+    /// <exception cref="ScoreRefusedException">A record of the batch cannot be stored, so none of them was.</exception>
     Task<bool[]> AddAsync(IReadOnlyList<NewScore> scores, CancellationToken cancellationToken);
 
     /// <summary>Each player's best record, best first; ties go to the earlier record.</summary>
@@ -23,7 +24,4 @@ public interface IScoreStore : IAsyncDisposable
 
     /// <summary>The best record of the player with this key, or null.</summary>
     Task<StoredScore?> BestAsync(byte[] playerKey, CancellationToken cancellationToken);
-
-    /// <summary>Loads many records with new ids, in as few transactions as suits the store, and updates every player's best.</summary>
-    Task ImportAsync(IEnumerable<NewScore> scores, CancellationToken cancellationToken);
 }

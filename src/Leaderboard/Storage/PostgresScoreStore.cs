@@ -46,6 +46,9 @@ public sealed class PostgresScoreStore : SqlScoreStore
         "SELECT player_key, seq, score, ROW_NUMBER() OVER (PARTITION BY player_key ORDER BY score DESC, seq) AS best_rank " +
         "FROM score_records) AS ranked WHERE best_rank = 1";
 
+    // SQLSTATE class 22: a value the database cannot take.
+    private const string DataExceptionClass = "22";
+
     private readonly NpgsqlDataSource dataSource;
 
     public PostgresScoreStore(string connectionString)
@@ -92,6 +95,16 @@ public sealed class PostgresScoreStore : SqlScoreStore
             // Only retries of one id racing in two batches can still deadlock; the second attempt finds it stored.
             addedSorted = await AddInOrderAsync(sorted, cancellationToken);
         }
+        catch (PostgresException exception) when (exception.SqlState.StartsWith(DataExceptionClass, StringComparison.Ordinal))
+        {
+            // A value the database will not take (a NUL character, say) rolls back the whole implicit transaction.
+            throw new ScoreRefusedException($"The database refused a record: {exception.SqlState} {exception.MessageText}", exception);
+        }
+        catch (ArgumentException exception)
+        {
+            // Text that has no UTF-8 form is refused while the batch is being prepared, before anything is sent.
+            throw new ScoreRefusedException("A record cannot be sent to the database.", exception);
+        }
 
         var added = new bool[scores.Count];
         for (var i = 0; i < order.Length; i++)
@@ -122,14 +135,23 @@ public sealed class PostgresScoreStore : SqlScoreStore
         }
 
         var added = new bool[scores.Length];
-        await using (var reader = await batch.ExecuteReaderAsync(cancellationToken))
+        try
         {
+            await using var reader = await batch.ExecuteReaderAsync(cancellationToken);
             for (var i = 0; i < added.Length; i++)
             {
                 await reader.ReadAsync(cancellationToken);
                 added[i] = reader.GetInt64(0) > 0;
                 await reader.NextResultAsync(cancellationToken);
             }
+        }
+        catch (PostgresException)
+        {
+            // After an error part-way through a batch, the driver's record of the statements it prepared on this
+            // connection can be out of step with the server, and the next batch there would fail. The pool lets
+            // go of its connections, this one included, before it is handed back.
+            dataSource.Clear();
+            throw;
         }
 
         return added;

@@ -64,7 +64,7 @@ public sealed partial class ScoreWriter : IHostedService
         }
     }
 
-    private async Task CommitAsync(List<PendingAdd> batch, List<NewScore> records)
+    private async Task CommitAsync(IReadOnlyList<PendingAdd> batch, IReadOnlyList<NewScore> records)
     {
         try
         {
@@ -73,6 +73,19 @@ public sealed partial class ScoreWriter : IHostedService
             {
                 batch[i].Completion.TrySetResult(added[i]);
             }
+        }
+        catch (ScoreRefusedException) when (batch.Count > 1)
+        {
+            // The write holds nothing of a batch it refuses: its halves are written apart until the record at
+            // fault stands alone, so the others are stored and answered as usual.
+            var half = batch.Count / 2;
+            await CommitAsync(Slice(batch, 0, half), Slice(records, 0, half));
+            await CommitAsync(Slice(batch, half, batch.Count - half), Slice(records, half, records.Count - half));
+        }
+        catch (ScoreRefusedException exception)
+        {
+            LogRefused(logger, exception.Message);
+            batch[0].Completion.TrySetException(exception);
         }
         catch (Exception exception) when (exception is not OutOfMemoryException)
         {
@@ -83,6 +96,20 @@ public sealed partial class ScoreWriter : IHostedService
             }
         }
     }
+
+    private static T[] Slice<T>(IReadOnlyList<T> items, int start, int count)
+    {
+        var slice = new T[count];
+        for (var i = 0; i < count; i++)
+        {
+            slice[i] = items[start + i];
+        }
+
+        return slice;
+    }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "A score record was refused by the store and not stored: {Reason}")]
+    private static partial void LogRefused(ILogger logger, string reason);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "Storing {Count} score records failed")]
     private static partial void LogCommitFailed(ILogger logger, int count, Exception exception);

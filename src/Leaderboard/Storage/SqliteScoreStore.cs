@@ -172,7 +172,15 @@ public sealed partial class SqliteScoreStore : SqlScoreStore
                 return added;
             }
 
-            open.Write(fresh);
+            try
+            {
+                open.Write(fresh);
+            }
+            catch (ArgumentException exception)
+            {
+                throw new ScoreRefusedException("A record does not fit the add journal.", exception);
+            }
+
             // Into memory before the standings name them, so a read never finds a best it cannot describe.
             foreach (var record in fresh)
             {

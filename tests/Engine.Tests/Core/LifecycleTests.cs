@@ -108,8 +108,9 @@ public sealed class LifecycleTests
         host.Run(2);
 
         Assert.Equal(2, healthy.updates);
-        var error = Assert.Single(host.Log.Messages(LogLevel.Error).Distinct().Take(1));
-        Assert.StartsWith($"Broken ({typeof(Throws).FullName}) failed: InvalidOperationException: boom", error);
+        var errors = host.Log.Messages(LogLevel.Error).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.All(errors, error => Assert.StartsWith($"Broken ({typeof(Throws).FullName}): OnFrameUpdate failed: InvalidOperationException: boom\n", error));
     }
 
     [Fact]

@@ -95,16 +95,12 @@ public sealed class SidescrollingWorldPartTests
         Assert.Empty(engine.disposedWorldParts);
     }
 
-    [Theory]
-    [InlineData(false, CameraKind.Game)]
-    [InlineData(true, CameraKind.Preview)]
-    [InlineData(true, CameraKind.Reflection)]
-    public void Outside_play_mode_or_with_a_preview_or_reflection_camera_the_visibility_hooks_do_nothing(bool playing, CameraKind kind)
+    [Fact]
+    public void Outside_play_mode_the_visibility_hooks_do_nothing()
     {
         using var host = GameHosts.Create();
         var engine = GameHosts.LoadEngineScene(host, ("A", 0, 20), ("B", 0, 50), ("C", 0, 50), ("D", 0, 50));
-        host.Runtime.Application.IsPlaying = playing;
-        host.Runtime.Rendering.MainCamera!.kind = kind;
+        host.Runtime.Application.IsPlaying = false;
         var first = engine.activeWorldParts[0];
         engine.CurrentSpeedFactor = 5f;
 

@@ -56,7 +56,10 @@ public sealed class SingletonTests : IDisposable
 
         var services = _host.ActiveScene.CreateObject("Services");
         services.AddComponent<ScoreManager>();
+        Assert.True(Context.scoreManager.IsLive());
         services.DestroyImmediate();
+        Assert.False(Context.scoreManager.IsLive());
+        Assert.False(ScoreManager.Instance.IsLive());
         var replacement = _host.ActiveScene.CreateObject("Replacement").AddComponent<ScoreManager>();
 
         Assert.Same(replacement, ScoreManager.Instance);

@@ -4,7 +4,7 @@ using Assets.Scripts.Models;
 using Koro.Engine.Content;
 using Koro.Engine.Core;
 using Koro.Engine.Physics;
-using Koro.Game.Tests.Player;
+using Koro.Game.Tests.Hero;
 
 namespace Koro.Game.Tests.World;
 

@@ -1,0 +1,79 @@
+using Assets.Scripts.Managers;
+using Assets.Scripts.Models;
+using Koro.Engine.Core;
+using Koro.Engine.Physics;
+using Koro.Engine.Rendering;
+
+/// <summary>
+/// A pickup: every frame it looks for the hero's colliders in a small sphere and, on the first one found, hands its
+/// reward to the hero and removes itself. Important pickups are counted by the scene's <see cref="CollectibleManager"/>.
+/// </summary>
+public class Collectible : Component
+{
+    /// <summary>Room for every collider the hero carries, so the walk sees all of them without allocating.</summary>
+    private const int MaximumHits = 16;
+
+    [SerializedField]
+    private SceneObject? checkPosition;
+
+    [SerializedField]
+    private float checkRadius = 1f;
+
+    public CollectibleItemModel collectibleData = new();
+
+    [SerializedField]
+    private bool isImportantCollectible;
+
+    private readonly Collider[] hits = new Collider[MaximumHits];
+
+    protected override void OnStart()
+    {
+        if (isImportantCollectible)
+        {
+            CollectibleManager.Instance!.AddImportantCollectible(this);
+        }
+
+        checkPosition ??= SceneObject;
+    }
+
+    protected override void OnFrameUpdate()
+    {
+        var position = (checkPosition ?? SceneObject).Transform.Position;
+        var count = Runtime.Physics.OverlapSphere(position, checkRadius, hits, LayerMaskManager.Instance!.PlayerLayerMask);
+        for (var i = 0; i < count; i++)
+        {
+            if (hits[i].SceneObject.GetComponent<Player>() is { } player)
+            {
+                // One pickup gives its reward once, however many of the hero's colliders are inside the sphere.
+                Collect(player);
+                break;
+            }
+        }
+
+        Array.Clear(hits, 0, count);
+    }
+
+    protected override void OnTeardown()
+    {
+        if (isImportantCollectible)
+        {
+            CollectibleManager.Instance?.RemoveImportantCollectible(this);
+        }
+    }
+
+    protected override void OnDrawGizmos(GizmoDrawer gizmos)
+    {
+        if (checkPosition is not null)
+        {
+            gizmos.Color = Color.Yellow;
+            gizmos.DrawSphere(checkPosition.Transform.Position, checkRadius);
+        }
+    }
+
+    private void Collect(Player player)
+    {
+        Log.Info("Collectible " + SceneObject.Name + " detected player collision.");
+        player.AddCollectible(collectibleData);
+        SceneObject.Destroy();
+    }
+}

@@ -1,0 +1,26 @@
+using Koro.Engine.Animation;
+using Koro.Engine.Core;
+using Koro.Engine.Physics;
+
+/// <summary>A bounce pad: whenever the hero's movement controller enters it, it squashes and throws him upwards.</summary>
+[RequiresComponent(typeof(AnimationController))]
+public class SquishyMushroom : Component
+{
+    public float jumpForce = 50f;
+
+    private AnimationController? anim;
+
+    protected override void OnStart() => anim = GetComponent<AnimationController>();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.GetComponent<KoroFreeroamController>() is not { } controller)
+        {
+            return;
+        }
+
+        Log.Info("Squishy mushroom got in touch with koro free roam controller!");
+        anim?.SetTrigger("squish");
+        controller.JumpFromExternal(jumpForce);
+    }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Assets.Scripts.Managers;
+using Koro.Engine.Core;
+using Koro.Engine.Physics;
+
+/// <summary>Water that rises steadily and kills the hero outright on contact, taking the score back to 0.</summary>
+public class ToxicWater : Component
+{
+    [SerializedField]
+    private float riseSpeed = 1f;
+
+    protected override void OnFrameUpdate() => Transform.Translate(Vector3.UnitY * (riseSpeed * Time.FrameTime), Space.World);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var touched = other.SceneObject;
+        if (!LayerMaskManager.Instance!.PlayerLayerMask.Contains(touched.Layer))
+        {
+            return;
+        }
+
+        ScoreManager.Instance!.ScoreSet(0);
+        touched.GetComponent<Player>()?.KillImmediately();
+    }
+}

@@ -1,0 +1,85 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Koro.Leaderboard.Limits;
+
+/// <summary>
+/// Per client, a window that opens with the client's first request and allows a fixed number of requests
+/// until it ends. Knows how long each window has left, which the rate-limit headers tell the client.
+/// </summary>
+internal sealed class FixedWindowCounter
+{
+    private readonly ConcurrentDictionary<string, Window> windows = new(StringComparer.Ordinal);
+    private readonly int limit;
+    private readonly long windowTicks;
+    private long nextSweep;
+
+    public FixedWindowCounter(int limit, TimeSpan window)
+    {
+        this.limit = limit;
+        windowTicks = (long)(window.TotalSeconds * Stopwatch.Frequency);
+        nextSweep = Stopwatch.GetTimestamp() + windowTicks;
+    }
+
+    public int Limit => limit;
+
+    /// <summary>Counts a request of the client, when its window still allows one.</summary>
+    public Decision TryTake(string client)
+    {
+        var now = Stopwatch.GetTimestamp();
+        SweepWhenDue(now);
+        var window = windows.GetOrAdd(client, static (_, start) => new Window(start), now);
+        lock (window)
+        {
+            if (now - window.Start >= windowTicks)
+            {
+                window.Start = now;
+                window.Used = 0;
+            }
+
+            var left = TimeSpan.FromSeconds((windowTicks - (now - window.Start)) / (double)Stopwatch.Frequency);
+            if (window.Used >= limit)
+            {
+                return new Decision(false, 0, left);
+            }
+
+            window.Used++;
+            return new Decision(true, limit - window.Used, left);
+        }
+    }
+
+    // Windows that have ended are forgotten once per window length, so idle clients cost no memory. A request
+    // racing the sweep may count in a window that is then dropped: the client gains one request at most.
+    private void SweepWhenDue(long now)
+    {
+        var due = Interlocked.Read(ref nextSweep);
+        if (now < due || Interlocked.CompareExchange(ref nextSweep, now + windowTicks, due) != due)
+        {
+            return;
+        }
+
+        foreach (var (client, window) in windows)
+        {
+            bool ended;
+            lock (window)
+            {
+                ended = now - window.Start >= windowTicks;
+            }
+
+            if (ended)
+            {
+                windows.TryRemove(new KeyValuePair<string, Window>(client, window));
+            }
+        }
+    }
+
+    /// <summary>Whether the request may go on, what is left of the allowance, and when the window ends.</summary>
+    public readonly record struct Decision(bool Allowed, int Remaining, TimeSpan Left);
+
+    private sealed class Window(long start)
+    {
+        public long Start { get; set; } = start;
+
+        public int Used { get; set; }
+    }
+}

@@ -1,0 +1,21 @@
+namespace Mossgate.UIElements;
+
+/// <summary>A running drag operation, as the drag manager sees it.</summary>
+public interface IDragOperation
+{
+    /// <summary>Raised once, when the operation ends with its drop.</summary>
+    event Action<IDragOperation>? OnDragEnded;
+
+    /// <summary>Where the element belongs when nothing takes it.</summary>
+    IUIDraggableReceiver? DefaultReceiver { get; }
+
+    IUIDraggable? Draggable { get; }
+
+    DraggableState State { get; }
+
+    /// <summary>Advances the operation by one step.</summary>
+    void Update();
+
+    /// <summary>Ends the operation by destroying its element, telling no one.</summary>
+    void ForceKill();
+}

@@ -1,0 +1,21 @@
+using Koro.Engine.UI;
+
+namespace Mossgate.UIElements;
+
+/// <summary>An element that can be dragged. The framework only moves its rectangle and tells it its state; the three events are for its own users.</summary>
+public interface IUIDraggable
+{
+    event Action<IUIDraggable, PointerEvent>? OnDragStarted;
+
+    event Action<IUIDraggable, PointerEvent>? OnDragEnded;
+
+    event Action<IUIDraggable, PointerEvent>? OnDragUpdated;
+
+    bool IsDraggable { get; set; }
+
+    /// <summary>The rectangle the operations reparent, move, tween and ray-cast from.</summary>
+    UiRectangle UIRect { get; }
+
+    /// <summary>Called by the operation after every update and once at the drop.</summary>
+    void UpdateDraggableState(DraggableState state);
+}

@@ -1,0 +1,484 @@
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Koro.Engine.Core;
+using Koro.Engine.UI;
+
+namespace Mossgate.UIElements;
+
+/// <summary>
+/// A grid of selectable, clickable items laid out by a grid layout. In static mode the items are the layout's
+/// children. In dynamic mode the layout places invisible proxies, one per item and one per overlapped element,
+/// and the items glide every frame towards their proxy, so an element dragged over the grid can claim a cell
+/// and the items move aside to leave it free.
+/// </summary>
+public sealed class GridItemGroup : Component
+{
+    private const string ProxyName = "ItemProxy";
+    private const int SpareProxies = 3;
+    private const float ItemFollowRate = 4f;
+    private const float SnapInterval = 0.1f;
+    private const int Snaps = 3;
+
+    /// <summary>Index of the selected item; -1 when none.</summary>
+    public int currentSelectedIndex = -1;
+
+    [SerializedField]
+    private GridLayout? _gridLayoutGroup;
+
+    [SerializedField]
+    private bool isDynamic;
+
+    private readonly List<IGroupItem> _groupItems = [];
+    private readonly List<UiRectangle> _itemProxies = [];
+    private readonly List<(int Item, int Proxy)> _proxyMap = [];
+    private readonly Dictionary<UiRectangle, int> _overlappedItems = [];
+    private UiRectangle? _itemsParent;
+    private UiRectangle? _rectTransform;
+    private bool _isInit;
+
+    public event Action<IGroupItem>? OnItemSelected;
+
+    public event Action<IGroupItem>? OnItemClicked;
+
+    public IReadOnlyList<IGroupItem> Items => _groupItems;
+
+    /// <summary>The proxies in cell order, the three inactive spares last (dynamic mode).</summary>
+    public IReadOnlyList<UiRectangle> Proxies => _itemProxies;
+
+    public bool IsDynamic => isDynamic;
+
+    public GridLayout Layout => _gridLayoutGroup ?? throw new InvalidOperationException($"{this} has no grid layout set.");
+
+    /// <summary>Where the items live: "ItemsParent" in dynamic mode, the layout's rectangle in static mode.</summary>
+    public UiRectangle? ItemsParent => _itemsParent;
+
+    private UiRectangle OwnRectangle => Transform as UiRectangle ?? throw new InvalidOperationException($"{this} needs a UiRectangle transform.");
+
+    private UiRectangle LayoutRectangle => Layout.Transform as UiRectangle ?? throw new InvalidOperationException($"{Layout} needs a UiRectangle transform.");
+
+    public void SetItems<T>(IReadOnlyList<T> items)
+        where T : IGroupItem
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        Init();
+        RemoveItems();
+        for (var i = 0; i < items.Count; i++)
+        {
+            Add(items[i]);
+        }
+    }
+
+    public void Add(IGroupItem item)
+    {
+        Init();
+        AddItemInternal(item, _groupItems.Count);
+    }
+
+    /// <summary>Adds the item at <paramref name="index"/>; an index below 0 or not below the item count appends it.</summary>
+    public void Insert(int index, IGroupItem item)
+    {
+        Init();
+        AddItemInternal(item, index);
+    }
+
+    /// <summary>Removes and destroys every item, and clears the selection.</summary>
+    public void RemoveItems()
+    {
+        Init();
+        for (var i = _groupItems.Count - 1; i >= 0; i--)
+        {
+            RemoveItem(_groupItems[i], true);
+        }
+
+        currentSelectedIndex = -1;
+        if (isDynamic)
+        {
+            _overlappedItems.Clear();
+            UpdateProxies(_groupItems, _overlappedItems);
+        }
+    }
+
+    /// <summary>Removes one item, destroying its scene object unless told not to; the selection index is left as it is.</summary>
+    public void RemoveItem(IGroupItem item, bool destroy = true)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        Init();
+        var index = IndexOf(item);
+        if (index < 0)
+        {
+            return;
+        }
+
+        item.OnSelected -= HandleItemSelected;
+        item.OnClicked -= HandleItemClicked;
+        if (destroy && item.UIRect is { IsDestroyed: false } rectangle)
+        {
+            rectangle.SceneObject.Destroy();
+        }
+
+        _groupItems.RemoveAt(index);
+    }
+
+    /// <summary>Moves the selection by one item (x) or one row (y), wrapping over the whole list.</summary>
+    public void ReceiveAltInputDirection(GridDirection direction)
+    {
+        if (_groupItems.Count == 0)
+        {
+            return;
+        }
+
+        _groupItems[GetNext(currentSelectedIndex, direction)].SetSelected(true);
+    }
+
+    public void ReceiveAltInputClick()
+    {
+        if (currentSelectedIndex >= 0 && currentSelectedIndex < _groupItems.Count)
+        {
+            _groupItems[currentSelectedIndex].Click();
+        }
+    }
+
+    /// <summary>Lets <paramref name="draggable"/> claim the cell <paramref name="gridPosition"/>; an element already registered keeps its cell.</summary>
+    public void AddOverlappedElement(UiRectangle draggable, int gridPosition)
+    {
+        ArgumentNullException.ThrowIfNull(draggable);
+        if (!isDynamic || _overlappedItems.ContainsKey(draggable))
+        {
+            return;
+        }
+
+        _overlappedItems[draggable] = gridPosition;
+        Log.Info(string.Format(
+            CultureInfo.InvariantCulture,
+            "Adding overlap item: {0} with instance id: {1}. OverlappedItems count: {2}",
+            draggable.SceneObject.Name,
+            RuntimeHelpers.GetHashCode(draggable),
+            _overlappedItems.Count));
+    }
+
+    public void SetOverlappedElementPosition(UiRectangle draggable, int gridPosition)
+    {
+        ArgumentNullException.ThrowIfNull(draggable);
+        if (!isDynamic)
+        {
+            return;
+        }
+
+        AddOverlappedElement(draggable, gridPosition);
+        _overlappedItems[draggable] = gridPosition;
+    }
+
+    public void RemoveOverlappedElement(UiRectangle draggable)
+    {
+        ArgumentNullException.ThrowIfNull(draggable);
+        if (isDynamic)
+        {
+            _overlappedItems.Remove(draggable);
+        }
+    }
+
+    /// <summary>
+    /// The first cell (dynamic mode) or item (static mode) that <paramref name="overlapingItem"/> overlaps. In dynamic
+    /// mode the index is a cell index, fit for <see cref="SetOverlappedElementPosition"/> and <see cref="Insert"/>.
+    /// </summary>
+    public bool OverlapsElement(UiRectangle overlapingItem, out int elementIndex)
+    {
+        ArgumentNullException.ThrowIfNull(overlapingItem);
+        elementIndex = -1;
+        if (isDynamic)
+        {
+            for (var i = 0; i < _itemProxies.Count; i++)
+            {
+                // A spare proxy is not laid out: its rectangle lies wherever it was made, not on a cell.
+                var proxy = _itemProxies[i];
+                if (proxy.SceneObject.ActiveSelf && UIUtilities.OverlapsElement(proxy, overlapingItem))
+                {
+                    elementIndex = i;
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        for (var i = 0; i < _groupItems.Count; i++)
+        {
+            if (UIUtilities.OverlapsElement(_groupItems[i].UIRect, overlapingItem))
+            {
+                elementIndex = i;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    protected override void OnFrameUpdate()
+    {
+        if (_isInit && isDynamic && _groupItems.Count > 0)
+        {
+            UpdateItemsParentSize(_itemsParent!);
+            UpdateProxies(_groupItems, _overlappedItems);
+        }
+    }
+
+    private void Init()
+    {
+        if (_isInit)
+        {
+            return;
+        }
+
+        _rectTransform = OwnRectangle;
+        if (isDynamic)
+        {
+            var itemsParent = (UiRectangle)SceneObject.Scene.CreateObject("ItemsParent", Transform.Parent, typeof(UiRectangle), activeSelf: true).Transform;
+            itemsParent.LocalScale = Vector3.One;
+            UpdateItemsParentSize(itemsParent);
+            _itemsParent = itemsParent;
+            _overlappedItems.Clear();
+        }
+        else
+        {
+            _itemsParent = LayoutRectangle;
+        }
+
+        _isInit = true;
+    }
+
+    private void AddItemInternal(IGroupItem item, int index)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        var listIndex = index >= 0 && index < _groupItems.Count ? index : _groupItems.Count;
+        _groupItems.Insert(listIndex, item);
+
+        var rectangle = item.UIRect;
+        rectangle.SetParent(_itemsParent, keepWorldPosition: true);
+        rectangle.SetAsLastSibling();
+        rectangle.LocalScale = Vector3.One;
+        item.OnSelected += HandleItemSelected;
+        item.OnClicked += HandleItemClicked;
+        if (!isDynamic)
+        {
+            return;
+        }
+
+        _overlappedItems.Remove(rectangle);
+        LayoutRectangle.ForceRebuildLayoutImmediate();
+        UpdateProxies(_groupItems, _overlappedItems);
+        UIUtilities.DrawDebugRect(Runtime, UIUtilities.GetWorldRect(rectangle), Color.Yellow, 5f);
+
+        // The item first jumps to the cell the map gives it, which steps over claimed cells, so it never lands on
+        // a cell an overlapped element holds, nor on a spare proxy that the layout does not place.
+        if (MappedProxy(listIndex) is not { } proxy)
+        {
+            return;
+        }
+
+        MatchAnchorsAndPivot(proxy, rectangle);
+        var snaps = Runtime.Tweens.Sequence();
+        for (var i = 0; i < Snaps; i++)
+        {
+            snaps.AppendInterval(SnapInterval).AppendCallback(() => Snap(rectangle, proxy));
+        }
+    }
+
+    private static void Snap(UiRectangle item, UiRectangle proxy)
+    {
+        if (!item.IsDestroyed && !proxy.IsDestroyed)
+        {
+            item.Position = proxy.Position;
+        }
+    }
+
+    private UiRectangle? MappedProxy(int itemIndex)
+    {
+        foreach (var (item, proxy) in _proxyMap)
+        {
+            if (item == itemIndex && proxy < _itemProxies.Count)
+            {
+                return _itemProxies[proxy];
+            }
+        }
+
+        return null;
+    }
+
+    private void HandleItemClicked(IClickable item)
+    {
+        if (item is IGroupItem groupItem)
+        {
+            OnItemClicked?.Invoke(groupItem);
+        }
+    }
+
+    private void HandleItemSelected(ISelectable item)
+    {
+        var index = IndexOf(item);
+        if (index < 0 || index == currentSelectedIndex)
+        {
+            return;
+        }
+
+        if (currentSelectedIndex >= 0 && currentSelectedIndex < _groupItems.Count)
+        {
+            _groupItems[currentSelectedIndex].SetSelected(false);
+        }
+
+        currentSelectedIndex = index;
+        OnItemSelected?.Invoke(_groupItems[index]);
+    }
+
+    private int GetNext(int current, GridDirection direction)
+    {
+        var count = _groupItems.Count;
+        if (count == 0)
+        {
+            return -1;
+        }
+
+        if (current < 0)
+        {
+            return 0;
+        }
+
+        var next = 0;
+        if (direction.X != 0)
+        {
+            next = Wrap(count + current + direction.X, count);
+        }
+
+        if (direction.Y != 0)
+        {
+            next = Wrap(count + current + (direction.Y * Layout.ConstraintCount), count);
+        }
+
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Item index selected: {current} next: {next}"));
+        return next;
+    }
+
+    private static int Wrap(int value, int count) => ((value % count) + count) % count;
+
+    private void UpdateProxies(List<IGroupItem> items, Dictionary<UiRectangle, int> overlappedItems)
+    {
+        MapProxiesToItems(items, overlappedItems);
+        if (items.Count == 0)
+        {
+            return;
+        }
+
+        var layoutRectangle = LayoutRectangle;
+        (layoutRectangle.ParentRectangle ?? layoutRectangle).ForceRebuildLayoutImmediate();
+        var t = Math.Clamp(Time.FrameTime * ItemFollowRate, 0f, 1f);
+        foreach (var (itemIndex, proxyIndex) in _proxyMap)
+        {
+            if (itemIndex >= items.Count || proxyIndex >= _itemProxies.Count)
+            {
+                Log.Info("Unable to map Item");
+                continue;
+            }
+
+            var item = items[itemIndex].UIRect;
+            var proxy = _itemProxies[proxyIndex];
+            MatchAnchorsAndPivot(proxy, item);
+            item.Position = Vector3.Lerp(item.Position, proxy.Position, t);
+            UIUtilities.DrawDebugRect(Runtime, UIUtilities.GetWorldRect(item), Color.Yellow, 0.5f);
+            UIUtilities.DrawDebugRect(Runtime, UIUtilities.GetWorldRect(proxy), Color.Blue, 0.5f);
+        }
+    }
+
+    /// <summary>Items take the cells in order and step over every cell an overlapped element claims.</summary>
+    private void MapProxiesToItems(List<IGroupItem> items, Dictionary<UiRectangle, int> overlappedItems)
+    {
+        UpdateProxyCount(items, overlappedItems.Count);
+        _proxyMap.Clear();
+        var cell = -1;
+        for (var i = 0; i < items.Count; i++)
+        {
+            cell++;
+            while (IsClaimed(overlappedItems, cell))
+            {
+                cell++;
+            }
+
+            _proxyMap.Add((i, cell));
+        }
+    }
+
+    private static bool IsClaimed(Dictionary<UiRectangle, int> overlappedItems, int cell)
+    {
+        foreach (var claimed in overlappedItems.Values)
+        {
+            if (claimed == cell)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private int UpdateProxyCount(List<IGroupItem> items, int overlappedItemsCount)
+    {
+        var needed = items.Count + overlappedItemsCount;
+        var kept = needed + SpareProxies;
+        while (_itemProxies.Count < kept)
+        {
+            _itemProxies.Add(CreateProxy(Layout));
+        }
+
+        while (_itemProxies.Count > kept)
+        {
+            // Deactivated first, so the layout stops placing it before its deferred destruction.
+            var last = _itemProxies[^1];
+            _itemProxies.RemoveAt(_itemProxies.Count - 1);
+            last.SceneObject.SetActive(false);
+            last.SceneObject.Destroy();
+        }
+
+        for (var i = 0; i < _itemProxies.Count; i++)
+        {
+            _itemProxies[i].SceneObject.SetActive(i < needed);
+        }
+
+        return kept;
+    }
+
+    private UiRectangle CreateProxy(GridLayout layoutGroup)
+    {
+        var proxy = (UiRectangle)SceneObject.Scene.CreateObject(ProxyName, layoutGroup.Transform, typeof(UiRectangle), activeSelf: true).Transform;
+        proxy.SizeDelta = layoutGroup.cellSize;
+        proxy.LocalScale = Vector3.One;
+        return proxy;
+    }
+
+    private static void MatchAnchorsAndPivot(UiRectangle source, UiRectangle target)
+    {
+        target.Pivot = source.Pivot;
+        target.AnchorMax = source.AnchorMax;
+        target.AnchorMin = source.AnchorMin;
+    }
+
+    private void UpdateItemsParentSize(UiRectangle itemsParent)
+    {
+        var own = _rectTransform ?? OwnRectangle;
+        itemsParent.Pivot = own.Pivot;
+        itemsParent.AnchorMax = own.AnchorMax;
+        itemsParent.AnchorMin = own.AnchorMin;
+        itemsParent.AnchoredPosition = own.AnchoredPosition;
+    }
+
+    private int IndexOf(ISelectable item)
+    {
+        for (var i = 0; i < _groupItems.Count; i++)
+        {
+            if (ReferenceEquals(_groupItems[i], item))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using System.Reflection;
+using Koro.Engine.Core;
+using Koro.Engine.Hosting;
+using Koro.Engine.Input;
+using Koro.Engine.UI;
+
+namespace Mossgate.UIElements.Tests.DragDrop;
+
+/// <summary>
+/// A headless 800x600 screen with a canvas at one pixel per unit, an event system, a drag manager and a
+/// dragged-items layer; receivers write what they are told into one shared journal.
+/// </summary>
+internal sealed class DragHarness
+{
+    public const float FrameTime = 1f / 60f;
+
+    public DragHarness()
+    {
+        Host = new HeadlessHost(new RuntimeOptions { ScreenWidth = 800, ScreenHeight = 600 }, FrameTime);
+        Scene = Host.LoadScene("drag", _ => { });
+        var canvasObject = Scene.CreateObject("Canvas", null, typeof(UiRectangle), activeSelf: true);
+        canvasObject.AddComponent<Canvas>().scaleMode = CanvasScaleMode.ConstantPixelSize;
+        Root = (UiRectangle)canvasObject.Transform;
+        Scene.CreateObject("EventSystem").AddComponent<EventSystem>();
+        Manager = canvasObject.AddComponent<UIDragManager>();
+        DraggedLayer = Rect("Dragged", 0, 0, 800, 600);
+        SetField(Manager, "_draggedItemsParent", DraggedLayer);
+        Manager.OnDragStarted += op => Journal.Add($"started {op.GetType().Name}");
+        Manager.OnDragEnded += op => Journal.Add($"ended {op.GetType().Name}");
+        Runtime.Ui.UpdateLayout();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Runtime Runtime => Host.Runtime;
+
+    public Scene Scene { get; }
+
+    public UiRectangle Root { get; }
+
+    public UIDragManager Manager { get; }
+
+    public UiRectangle DraggedLayer { get; }
+
+    public List<string> Journal { get; } = [];
+
+    public PointerDevice Pointer => Runtime.Input.Pointer;
+
+    public static void SetField(object target, string name, object? value) =>
+        target.GetType().GetField(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.SetValue(target, value);
+
+    /// <summary>A rectangle with its bottom-left corner at (x, y) on the screen.</summary>
+    public UiRectangle Rect(string name, float x, float y, float width, float height, UiRectangle? parent = null)
+    {
+        var rectangle = (UiRectangle)Scene.CreateObject(name, parent ?? Root, typeof(UiRectangle), activeSelf: true).Transform;
+        rectangle.AnchorMin = Vector2.Zero;
+        rectangle.AnchorMax = Vector2.Zero;
+        rectangle.Pivot = Vector2.Zero;
+        rectangle.SizeDelta = new Vector2(width, height);
+        rectangle.AnchoredPosition = new Vector2(x, y);
+        return rectangle;
+    }
+
+    /// <summary>A receiver on an image that UI ray casts hit, accepting what <paramref name="filter"/> accepts (everything by default).</summary>
+    public UIDraggableReceiver Receiver(string name, float x, float y, float width, float height, Func<IUIDraggable, bool>? filter = null)
+    {
+        var rectangle = Rect(name, x, y, width, height);
+        rectangle.SceneObject.AddComponent<Image>();
+        var receiver = rectangle.SceneObject.AddComponent<UIDraggableReceiver>();
+        receiver.Init(filter ?? (_ => true));
+        Record(receiver, name);
+        return receiver;
+    }
+
+    public void Record(IUIDraggableReceiver receiver, string name)
+    {
+        receiver.OnDraggableEnter += _ => Journal.Add($"{name} enter");
+        receiver.OnDraggableOver += _ => Journal.Add($"{name} over");
+        receiver.OnDraggableExit += _ => Journal.Add($"{name} exit");
+        receiver.OnDraggableReceived += _ => Journal.Add($"{name} received");
+    }
+
+    /// <summary>A 40x40 element centred on (x, y), pivot in the middle.</summary>
+    public TestDraggable Draggable(string name, float x, float y)
+    {
+        var rectangle = Rect(name, x - 20, y - 20, 40, 40);
+        rectangle.Pivot = new Vector2(0.5f, 0.5f);
+        rectangle.AnchoredPosition = new Vector2(x, y);
+        rectangle.SceneObject.AddComponent<Image>();
+        return rectangle.SceneObject.AddComponent<TestDraggable>();
+    }
+
+    public void Step(int frames = 1) => Host.Run(frames);
+
+    public void PointerAt(Vector2 position, bool held = true)
+    {
+        Pointer.SetPosition(position);
+        Pointer.SetHeld(PointerButton.Primary, held);
+    }
+
+    /// <summary>Presses at <paramref name="from"/> and starts a pointer drag there, then moves to <paramref name="to"/> over <paramref name="frames"/> frames, still held.</summary>
+    public MouseDragOperation PointerDrag(TestDraggable draggable, IUIDraggableReceiver? home, Vector2 from, Vector2 to, int frames = 20)
+    {
+        PointerAt(from);
+        Step();
+        var operation = Manager.MouseDragOperation(draggable, home);
+        Manager.StartDrag(operation);
+        for (var i = 1; i <= frames; i++)
+        {
+            PointerAt(Vector2.Lerp(from, to, i / (float)frames));
+            Step();
+        }
+
+        return operation;
+    }
+
+    /// <summary>The journal with runs of one entry shown once, so "over" on every update reads as one line.</summary>
+    public List<string> CompactJournal()
+    {
+        var compact = new List<string>();
+        foreach (var entry in Journal)
+        {
+            if (compact.Count == 0 || compact[^1] != entry)
+            {
+                compact.Add(entry);
+            }
+        }
+
+        return compact;
+    }
+
+    public static Vector2 Flat(Vector3 value) => new(value.X, value.Y);
+}
+
+/// <summary>An element that keeps a copy of every state it is handed.</summary>
+internal sealed class TestDraggable : Component, IUIDraggable
+{
+    public event Action<IUIDraggable, PointerEvent>? OnDragStarted;
+
+    public event Action<IUIDraggable, PointerEvent>? OnDragEnded;
+
+    public event Action<IUIDraggable, PointerEvent>? OnDragUpdated;
+
+    public bool IsDraggable { get; set; } = true;
+
+    public UiRectangle UIRect => (UiRectangle)Transform;
+
+    public List<(DraggableHoverState Hover, Vector2 Velocity, bool Dragged, bool Consumed)> States { get; } = [];
+
+    public DraggableState? LastState { get; private set; }
+
+    public void UpdateDraggableState(DraggableState state)
+    {
+        LastState = state;
+        States.Add((state.HoverState, state.MovementVelocity, state.IsBeingDragged, state.WasConsumed));
+    }
+
+    /// <summary>Keeps the compiler from calling the users' events unused; the framework never raises them.</summary>
+    public bool HasListeners => OnDragStarted is not null || OnDragEnded is not null || OnDragUpdated is not null;
+}
