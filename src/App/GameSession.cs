@@ -1,6 +1,7 @@
 using Games.KorosDovoraved;
 using Koro.Engine.Audio;
 using Koro.Engine.Core;
+using Mossgate.UIElements;
 
 namespace Koro.App;
 
@@ -41,6 +42,7 @@ public static class GameSession
     {
         runtime.Log.Info($"Random seed {runtime.Random.Seed} (replay with --seed {runtime.Random.Seed})");
         GameContent.Register(runtime);
+        UIElementsContent.Register(runtime);
         LoadSoundBank(runtime);
         var scene = options.Scene ?? GameContent.FirstScene;
         if (!runtime.Scenes.IsRegistered(scene))
