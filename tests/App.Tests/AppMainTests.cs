@@ -28,7 +28,8 @@ public sealed class AppMainTests : IDisposable
     [Fact]
     public void A_seeded_run_that_jumps_slides_and_dies_logs_the_runs_messages_and_the_same_log_twice()
     {
-        // Enter skips the tutorial; a held jump, a double jump, a slide; then the thorns of the trees part end the run.
+        // Enter skips the tutorial; a held jump, a double jump, a slide; then the thorns of the trees part kill the
+        // hero at about frame 1040, and the world runs backwards to a stop. The run stops before the hit clip ends.
         var script = Write("run.json", """
             { "steps": [
               { "from": 10, "to": 11, "keys": ["Enter"] },
@@ -43,7 +44,7 @@ public sealed class AppMainTests : IDisposable
         foreach (var name in new[] { "run-a.log", "run-b.log" })
         {
             NewLaunch();
-            var result = RunHeadless("--seed", "11", "--input", script, "--log", Path.Combine(_folder, name));
+            var result = RunHeadless("--frames", "1110", "--seed", "11", "--input", script, "--log", Path.Combine(_folder, name));
             Assert.Equal(0, result.Code);
             logs.Add(File.ReadAllLines(Path.Combine(_folder, name)));
         }
