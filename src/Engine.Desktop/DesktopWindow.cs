@@ -95,7 +95,7 @@ public sealed class DesktopWindow
             }
 
             feeder.Feed();
-            _options.InputScript?.Apply(Runtime.Input, Runtime.Clock.FrameCount + 1);
+            _options.Script?.Apply(Runtime.Input, Runtime.Clock.FrameCount + 1);
             Raylib.BeginDrawing();
             _loop.Step(Raylib.GetFrameTime());
             Stats.CountFrame();
