@@ -1,5 +1,3 @@
-using Koro.Engine.Hosting;
-
 namespace Koro.Engine.Desktop;
 
 /// <summary>How the desktop window opens, and whether it takes a screenshot and exits.</summary>
@@ -19,8 +17,8 @@ public sealed record WindowOptions
     /// <summary>A PNG file for the screenshot.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Scripted input that replaces the devices' keys, buttons and pointer each frame, so a screenshot can show any screen.</summary>
-    public InputScript? Script { get; init; }
+    /// <summary>An input script played over the devices' own state, frame by frame, for reproducible screenshots; null plays none.</summary>
+    public Engine.Hosting.InputScript? Script { get; init; }
 
     /// <summary>The folder holding the bundled font.</summary>
     public string FontsFolder { get; init; } = Canvas.BundledFont.DefaultFolder;
