@@ -50,6 +50,7 @@ public static partial class LeaderboardApp
         builder.Services.AddSingleton<ScoreWriter>();
         builder.Services.AddHostedService(services => services.GetRequiredService<ScoreWriter>());
         builder.Services.AddSingleton<ClientRateLimiter>();
+        builder.Services.AddSingleton<RenderedStandings>();
         builder.Services.AddProblemDetails();
         builder.Services.AddRequestTimeouts(options => options.DefaultPolicy = new RequestTimeoutPolicy
         {

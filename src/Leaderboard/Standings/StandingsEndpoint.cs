@@ -8,7 +8,7 @@ public static class StandingsEndpoint
 {
     public static void Map(IEndpointRouteBuilder endpoints) => endpoints.MapMethods("/", [HttpMethods.Get, HttpMethods.Head], AnswerAsync);
 
-    private static async Task<IResult> AnswerAsync(HttpResponse response, IScoreStore store, CancellationToken cancellationToken)
+    private static async Task<IResult> AnswerAsync(HttpResponse response, IScoreStore store, RenderedStandings pages, CancellationToken cancellationToken)
     {
         var top = await store.TopAsync(ScoreEndpoints.MaxTake, cancellationToken);
         var headers = response.Headers;
@@ -18,6 +18,6 @@ public static class StandingsEndpoint
 
         // The board changes with every add: a few seconds of reuse spares the service a crowd of reloads.
         headers.CacheControl = "public, max-age=5";
-        return Results.Content(StandingsHtml.Render(top), "text/html; charset=utf-8");
+        return Results.Bytes(pages.For(top), "text/html; charset=utf-8");
     }
 }
