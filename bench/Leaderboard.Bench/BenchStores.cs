@@ -39,7 +39,7 @@ internal static class BenchStores
         return settings;
     }
 
-    public static IScoreStore Open(LeaderboardSettings settings) =>
+    public static SqlScoreStore Open(LeaderboardSettings settings) =>
         settings.PostgresConnectionString is { } connectionString
             ? new PostgresScoreStore(connectionString)
             : new SqliteScoreStore(settings.DataFolder!, ScoreEndpoints.MaxTake);

@@ -32,7 +32,7 @@ internal static class SyntheticScores
     }
 
     /// <summary>Creates the schema and loads the records in one transaction, hashed with the service's key.</summary>
-    public static async Task LoadAsync(IScoreStore store, LeaderboardSettings settings, int count)
+    public static async Task LoadAsync(SqlScoreStore store, LeaderboardSettings settings, int count)
     {
         await store.MigrateAsync(CancellationToken.None);
         var key = Convert.FromBase64String(settings.EmailHashKey!);

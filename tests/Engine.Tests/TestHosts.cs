@@ -1,3 +1,4 @@
+using System.Numerics;
 using Koro.Engine.Core;
 using Koro.Engine.Hosting;
 
@@ -11,6 +12,13 @@ internal static class TestHosts
 
     public static T Add<T>(this Scene scene, string name, Transform? parent = null) where T : Component =>
         scene.CreateObject(name, parent).AddComponent<T>();
+
+    public static SceneObject At(this Scene scene, string name, Vector3 position)
+    {
+        var sceneObject = scene.CreateObject(name);
+        sceneObject.Transform.Position = position;
+        return sceneObject;
+    }
 
     public static HookRecorder Recorder(this Scene scene, string name, List<string> journal, Transform? parent = null)
     {

@@ -97,8 +97,6 @@ public sealed class CachingScoreStoreTests
 
         public Task<StoredScore?> BestAsync(byte[] playerKey, CancellationToken cancellationToken) => Task.FromResult<StoredScore?>(null);
 
-        public Task ImportAsync(IEnumerable<NewScore> scores, CancellationToken cancellationToken) => Task.CompletedTask;
-
         public ValueTask DisposeAsync() => ValueTask.CompletedTask;
     }
 }

@@ -83,18 +83,6 @@ public sealed class CachingScoreStore : IScoreStore
 
     public Task<StoredScore?> BestAsync(byte[] playerKey, CancellationToken cancellationToken) => inner.BestAsync(playerKey, cancellationToken);
 
-    public async Task ImportAsync(IEnumerable<NewScore> scores, CancellationToken cancellationToken)
-    {
-        try
-        {
-            await inner.ImportAsync(scores, cancellationToken);
-        }
-        finally
-        {
-            Forget();
-        }
-    }
-
     public async ValueTask DisposeAsync()
     {
         refill.Dispose();

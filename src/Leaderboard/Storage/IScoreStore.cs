@@ -24,7 +24,4 @@ public interface IScoreStore : IAsyncDisposable
 
     /// <summary>The best record of the player with this key, or null.</summary>
     Task<StoredScore?> BestAsync(byte[] playerKey, CancellationToken cancellationToken);
-
-    /// <summary>Loads many records with new ids, in as few transactions as suits the store, and updates every player's best.</summary>
-    Task ImportAsync(IEnumerable<NewScore> scores, CancellationToken cancellationToken);
 }

@@ -58,6 +58,10 @@ public abstract class SqlScoreStore : IScoreStore
 
     public abstract Task<StoredScore?> BestAsync(byte[] playerKey, CancellationToken cancellationToken);
 
+    /// <summary>
+    /// Seeds a store that no service is serving (benchmarks): loads many records with new ids in as few transactions
+    /// as suits the store. It skips the add journal, so it is not part of the store contract the service uses.
+    /// </summary>
     public abstract Task ImportAsync(IEnumerable<NewScore> scores, CancellationToken cancellationToken);
 
     public abstract ValueTask DisposeAsync();

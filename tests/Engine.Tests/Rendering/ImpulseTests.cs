@@ -1,7 +1,8 @@
 using System.Numerics;
 using Koro.Engine.Rendering;
+using Koro.Engine.Hosting;
 
-namespace Koro.Engine.Physics.Tests;
+namespace Koro.Engine.Tests.Rendering;
 
 public class ImpulseTests
 {
@@ -75,11 +76,11 @@ public class ImpulseTests
         Assert.Equal(Vector3.Zero, camera.ViewOffset);
     }
 
-    private static (World World, ImpulseSource Source, ImpulseListener Listener, Camera Camera) Build()
+    private static (HeadlessHost World, ImpulseSource Source, ImpulseListener Listener, Camera Camera) Build()
     {
-        var world = new World();
-        var source = world.Object("Hero", Vector3.Zero).AddComponent<ImpulseSource>();
-        var listener = world.Object("Main Camera", new Vector3(0f, 2f, -10f)).AddComponent<ImpulseListener>();
+        var world = new HeadlessHost();
+        var source = world.ActiveScene.At("Hero", Vector3.Zero).AddComponent<ImpulseSource>();
+        var listener = world.ActiveScene.At("Main Camera", new Vector3(0f, 2f, -10f)).AddComponent<ImpulseListener>();
         return (world, source, listener, listener.GetComponent<Camera>()!);
     }
 }

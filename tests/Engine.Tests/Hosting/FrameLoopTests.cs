@@ -1,18 +1,20 @@
 using Koro.Engine.Core;
+using Koro.Engine.Hosting;
+using Koro.Engine.Tweening;
 
-namespace Koro.Engine.Tweening.Tests;
+namespace Koro.Engine.Tests.Hosting;
 
 public class FrameLoopTests
 {
     [Fact]
     public void Tweens_advance_after_the_frame_updates_and_before_the_late_updates()
     {
-        var stage = new TweenStage();
-        var probe = stage.CreateObject("probe").AddComponent<Probe>();
-        stage.Frames(1);
-        probe.Fade = stage.Tweens.To(() => probe.Value, v => probe.Value = v, 1f, 0.25f).SetEase(Ease.Linear);
+        using var host = new HeadlessHost(frameTime: 1f / 16f);
+        var probe = host.ActiveScene.CreateObject("probe").AddComponent<Probe>();
+        host.Run(1);
+        probe.Fade = host.Runtime.Tweens.To(() => probe.Value, v => probe.Value = v, 1f, 0.25f).SetEase(Ease.Linear);
 
-        stage.Frames(2);
+        host.Run(2);
 
         Assert.Equal([0f, 0.25f], probe.SeenInUpdate);
         Assert.Equal([0.25f, 0.5f], probe.SeenInLateUpdate);
@@ -21,17 +23,17 @@ public class FrameLoopTests
     [Fact]
     public void An_owner_that_kills_its_tween_in_teardown_leaves_nothing_running()
     {
-        var stage = new TweenStage();
-        var probe = stage.CreateObject("probe").AddComponent<Probe>();
-        stage.Frames(1);
-        probe.Fade = stage.Tweens.To(() => probe.Value, v => probe.Value = v, 1f, 1f).SetRetained();
-        stage.Frames(1);
+        using var host = new HeadlessHost(frameTime: 1f / 16f);
+        var probe = host.ActiveScene.CreateObject("probe").AddComponent<Probe>();
+        host.Run(1);
+        probe.Fade = host.Runtime.Tweens.To(() => probe.Value, v => probe.Value = v, 1f, 1f).SetRetained();
+        host.Run(1);
 
         probe.SceneObject.Destroy();
-        stage.Frames(1);
+        host.Run(1);
 
         Assert.False(probe.Fade.IsActive);
-        Assert.Equal(0, stage.Tweens.Count);
+        Assert.Equal(0, host.Runtime.Tweens.Count);
     }
 
     private sealed class Probe : Component
@@ -44,7 +46,7 @@ public class FrameLoopTests
 
         public List<float> SeenInLateUpdate { get; } = [];
 
-        protected override void OnFrameUpdate()
+        protected internal override void OnFrameUpdate()
         {
             if (Fade is not null)
             {
@@ -52,7 +54,7 @@ public class FrameLoopTests
             }
         }
 
-        protected override void OnLateUpdate()
+        protected internal override void OnLateUpdate()
         {
             if (Fade is not null)
             {

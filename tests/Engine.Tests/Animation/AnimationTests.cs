@@ -1,8 +1,9 @@
 using Koro.Engine.Animation;
 using Koro.Engine.Content;
 using Koro.Engine.Core;
+using Koro.Engine.Hosting;
 
-namespace Koro.Engine.Physics.Tests;
+namespace Koro.Engine.Tests.Animation;
 
 public class AnimationTests
 {
@@ -40,7 +41,7 @@ public class AnimationTests
         var first = animator.SceneObject.AddComponent<Receiver>();
         var second = animator.SceneObject.AddComponent<Receiver>();
 
-        world.Host.RunSeconds(1.6);
+        world.RunSeconds(1.6);
 
         Assert.Equal(2, first.Steps.Count);
         Assert.InRange(first.Steps[0], 0.5, 0.5 + (1.0 / 60.0) + 1e-6);
@@ -53,9 +54,9 @@ public class AnimationTests
     {
         var (world, _) = Build();
 
-        world.Host.RunSeconds(0.6);
+        world.RunSeconds(0.6);
 
-        var warning = Assert.Single(world.Host.Log.Messages(LogLevel.Warning));
+        var warning = Assert.Single(world.Log.Messages(LogLevel.Warning));
         Assert.Contains("\"OnStep\"", warning, StringComparison.Ordinal);
         Assert.Contains("Animated", warning, StringComparison.Ordinal);
     }
@@ -77,7 +78,7 @@ public class AnimationTests
         Assert.Equal(1, receiver.JumpsStarted);
         Assert.InRange(animator.NormalizedTime, 0.03f, 0.04f);
 
-        world.Host.RunSeconds(0.5);
+        world.RunSeconds(0.5);
         Assert.Equal("Run", animator.CurrentState);
         Assert.Equal(1, receiver.JumpsStarted);
     }
@@ -125,9 +126,9 @@ public class AnimationTests
         Assert.Equal("Hit", animator.CurrentState);
 
         // Speed 0.5 doubles the quarter-second clip.
-        world.Host.RunSeconds(0.45);
+        world.RunSeconds(0.45);
         Assert.Equal(0, receiver.HitsEnded);
-        world.Host.RunSeconds(0.1);
+        world.RunSeconds(0.1);
         Assert.Equal(1, receiver.HitsEnded);
     }
 
@@ -150,7 +151,7 @@ public class AnimationTests
         animator.SetTrigger("Jump");
         animator.SetBool("jump", true);
 
-        Assert.Equal(2, world.Host.Log.Messages(LogLevel.Warning).Count());
+        Assert.Equal(2, world.Log.Messages(LogLevel.Warning).Count());
         Assert.False(animator.IsTriggerSet("jump"));
     }
 
@@ -161,7 +162,7 @@ public class AnimationTests
         Directory.CreateDirectory(Path.Combine(root, "anim"));
         File.WriteAllText(Path.Combine(root, "anim", "hero.controller.json"), Controller);
         File.WriteAllText(Path.Combine(root, "anim", "broken.controller.json"), "{\n  \"states\": [\n    { \"name\": \"Run\", \"length\": \"long\" }\n  ]\n}");
-        var world = new World(options: new RuntimeOptions { ContentRoot = root });
+        var world = new HeadlessHost(new RuntimeOptions { ContentRoot = root });
 
         var asset = world.Runtime.Content.Load<AnimationControllerAsset>("anim/hero.controller.json");
         Assert.Equal(5, asset.States.Count);
@@ -193,10 +194,10 @@ public class AnimationTests
         Assert.StartsWith($"bad.controller.json:{line}:", error.Message, StringComparison.Ordinal);
     }
 
-    private static (World World, AnimationController Animator) Build()
+    private static (HeadlessHost World, AnimationController Animator) Build()
     {
-        var world = new World();
-        var animator = world.Object("Animated", default).AddComponent<AnimationController>();
+        var world = new HeadlessHost();
+        var animator = world.ActiveScene.At("Animated", default).AddComponent<AnimationController>();
         animator.controller = AnimationControllerLoader.Parse(JsonContent.Parse(Controller, "hero.controller.json"), "hero.controller.json");
         return (world, animator);
     }

@@ -4,7 +4,7 @@ using Koro.Engine.Core;
 using Koro.Engine.Hosting;
 using Koro.Engine.Input;
 
-namespace Koro.Engine.Physics.Tests;
+namespace Koro.Engine.Tests.Input;
 
 public class InputActionTests
 {
@@ -231,7 +231,7 @@ public class InputActionTests
 
         protected override void OnStart() => _jump = GetComponent<InputActionComponent>()!.FindAction("Jump");
 
-        protected override void OnFrameUpdate()
+        protected internal override void OnFrameUpdate()
         {
             if (_jump!.WasPressedThisFrame)
             {
