@@ -1,5 +1,5 @@
 using Games.KorosDovoraved;
-using Koro.Engine.Content;
+using Koro.Game.Tests.Game;
 using Koro.Engine.Core;
 using Xunit.Abstractions;
 
@@ -34,28 +34,43 @@ public sealed class LevelTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Every_part_offered_in_the_first_150_units_holds_nothing_that_can_hurt_and_every_design_has_a_band()
+    public void The_run_opens_with_at_least_150_units_in_which_nothing_can_hurt_and_shows_a_line_of_gems_to_jump_for()
     {
-        using var host = GameHosts.Create();
-        var content = host.Runtime.Content;
-        var parts = Directory.EnumerateFiles(Path.Combine(GameContent.DefaultRoot, "templates", "parts"), "*.template.json")
-            .Select(f => "templates/parts/" + Path.GetFileName(f))
-            .ToList();
-        host.LoadScene("parts", _ => { });
+        using var stage = RunStage.Create(tutorialSeen: true);
+        var opening = stage.Engine.activeWorldParts;
 
-        foreach (var path in parts)
+        Assert.Equal(4, opening.Count);
+        Assert.True(opening.Sum(p => p.offsetEndX - p.offsetStartX) >= 150f);
+        foreach (var part in opening)
         {
-            var instance = content.Instantiate(content.Load<Template>(path));
-            var part = instance.GetComponent<SidescrollingWorldPart>()!;
-            var harmful = instance.GetComponentsInChildren<Obstacle>(includeInactive: true).Count + instance.GetComponentsInChildren<ToxicWater>(includeInactive: true).Count;
-            if (part.GetMinimumSpawnDistance < 150f)
-            {
-                Assert.True(harmful == 0, $"{path} is offered from {part.GetMinimumSpawnDistance} units on but holds {harmful} hazards");
-            }
-
-            Assert.True(part.GetMinimumSpawnDistance < part.GetMaximumSpawnDistance, $"{path} is never offered");
+            Assert.Empty(part.SceneObject.GetComponentsInChildren<Obstacle>(includeInactive: true));
+            Assert.Empty(part.SceneObject.GetComponentsInChildren<ToxicWater>(includeInactive: true));
+            Assert.Empty(part.SceneObject.GetComponentsInChildren<Platform>(includeInactive: true));
         }
 
-        Assert.All(DesignPaths, d => Assert.Contains(d, parts));
+        Assert.Contains(opening, p => p.SceneObject.GetComponentsInChildren<Collectible>().Count >= 5);
+    }
+
+    [Fact]
+    public void Every_part_of_the_pool_and_every_design_comes_up_in_ten_minutes_of_running()
+    {
+        using var stage = RunStage.Create(frameTime: 1f / 12f, tutorialSeen: true);
+        var pooled = stage.Engine.activeWorldParts.Concat(stage.Engine.disposedWorldParts).Select(p => p.SceneObject.Name).ToHashSet();
+
+        // An untouchable hero: the world keeps scrolling whatever lies on the path.
+        stage.Hero.SceneObject.SetActive(false);
+        var seen = new HashSet<string>();
+        for (var frame = 0; frame < 10 * 60 * 12; frame++)
+        {
+            stage.Step();
+            foreach (var part in stage.Engine.activeWorldParts)
+            {
+                seen.Add(part.SceneObject.Name);
+            }
+        }
+
+        Assert.Equal(pooled.Order(), seen.Order());
+        var scene = File.ReadAllText(Path.Combine(GameContent.DefaultRoot, "scenes", GameContent.FirstScene + ".scene.json"));
+        Assert.All(DesignPaths, d => Assert.Contains($"\"{d}\"", scene, StringComparison.Ordinal));
     }
 }
