@@ -30,7 +30,9 @@ public static class AppMain
         {
             logFile = options.LogFile is { } path ? new FileLogSink(path) : null;
             var runtimeOptions = GameSession.RuntimeOptions(options, logFile is null ? [] : [logFile]);
-            return options.Headless ? RunHeadless(runtimeOptions, options, output) : RunLive(runtimeOptions, options, output, error, stop);
+            return options.Headless
+                ? RunHeadless(runtimeOptions with { LogSinks = [.. runtimeOptions.LogSinks, new WarningLogSink(error)] }, options, output)
+                : RunLive(runtimeOptions, options, output, error, stop);
         }
         catch (Exception exception) when (exception is ContentException or StartupException or IOException or UnauthorizedAccessException)
         {
