@@ -26,13 +26,15 @@ public static class AppMain
         }
 
         FileLogSink? logFile = null;
+        LeaderboardConnection? leaderboard = null;
         try
         {
             logFile = options.LogFile is { } path ? new FileLogSink(path) : null;
-            var runtimeOptions = GameSession.RuntimeOptions(options, logFile is null ? [] : [logFile]);
+            leaderboard = LeaderboardConnection.Open(options, Environment.GetEnvironmentVariable(LeaderboardConnection.UrlVariable), error);
+            var runtimeOptions = GameSession.RuntimeOptions(options, logFile is null ? [] : [logFile], leaderboard.BaseUrl);
             return options.Headless
-                ? RunHeadless(runtimeOptions with { LogSinks = [.. runtimeOptions.LogSinks, new WarningLogSink(error)] }, options, output)
-                : RunLive(runtimeOptions, options, output, error, stop);
+                ? RunHeadless(runtimeOptions with { LogSinks = [.. runtimeOptions.LogSinks, new WarningLogSink(error)] }, options, output, leaderboard)
+                : RunLive(runtimeOptions, options, output, error, stop, leaderboard);
         }
         catch (Exception exception) when (exception is ContentException or StartupException or IOException or UnauthorizedAccessException)
         {
@@ -41,13 +43,15 @@ public static class AppMain
         }
         finally
         {
+            leaderboard?.Dispose();
             logFile?.Dispose();
         }
     }
 
-    private static int RunHeadless(RuntimeOptions runtimeOptions, AppOptions options, TextWriter output)
+    private static int RunHeadless(RuntimeOptions runtimeOptions, AppOptions options, TextWriter output, LeaderboardConnection leaderboard)
     {
         using var host = new HeadlessHost(runtimeOptions, options.FrameTime);
+        ReportLeaderboard(host.Runtime, leaderboard);
         host.Script = options.InputScript is { } script ? InputScript.Load(script) : null;
         GameSession.Prepare(host.Runtime, options);
         var nextReport = 1.0;
@@ -66,11 +70,12 @@ public static class AppMain
     }
 
     // In a window where there is a display; otherwise paced by the wall clock, printing the distance once a second until stopped.
-    private static int RunLive(RuntimeOptions runtimeOptions, AppOptions options, TextWriter output, TextWriter error, CancellationToken stop)
+    private static int RunLive(RuntimeOptions runtimeOptions, AppOptions options, TextWriter output, TextWriter error, CancellationToken stop, LeaderboardConnection leaderboard)
     {
         var runtime = RuntimeStartup.Start(runtimeOptions with { LogSinks = [.. runtimeOptions.LogSinks, new ConsoleLogSink()] });
         try
         {
+            ReportLeaderboard(runtime, leaderboard);
             GameSession.Prepare(runtime, options);
             if (DesktopRunner.HasDisplay)
             {
@@ -101,6 +106,14 @@ public static class AppMain
         finally
         {
             runtime.Shutdown();
+        }
+    }
+
+    private static void ReportLeaderboard(Runtime runtime, LeaderboardConnection leaderboard)
+    {
+        if (leaderboard.Warning is { } warning)
+        {
+            runtime.Log.Warning(warning);
         }
     }
 

@@ -40,11 +40,18 @@ public sealed record AppOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The leaderboard service's base URL; without one the App runs the service itself on loopback.</summary>
+    public string? LeaderboardUrl { get; init; }
+
+    /// <summary>Where the App's own leaderboard service keeps its store; null for the user's data folder (a fresh temporary one for headless runs).</summary>
+    public string? LeaderboardData { get; init; }
+
     public int ScreenshotAfterFrames { get; init; }
 
     public const string Usage = """
         Usage: Koro [--scene NAME] [--width N] [--height N] [--fullscreen] [--debug] [--platform mobile|desktop]
                     [--screenshot FILE.png [--screenshot-after N]] [--seed N] [--log FILE] [--prefs FILE] [--content FOLDER]
+                    [--leaderboard URL | --leaderboard-data FOLDER]
                Koro --headless [--frames N] [--frame-time SECONDS] [--input FILE] [--seed N] [--log FILE] [--scene NAME] ...
                Koro --help
         """;
@@ -66,6 +73,8 @@ public sealed record AppOptions
         ["--height"] = ((o, v) => PositiveInt(v) is { } n ? o with { Height = n } : null, "a height in pixels above 0"),
         ["--platform"] = ((o, v) => v switch { "mobile" => o with { MobilePlatform = true }, "desktop" => o with { MobilePlatform = false }, _ => null }, "mobile or desktop"),
         ["--screenshot"] = ((o, v) => v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? o with { ScreenshotPath = v } : null, "a file name ending in .png"),
+        ["--leaderboard"] = ((o, v) => LeaderboardAddress(v) is { } url ? o with { LeaderboardUrl = url } : null, "the leaderboard's address: https, or http on this machine, such as https://scores.example.com/"),
+        ["--leaderboard-data"] = ((o, v) => o with { LeaderboardData = v }, "a folder for the leaderboard's store"),
         ["--screenshot-after"] = ((o, v) => PositiveInt(v) is { } n ? o with { ScreenshotAfterFrames = n } : null, "a whole number of frames above 0"),
     };
 
@@ -121,6 +130,10 @@ public sealed record AppOptions
 
         return options.ScreenshotPath is not null && options.ScreenshotAfterFrames == 0 ? options with { ScreenshotAfterFrames = 120 } : options;
     }
+
+    /// <summary>The address as the client needs it (ending in "/"), or null when it is not one the game may talk to.</summary>
+    public static string? LeaderboardAddress(string value) =>
+        Engine.Net.HttpExchanges.CheckAddress(value, out _) is null ? (value.EndsWith('/') ? value : value + "/") : null;
 
     private static int? PositiveInt(string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;

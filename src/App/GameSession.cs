@@ -1,6 +1,9 @@
+using Assets.Scripts.Managers;
 using Games.KorosDovoraved;
 using Koro.Engine.Audio;
 using Koro.Engine.Core;
+using Koro.Engine.Net;
+using Mossgate.UIElements;
 
 namespace Koro.App;
 
@@ -8,7 +11,7 @@ namespace Koro.App;
 public static class GameSession
 {
     /// <exception cref="StartupException">The content folder or the preferences file named on the command line is not usable.</exception>
-    public static RuntimeOptions RuntimeOptions(AppOptions options, IReadOnlyList<ILogSink> logSinks)
+    public static RuntimeOptions RuntimeOptions(AppOptions options, IReadOnlyList<ILogSink> logSinks, string? leaderboardBaseUrl = null)
     {
         var content = options.ContentFolder ?? GameContent.DefaultRoot;
         if (!Directory.Exists(content))
@@ -32,6 +35,10 @@ public static class GameSession
             MobilePlatform = options.MobilePlatform,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
+            HostSettings = leaderboardBaseUrl is null ? new Dictionary<string, string>() : new Dictionary<string, string> { [ApiManager.BaseUrlSetting] = leaderboardBaseUrl },
+
+            // With a fixed frame time each answer is waited for, so that a run gives the same frames every time.
+            Http = new HttpSettings { WaitForAnswers = options.Headless },
         };
     }
 
@@ -41,6 +48,7 @@ public static class GameSession
     {
         runtime.Log.Info($"Random seed {runtime.Random.Seed} (replay with --seed {runtime.Random.Seed})");
         GameContent.Register(runtime);
+        UIElementsContent.Register(runtime);
         LoadSoundBank(runtime);
 
         // Read at start, so that a volume the player's file holds in the wrong form is reported at once.

@@ -55,7 +55,7 @@ public sealed class DesktopWindow
         var font = new BundledFont(_options.FontsFolder);
         var painter = new RaylibCanvasPainter(font);
         var headlessMeasurer = Runtime.Ui.TextMeasurer;
-        var renderer = new SceneRenderer(Runtime.Rendering);
+        var renderer = new SceneRenderer(Runtime);
         try
         {
             Runtime.Audio.UseOutput(audio.HasDevice ? audio : new SilentAudioOutput());

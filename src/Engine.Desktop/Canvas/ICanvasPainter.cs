@@ -22,6 +22,9 @@ public interface ICanvasPainter
 
     void FillRectangle(CanvasRect rect, Color color);
 
+    /// <summary>Fills a rectangle whose corners are rounded with <paramref name="radius"/> pixels.</summary>
+    void FillRoundedRectangle(CanvasRect rect, float radius, Color color);
+
     /// <summary>Draws a picture stretched over <paramref name="rect"/>, multiplied by <paramref name="tint"/>.</summary>
     void DrawPicture(Picture picture, CanvasRect rect, Color tint);
 

@@ -22,6 +22,19 @@ internal sealed class RaylibCanvasPainter : ICanvasPainter, IDisposable
     public void FillRectangle(CanvasRect rect, EngineColor color) =>
         Raylib.DrawRectangleRec(ToWindow(rect), WorldSpace.ToRaylib(color));
 
+    public void FillRoundedRectangle(CanvasRect rect, float radius, EngineColor color)
+    {
+        var shortSide = MathF.Min(rect.Width, rect.Height);
+        if (shortSide <= 0f)
+        {
+            return;
+        }
+
+        // Raylib takes the radius as a share of half the short side.
+        var roundness = Math.Clamp(2f * radius / shortSide, 0f, 1f);
+        Raylib.DrawRectangleRounded(ToWindow(rect), roundness, 12, WorldSpace.ToRaylib(color));
+    }
+
     public void DrawPicture(Picture picture, CanvasRect rect, EngineColor tint)
     {
         var texture = Upload(picture);

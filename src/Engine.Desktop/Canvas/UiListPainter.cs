@@ -20,6 +20,9 @@ public static class UiListPainter
 
             switch (command.Kind)
             {
+                case UiDrawKind.Rectangle when command.CornerRadius > 0f:
+                    painter.FillRoundedRectangle(rect, command.CornerRadius, color);
+                    break;
                 case UiDrawKind.Rectangle:
                     painter.FillRectangle(rect, color);
                     break;

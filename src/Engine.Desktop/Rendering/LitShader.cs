@@ -1,26 +1,40 @@
 using System.Numerics;
-using Koro.Engine.Rendering;
 using Raylib_cs;
+using Camera = Koro.Engine.Rendering.Camera;
 
 namespace Koro.Engine.Desktop.Rendering;
 
-/// <summary>One directional light with ambient shading and optional linear fog, for every mesh renderer.</summary>
+/// <summary>
+/// The shader of every mesh: vertex colours lit by one sun with soft shadows from a shadow map, hemisphere
+/// ambient between sky and ground, linear fog towards the horizon, and a grey-out of the whole world.
+/// </summary>
 internal sealed class LitShader : IDisposable
 {
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform float wave;
+        uniform float time;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 position = vertexPosition;
+            if (wave > 0.0)
+            {
+                vec3 world = vec3(matModel * vec4(position, 1.0));
+                position.y += wave * (sin(world.x * 1.7 + time * 2.3) + sin(world.z * 2.3 - time * 1.9)) * 0.5;
+            }
+            fragPosition = vec3(matModel * vec4(position, 1.0));
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(position, 1.0);
         }
         """;
 
@@ -28,63 +42,165 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 ambientColor;
+        uniform vec3 toSun;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
         uniform vec3 viewPosition;
         uniform int fogEnabled;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform float glow;
+        uniform float wave;
+        uniform float saturation;
+        uniform int shadowTaps;
+        uniform mat4 lightViewProjection;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
         out vec4 finalColor;
+
+        float sunVisibility(vec3 normal, float facing)
+        {
+            vec4 light = lightViewProjection * vec4(fragPosition, 1.0);
+            vec3 p = light.xyz / light.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = max(0.0025 * (1.0 - facing), 0.0008);
+            int reach = shadowTaps / 2;
+            float lit = 0.0;
+            float taps = 0.0;
+            for (int x = -reach; x <= reach; x++)
+            {
+                for (int y = -reach; y <= reach; y++)
+                {
+                    float depth = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                    lit += (p.z - bias > depth) ? 0.0 : 1.0;
+                    taps += 1.0;
+                }
+            }
+            return lit / taps;
+        }
+
         void main()
         {
-            float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            vec3 lit = colDiffuse.rgb * (ambientColor + vec3(diffuse) * (vec3(1.0) - ambientColor));
+            vec3 normal = normalize(fragNormal);
+            if (wave > 0.0)
+            {
+                normal = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+                if (normal.y < 0.0) normal = -normal;
+            }
+            vec4 base = fragColor * colDiffuse;
+            float facing = dot(normal, toSun);
+            float sun = max(facing, 0.0);
+            if (shadowTaps > 0 && sun > 0.0) sun *= sunVisibility(normal, facing);
+            vec3 ambient = mix(groundAmbient, skyAmbient, normal.y * 0.5 + 0.5);
+            vec3 lit = base.rgb * (ambient + sunColor * sun);
+            lit = mix(lit, base.rgb, glow);
             if (fogEnabled == 1)
             {
                 float distance = length(viewPosition - fragPosition);
                 float amount = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-                lit = mix(lit, fogColor, amount);
+                lit = mix(lit, fogColor, amount * amount * (3.0 - 2.0 * amount));
             }
-            finalColor = vec4(lit, colDiffuse.a);
+            float grey = dot(lit, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(mix(vec3(grey), lit, saturation), base.a);
         }
         """;
 
-    /// <summary>Sunlight falls from above, slightly from the left and from behind the camera.</summary>
-    private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
+    /// <summary>The texture slot the shadow map is bound to, clear of the slots materials use.</summary>
+    private const int ShadowSlot = 10;
 
-    private static readonly Vector3 Ambient = new(0.45f, 0.47f, 0.52f);
-
-    private readonly int _lightDirection;
-    private readonly int _ambientColor;
+    private readonly int _toSun;
+    private readonly int _sunColor;
+    private readonly int _skyAmbient;
+    private readonly int _groundAmbient;
     private readonly int _viewPosition;
     private readonly int _fogEnabled;
     private readonly int _fogColor;
     private readonly int _fogRange;
+    private readonly int _glow;
+    private readonly int _wave;
+    private readonly int _time;
+    private readonly int _saturation;
+    private readonly int _shadowTaps;
+    private readonly int _lightViewProjection;
+    private readonly int _shadowMap;
+    private readonly int _shadowTexel;
+    private float _currentGlow = float.NaN;
+    private float _currentWave = float.NaN;
 
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
-        _ambientColor = Raylib.GetShaderLocation(Shader, "ambientColor");
-        _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
-        _fogEnabled = Raylib.GetShaderLocation(Shader, "fogEnabled");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        _toSun = Location("toSun");
+        _sunColor = Location("sunColor");
+        _skyAmbient = Location("skyAmbient");
+        _groundAmbient = Location("groundAmbient");
+        _viewPosition = Location("viewPosition");
+        _fogEnabled = Location("fogEnabled");
+        _fogColor = Location("fogColor");
+        _fogRange = Location("fogRange");
+        _glow = Location("glow");
+        _wave = Location("wave");
+        _time = Location("time");
+        _saturation = Location("saturation");
+        _shadowTaps = Location("shadowTaps");
+        _lightViewProjection = Location("lightViewProjection");
+        _shadowMap = Location("shadowMap");
+        _shadowTexel = Location("shadowTexel");
     }
 
     public Shader Shader { get; }
 
-    /// <summary>Sets the per-frame values from the camera that draws.</summary>
-    public void Apply(Camera camera)
+    /// <summary>Sets the per-frame values: the camera that draws, the light, and the shadow map when there is one.</summary>
+    public void Apply(Camera camera, in FrameLight light, float time, float saturation, ShadowMap? shadows)
     {
-        Raylib.SetShaderValue(Shader, _lightDirection, WorldSpace.ToRaylib(SunDirection), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambientColor, Ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _viewPosition, WorldSpace.ToRaylib(camera.ViewPosition), ShaderUniformDataType.Vec3);
+        SetVector(_toSun, WorldSpace.ToRaylib(-light.SunDirection));
+        SetColor(_sunColor, light.SunColor);
+        SetColor(_skyAmbient, light.SkyAmbient);
+        SetColor(_groundAmbient, light.GroundAmbient);
+        SetVector(_viewPosition, WorldSpace.ToRaylib(camera.ViewPosition));
         Raylib.SetShaderValue(Shader, _fogEnabled, camera.fog ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, _fogColor, new Vector3(camera.fogColor.R, camera.fogColor.G, camera.fogColor.B), ShaderUniformDataType.Vec3);
+        SetColor(_fogColor, camera.fogColor);
         Raylib.SetShaderValue(Shader, _fogRange, new Vector2(camera.fogStart, camera.fogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _time, time, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _saturation, saturation, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _shadowTaps, shadows is null ? 0 : ShadowMap.FilterTaps, ShaderUniformDataType.Int);
+        if (shadows is not null)
+        {
+            Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, shadows.LightViewProjection);
+            Raylib.SetShaderValue(Shader, _shadowTexel, 1f / shadows.Size, ShaderUniformDataType.Float);
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(shadows.DepthTextureId);
+            Rlgl.ActiveTextureSlot(0);
+            Raylib.SetShaderValue(Shader, _shadowMap, ShadowSlot, ShaderUniformDataType.Int);
+        }
+
+        SetSurface(0f, 0f);
+    }
+
+    /// <summary>Sets how much a mesh glows and ripples, when that differs from the mesh drawn before.</summary>
+    public void SetSurface(float glow, float wave)
+    {
+        if (glow != _currentGlow)
+        {
+            _currentGlow = glow;
+            Raylib.SetShaderValue(Shader, _glow, glow, ShaderUniformDataType.Float);
+        }
+
+        if (wave != _currentWave)
+        {
+            _currentWave = wave;
+            Raylib.SetShaderValue(Shader, _wave, wave, ShaderUniformDataType.Float);
+        }
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);
+
+    private int Location(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    private void SetVector(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+
+    private void SetColor(int location, Core.Color color) => SetVector(location, new Vector3(color.R, color.G, color.B));
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Koro.Engine.Rendering;
+using Koro.Engine.Rendering.Meshes;
 using Raylib_cs;
 using Camera = Koro.Engine.Rendering.Camera;
 using Material = Raylib_cs.Material;
@@ -7,31 +8,50 @@ using Material = Raylib_cs.Material;
 namespace Koro.Engine.Desktop.Rendering;
 
 /// <summary>
-/// Draws the engine's 3D view through its main camera: the background, opaque mesh renderers, line renderers,
-/// then transparent meshes from far to near, and the debug overlay when it is on.
+/// Draws the engine's 3D view through its main camera: at high quality the sun's shadow map first, then the
+/// sky gradient, opaque meshes, line renderers, particles and transparent meshes from far to near, the debug
+/// overlay when it is on, and last the camera's screen flash.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly RenderingWorld _world;
+    /// <summary>Texels a side of the shadow map at high quality.</summary>
+    private const int ShadowMapSize = 2048;
+
+    private readonly Core.Runtime _runtime;
     private readonly LitShader _shader = new();
     private readonly PrimitiveMeshes _meshes = new();
+    private readonly GpuMeshes _gpuMeshes = new();
     private readonly LineDrawer _lines = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = [];
+    private readonly ShadowMap? _shadowMap;
+    private readonly Action<Material> _drawCasters;
     private Material _material;
+    private Camera? _shadowCamera;
+    private FrameLight _light;
 
-    public SceneRenderer(RenderingWorld world)
+    public SceneRenderer(Core.Runtime runtime)
     {
-        _world = world;
+        _runtime = runtime;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _shadowMap = ShadowMap.TryCreate(ShadowMapSize);
+        if (_shadowMap is null)
+        {
+            runtime.Log.Warning("The graphics driver cannot draw a shadow map; shadows are off.");
+        }
+
+        _drawCasters = DrawCasters;
     }
 
-    /// <summary>Mesh renderers drawn in the last frame, for the overlay's counters.</summary>
+    /// <summary>Renderers drawn in the last frame, for the overlay's counters.</summary>
     public int DrawnMeshes { get; private set; }
+
+    private RenderingWorld World => _runtime.Rendering;
 
     public void Draw()
     {
-        var camera = _world.MainCamera;
+        _gpuMeshes.Sweep();
+        var camera = World.MainCamera;
         if (camera is null)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -39,53 +59,114 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        Raylib.ClearBackground(WorldSpace.ToRaylib(camera.backgroundColor with { A = 1f }));
+        _light = FrameLight.From(World.Lighting);
+        var shadows = QualityPreference.Read(_runtime.Preferences) == RenderQuality.High ? _shadowMap : null;
+        if (shadows is not null)
+        {
+            _shadowCamera = camera;
+            shadows.Render(camera, _light, _drawCasters);
+        }
+
+        DrawSky(camera);
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(ToRaylibCamera(camera));
 
         // Mirroring the engine's left-handed space flips every triangle's winding, so both faces are drawn.
         Rlgl.DisableBackfaceCulling();
-        _shader.Apply(camera);
+        var flash = camera.GetComponent<ScreenFlash>();
+        _shader.Apply(camera, _light, (float)_runtime.Clock.GameTime, 1f - Math.Clamp(flash?.desaturation ?? 0f, 0f, 1f), shadows);
         DrawOpaque(camera);
-        _lines.Draw(_world.Renderers, camera);
+        _lines.Draw(World.Renderers, camera);
         DrawTransparent();
-        if (_world.DebugOverlayEnabled)
+        ParticleDrawer.Draw(World.Renderers, camera);
+        if (World.DebugOverlayEnabled)
         {
-            DebugShapes.Draw(_world.Gizmos.Shapes, _world.DebugLines);
+            DebugShapes.Draw(World.Gizmos.Shapes, World.DebugLines);
         }
 
-        // Batched triangles (lines, debug shapes) are drawn when the batch is flushed, with the culling state of that moment.
+        // Batched triangles (lines, particles, debug shapes) are drawn when the batch is flushed, with the culling state of that moment.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        DrawFlash(flash);
     }
 
     public void Dispose()
     {
+        _gpuMeshes.Dispose();
+        _shadowMap?.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }
+
+    /// <summary>The camera's background, under the scene lighting's sky gradient when the scene has one.</summary>
+    private void DrawSky(Camera camera)
+    {
+        Raylib.ClearBackground(WorldSpace.ToRaylib(camera.backgroundColor with { A = 1f }));
+        if (World.Lighting is null)
+        {
+            return;
+        }
+
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        Raylib.DrawRectangleGradientV(0, 0, width, height, WorldSpace.ToRaylib(_light.SkyTop), WorldSpace.ToRaylib(_light.SkyHorizon));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void DrawFlash(ScreenFlash? flash)
+    {
+        var overlay = flash?.Overlay ?? Core.Color.Clear;
+        if (overlay.A > 0f)
+        {
+            Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), WorldSpace.ToRaylib(overlay));
+        }
+    }
+
+    private void DrawCasters(Material depth)
+    {
+        var camera = _shadowCamera!;
+        var renderers = World.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (!renderer.IsActiveAndEnabled || !CastsShadow(renderer) || !ShadowMap.MayCast(renderer.WorldBounds, camera, _light))
+            {
+                continue;
+            }
+
+            Submit(renderer, depth, lit: false);
+        }
+    }
+
+    private static bool CastsShadow(Renderer renderer) => renderer switch
+    {
+        LowPolyMesh mesh => mesh.castShadows && mesh.tint.A >= 1f,
+        MeshRenderer mesh => !mesh.material.transparent && mesh.material.color.A >= 1f,
+        _ => false,
+    };
 
     private void DrawOpaque(Camera camera)
     {
         _transparent.Clear();
         var drawn = 0;
-        var renderers = _world.Renderers;
+        var renderers = World.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
-            if (renderers[i] is not MeshRenderer { IsVisible: true } mesh || !mesh.IsActiveAndEnabled)
+            var renderer = renderers[i];
+            if (!renderer.IsVisible || !renderer.IsActiveAndEnabled || renderer is not (MeshRenderer or LowPolyMesh))
             {
                 continue;
             }
 
             drawn++;
-            if (mesh.material.transparent || mesh.material.color.A < 1f)
+            if (renderer is MeshRenderer mesh && (mesh.material.transparent || mesh.material.color.A < 1f))
             {
                 _transparent.Add((Vector3.DistanceSquared(mesh.Transform.Position, camera.ViewPosition), mesh));
                 continue;
             }
 
-            DrawMesh(mesh);
+            Submit(renderer, _material, lit: true);
         }
 
         DrawnMeshes = drawn;
@@ -103,20 +184,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var (_, mesh) in _transparent)
         {
-            DrawMesh(mesh);
+            Submit(mesh, _material, lit: true);
         }
 
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
     }
 
-    private void DrawMesh(MeshRenderer renderer)
+    private void Submit(Renderer renderer, Material material, bool lit)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = WorldSpace.ToRaylib(renderer.material.color);
         var localToWorld = renderer.Transform.LocalToWorld;
-        foreach (var part in _meshes.Parts(renderer.shape))
+        if (renderer is LowPolyMesh low)
         {
-            Raylib.DrawMesh(part.Mesh, _material, WorldSpace.ToRaylib(part.Offset * localToWorld));
+            if (low.Mesh.VertexCount == 0)
+            {
+                return;
+            }
+
+            if (lit)
+            {
+                _shader.SetSurface(low.glow, low.wave);
+            }
+
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = WorldSpace.ToRaylib(low.tint);
+            Raylib.DrawMesh(_gpuMeshes.Get(low.Mesh), material, WorldSpace.ToRaylib(localToWorld));
+            return;
+        }
+
+        var primitive = (MeshRenderer)renderer;
+        if (lit)
+        {
+            _shader.SetSurface(0f, 0f);
+        }
+
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = WorldSpace.ToRaylib(primitive.material.color);
+        foreach (var part in _meshes.Parts(primitive.shape))
+        {
+            Raylib.DrawMesh(part.Mesh, material, WorldSpace.ToRaylib(part.Offset * localToWorld));
         }
     }
 

@@ -172,7 +172,7 @@ public sealed class ValueCompiler
             throw Error(token, $"expected a list of listeners {{\"target\", \"component\", \"method\"}}, found {Describe(token)}");
         }
 
-        var argumentType = type.BaseType is { IsGenericType: true } generic ? generic.GetGenericArguments()[0] : type.IsGenericType ? type.GetGenericArguments()[0] : null;
+        var argumentType = ListenerArgumentType(type);
         var calls = new List<(string, Type, MethodInfo)>();
         foreach (var item in array)
         {
@@ -192,6 +192,20 @@ public sealed class ValueCompiler
         }
 
         return new PersistentEventValue(type, calls);
+    }
+
+    /// <summary>The value an event hands its listeners: T of the persistent event of T it is or derives from, or none.</summary>
+    private static Type? ListenerArgumentType(Type type)
+    {
+        for (var current = type; current is not null; current = current.BaseType)
+        {
+            if (current.IsGenericType && current.GetGenericTypeDefinition() == typeof(PersistentEvent<>))
+            {
+                return current.GetGenericArguments()[0];
+            }
+        }
+
+        return null;
     }
 
     private static MethodInfo? FindListenerMethod(Type componentType, string name, Type? argumentType) =>

@@ -8,6 +8,7 @@ public sealed class RenderingWorld
     private readonly Runtime _runtime;
     private readonly List<Camera> _cameras = [];
     private readonly List<Renderer> _renderers = [];
+    private readonly List<SceneLighting> _lightings = [];
 
     internal RenderingWorld(Runtime runtime)
     {
@@ -35,6 +36,9 @@ public sealed class RenderingWorld
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
+    /// <summary>The first enabled scene lighting, or null for the backend's defaults.</summary>
+    public SceneLighting? Lighting => _lightings.Count > 0 ? _lightings[0] : null;
+
     /// <summary>Enabled renderers in the order they were enabled; may hold ones disabled since the last visibility pass.</summary>
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
@@ -59,6 +63,10 @@ public sealed class RenderingWorld
     internal void AddCamera(Camera camera) => _cameras.Add(camera);
 
     internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
+
+    internal void AddLighting(SceneLighting lighting) => _lightings.Add(lighting);
+
+    internal void RemoveLighting(SceneLighting lighting) => _lightings.Remove(lighting);
 
     internal void AddRenderer(Renderer renderer)
     {

@@ -16,7 +16,7 @@ public enum UiDrawKind
 
 /// <summary>
 /// One thing to paint. Rectangles are in screen pixels from the bottom-left corner; text runs give their line box,
-/// and their font size is in pixels. The colour carries the element's own alpha, the opacity its groups' alpha.
+/// and their font size is in pixels, as is a rectangle's corner radius. The colour carries the element's own alpha, the opacity its groups' alpha.
 /// </summary>
 public readonly record struct UiDrawCommand(
     UiDrawKind Kind,
@@ -26,7 +26,8 @@ public readonly record struct UiDrawCommand(
     Picture? Picture = null,
     string? Text = null,
     float FontSize = 0f,
-    FontStyle Style = FontStyle.Normal)
+    FontStyle Style = FontStyle.Normal,
+    float CornerRadius = 0f)
 {
     /// <summary>The colour to paint with: its alpha already multiplied by the opacity.</summary>
     public Color EffectiveColor => Color with { A = Color.A * Opacity };

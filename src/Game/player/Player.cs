@@ -113,6 +113,8 @@ public class Player : Component
         {
             playerAnimatorHelper = anim.GetComponent<PlayerAnimatorHelper>();
         }
+
+        playerAnimatorHelper?.onHitEnded.AddListener(RunEndSubmission.HandleHitEnded);
     }
 
     /// <summary>Uses up the oldest shield entry; its miniature, if it still has one on a ring, flies off.</summary>

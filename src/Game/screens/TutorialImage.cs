@@ -4,7 +4,8 @@ using Koro.Engine.UI;
 
 /// <summary>
 /// The tutorial overlay: shown on the first run of a launch, it reports a skip on every "Confirm" press while
-/// it is enabled. This plain version shows a panel with a caption until the HUD's pictures replace it.
+/// it is enabled. It shows the desktop picture on desktop and the touch picture on phones; the graphics below
+/// it (its captions) are shown and hidden with the picture.
 /// </summary>
 [RequiresComponent(typeof(InputActionComponent))]
 public class TutorialImage : Component
@@ -13,14 +14,17 @@ public class TutorialImage : Component
 
     public bool tutorialEnabled = true;
 
-    /// <summary>The caption drawn over the panel, shown and hidden with it.</summary>
-    public Label? caption;
+    public Picture? tutorialWindowsSprite;
+
+    public Picture? tutorialAndroidSprite;
 
     private Image? img;
 
     internal InputActionComponent? playerInput;
 
     private InputAction? skipInputAction;
+
+    private readonly List<UiGraphic> captions = [];
 
     public static TutorialImage? Instance { get; private set; }
 
@@ -38,6 +42,21 @@ public class TutorialImage : Component
         img = GetComponent<Image>();
         playerInput = GetComponent<InputActionComponent>();
         skipInputAction = playerInput?.FindAction("Confirm");
+        if (img is not null)
+        {
+            img.picture = Runtime.Application.IsMobilePlatform ? tutorialAndroidSprite : tutorialWindowsSprite ?? tutorialAndroidSprite;
+        }
+
+        foreach (var graphic in SceneObject.GetComponentsInChildren<UiGraphic>(includeInactive: true))
+        {
+            if (graphic != img)
+            {
+                captions.Add(graphic);
+            }
+        }
+
+        // Hidden until the run shows it: only the first run of a launch has a tutorial.
+        SetShown(false);
     }
 
     protected override void OnFrameUpdate()
@@ -56,7 +75,7 @@ public class TutorialImage : Component
             img.Enabled = shown;
         }
 
-        if (caption is not null)
+        foreach (var caption in captions)
         {
             caption.Enabled = shown;
         }

@@ -46,6 +46,7 @@ public sealed class Bindable : Component
     public TuningAsset? tuning;
     public Template? spawn;
     public PersistentEvent onPoke = new();
+    public PersistentEvent<int> onCount = new();
 
     [SerializedField]
     private int hidden = 3;
@@ -55,6 +56,8 @@ public sealed class Bindable : Component
     public int pokes;
 
     public void Poke() => pokes++;
+
+    public void Count(int amount) => pokes += amount;
 }
 
 /// <summary>Refers to its template's own child; used to check that template references resolve per copy.</summary>

@@ -39,7 +39,8 @@ public sealed class SceneFileTests
         Assert.Equal(11, b.Hidden);
 
         b.onPoke.Invoke();
-        Assert.Equal(1, other.GetComponent<Bindable>()!.pokes);
+        b.onCount.Invoke(5);
+        Assert.Equal(6, other.GetComponent<Bindable>()!.pokes);
         Assert.Equal(0.25f, other.GetComponent<Bindable>()!.ratio);
     }
 

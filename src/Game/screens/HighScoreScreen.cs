@@ -1,0 +1,101 @@
+using System.Globalization;
+using Assets.Scripts.Managers;
+using Koro.Engine.Core;
+using Koro.Engine.Input;
+
+/// <summary>
+/// The leaderboard, opened when a run ends: this run's score in the "YOUR SCORE" row and the top entries as the
+/// client's answers arrive. "Confirm" on it reloads the scene for the next run.
+/// </summary>
+[RequiresComponent(typeof(InputActionComponent))]
+public class HighScoreScreen : Component
+{
+    [SerializedField]
+    private SceneObject? highScorePanel;
+
+    [SerializedField]
+    private List<PlayerScoreRecordVisualModel> visualScoreModelsList = [];
+
+    [SerializedField]
+    private PlayerScoreRecordVisualModel? playerScoreVisualModel;
+
+    internal InputActionComponent? playerInput;
+
+    private InputAction? skipInputAction;
+
+    private ApiManager? subscribedClient;
+
+    public static HighScoreScreen? Instance { get; private set; }
+
+    public void ShowHighscoreScreen()
+    {
+        highScorePanel?.SetActive(true);
+        ApiManager.Instance!.GetHighScores(3);
+        ApiManager.Instance.GetHighestScoreByEmail(LoginScreen.Instance!.Email);
+    }
+
+    public void RefreshPlayersHighscoreUI()
+    {
+        if (playerScoreVisualModel is not { } row)
+        {
+            return;
+        }
+
+        SetText(row.playerNameText, "YOUR SCORE");
+        SetText(row.scoreText, ScoreManager.Score.ToString(CultureInfo.InvariantCulture));
+    }
+
+    protected override void OnCreate()
+    {
+        if (!Instance.IsLive())
+        {
+            Instance = this;
+        }
+
+        highScorePanel?.SetActive(false);
+        playerInput = GetComponent<InputActionComponent>();
+        skipInputAction = playerInput?.FindAction("Confirm");
+    }
+
+    protected override void OnStart()
+    {
+        subscribedClient = ApiManager.Instance!;
+        subscribedClient.OnHighscoresRefreshed.AddListener(RefreshHighScoreUI);
+        subscribedClient.OnPlayersScoreRefreshed.AddListener(RefreshPlayersHighscoreUI);
+    }
+
+    protected override void OnFrameUpdate()
+    {
+        if (skipInputAction is { WasPressedThisFrame: true } && highScorePanel is { ActiveInHierarchy: true })
+        {
+            Runtime.Scenes.LoadScene(Runtime.Scenes.ActiveScene.Name);
+        }
+    }
+
+    // The client may live on the persistent root and outlast this screen, so the screen takes its handlers with it.
+    protected override void OnTeardown()
+    {
+        subscribedClient?.OnHighscoresRefreshed.RemoveListener(RefreshHighScoreUI);
+        subscribedClient?.OnPlayersScoreRefreshed.RemoveListener(RefreshPlayersHighscoreUI);
+    }
+
+    private void RefreshHighScoreUI()
+    {
+        var entries = ApiManager.Instance?.highScores;
+        var count = Math.Min(visualScoreModelsList.Count, entries?.Count ?? 0);
+        for (var i = 0; i < count; i++)
+        {
+            var row = visualScoreModelsList[i];
+            SetText(row.playerNameText, entries![i].Name ?? "");
+            SetText(row.scoreText, ((int)entries[i].Score).ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    private static void SetText(Koro.Engine.UI.Label? label, string text)
+    {
+        if (label.IsLive())
+        {
+            label.text = text;
+        }
+    }
+}

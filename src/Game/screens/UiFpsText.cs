@@ -1,0 +1,48 @@
+using System.Globalization;
+using Koro.Engine.Core;
+using Koro.Engine.UI;
+
+/// <summary>The frames-per-second label; it also lets the game run at up to 120 frames a second without vertical sync.</summary>
+public class UiFpsText : Component
+{
+    [SerializedField]
+    private float _hudRefreshRate = 1f;
+
+    private Label? _fpsText;
+
+    public bool ShowFpsText = true;
+
+    private float _timer;
+
+    private int _framesPassed;
+
+    protected override void OnCreate()
+    {
+        _fpsText = GetComponent<Label>();
+        Runtime.Application.TargetFrameRate = 120;
+        Runtime.Application.VerticalSyncCount = 0;
+    }
+
+    protected override void OnFrameUpdate()
+    {
+        if (_fpsText is null)
+        {
+            return;
+        }
+
+        if (!ShowFpsText)
+        {
+            _fpsText.text = "";
+            return;
+        }
+
+        _framesPassed++;
+        var now = (float)Time.UnscaledTime;
+        if (now > _timer)
+        {
+            _fpsText.text = "FPS: " + _framesPassed.ToString(CultureInfo.InvariantCulture);
+            _framesPassed = 0;
+            _timer = now + _hudRefreshRate;
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using Koro.Engine.Core;
+using Koro.Engine.Tweening;
+using Koro.Engine.UI;
+
+namespace Mossgate.UIElements.UIAnimation;
+
+/// <summary>
+/// Plays its element's interaction animation from the start on every <see cref="Animate(float)"/> and cascades it to
+/// child animators, all together or staggered. There is no state: a call during a running animation restarts it.
+/// </summary>
+[RequiresComponent(typeof(UiRectangle))]
+public class InteractableAnimator : Component, IInteractableAnimator
+{
+    public InteractAnimationAssetBase? interactAnimation;
+
+    public List<InteractableAnimator>? childAnimators;
+
+    public ChildAnimationMode childAnimationMode = ChildAnimationMode.allAtOnce;
+
+    public float childAnimationInitialDelay = 0.2f;
+
+    public float childAnimationSequenceDelay = 0.15f;
+
+    private Tween? interactTween;
+
+    private Tween? delayTween;
+
+    public void Animate() => Animate(0);
+
+    /// <param name="delay">Seconds of unscaled time to wait; a pending delayed animation is replaced, not added to.</param>
+    public void Animate(float delay)
+    {
+        var reduced = UIReducedMotion.IsOn(Runtime);
+        if (delay > 0 && !reduced)
+        {
+            delayTween?.Kill();
+            delayTween = Runtime.Tweens.DelayedCall(delay, Play);
+            return;
+        }
+
+        if (reduced)
+        {
+            // Nothing swells: the element lands on its rest pose straight away.
+            delayTween?.Kill();
+            delayTween = null;
+            interactTween?.Rewind();
+            interactTween?.Complete();
+            AnimateChildren(reduced);
+            return;
+        }
+
+        Play();
+    }
+
+    protected override void OnCreate() => interactTween = interactAnimation?.GetTween((UiRectangle)Transform);
+
+    protected override void OnTeardown()
+    {
+        delayTween?.Kill();
+        interactTween?.Kill();
+    }
+
+    private void Play()
+    {
+        interactTween?.Restart();
+        AnimateChildren(reduced: false);
+    }
+
+    private void AnimateChildren(bool reduced)
+    {
+        if (childAnimators is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < childAnimators.Count; i++)
+        {
+            var delay = childAnimationMode switch
+            {
+                ChildAnimationMode.sequential => childAnimationInitialDelay + (childAnimationSequenceDelay * i),
+                ChildAnimationMode.allAtOnce => childAnimationInitialDelay,
+                _ => (float?)null,
+            };
+            if (delay is { } d)
+            {
+                childAnimators[i].Animate(reduced ? 0 : d);
+            }
+        }
+    }
+}

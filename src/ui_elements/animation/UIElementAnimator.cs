@@ -1,0 +1,178 @@
+using Koro.Engine.Core;
+using Koro.Engine.Tweening;
+using Koro.Engine.UI;
+
+namespace Mossgate.UIElements.UIAnimation;
+
+/// <summary>
+/// Shows and hides its UI element by playing one tween from a visibility asset backwards (show) or forwards (hide),
+/// and cascades to child animators, all together or staggered. <see cref="IsVisible"/> changes when asked, not
+/// when the animation ends, so a show during a running hide turns the same tween back from where it stands.
+/// </summary>
+[RequiresComponent(typeof(UiRectangle))]
+public class UIElementAnimator : Component, IUIElementAnimator
+{
+    public VisibilityAnimationAssetBase? visibilityAnimation;
+
+    public bool hiddenOnStart = true;
+
+    public List<UIElementAnimator>? childAnimators;
+
+    public ChildAnimationMode childAnimationMode = ChildAnimationMode.allAtOnce;
+
+    public float childAnimationInitialDelay = 0.2f;
+
+    public float childAnimationSequenceDelay = 0.15f;
+
+    private Tween? visibilityTween;
+
+    private Tween? delayTween;
+
+    public bool IsVisible { get; private set; }
+
+    public void Show() => Show(false, 0);
+
+    public void Hide() => Hide(false, 0);
+
+    public void Show(bool instant, float delay = 0)
+    {
+        if (IsVisible)
+        {
+            return;
+        }
+
+        IsVisible = true;
+        SceneObject.SetActive(true);
+        if (instant || UIReducedMotion.IsOn(Runtime))
+        {
+            KillDelay();
+            visibilityTween?.Rewind();
+            ShowChildren(instant: true);
+            return;
+        }
+
+        if (delay > 0)
+        {
+            KillDelay();
+            delayTween = Runtime.Tweens.DelayedCall(delay, PlayShow);
+            return;
+        }
+
+        PlayShow();
+    }
+
+    /// <param name="instant">Jump to the hidden pose with no animation.</param>
+    /// <param name="delay">Accepted for symmetry with <see cref="Show(bool, float)"/>; hiding always starts at once.</param>
+    public void Hide(bool instant, float delay = 0)
+    {
+        KillDelay();
+        if (!IsVisible)
+        {
+            return;
+        }
+
+        IsVisible = false;
+        if (instant || UIReducedMotion.IsOn(Runtime))
+        {
+            visibilityTween?.Complete();
+            HideChildren(instant: true);
+            return;
+        }
+
+        visibilityTween?.PlayForward();
+        HideChildren(instant: false);
+    }
+
+    protected override void OnCreate()
+    {
+        visibilityTween = visibilityAnimation is not null
+            ? visibilityAnimation.GetTween((UiRectangle)Transform)
+            : BuildFallbackTween();
+        if (hiddenOnStart)
+        {
+            IsVisible = true;
+            Hide(instant: true);
+        }
+    }
+
+    protected override void OnTeardown()
+    {
+        visibilityTween?.Kill();
+        KillDelay();
+    }
+
+    /// <summary>
+    /// Without an asset the element simply leaves the hierarchy when hidden and returns when shown. The sequence is
+    /// paused and retained like an asset's, so that it can be played again after the first hide.
+    /// </summary>
+    private Sequence BuildFallbackTween()
+    {
+        var sequence = Runtime.Tweens.Sequence();
+        var sceneObject = SceneObject;
+        sequence.AppendCallback(() => sceneObject.SetActive(sequence.IsBackwards));
+        sequence.Pause();
+        return sequence.SetRetained();
+    }
+
+    private void PlayShow()
+    {
+        delayTween = null;
+        visibilityTween?.PlayBackwards();
+        ShowChildren(instant: false);
+    }
+
+    private void KillDelay()
+    {
+        delayTween?.Kill();
+        delayTween = null;
+    }
+
+    private void ShowChildren(bool instant)
+    {
+        if (childAnimators is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < childAnimators.Count; i++)
+        {
+            var child = childAnimators[i];
+            if (instant)
+            {
+                child.Show(true, 0);
+            }
+            else if (ChildDelay(i) is { } delay)
+            {
+                child.Show(false, delay);
+            }
+        }
+    }
+
+    private void HideChildren(bool instant)
+    {
+        if (childAnimators is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < childAnimators.Count; i++)
+        {
+            var child = childAnimators[i];
+            if (instant)
+            {
+                child.Hide(true, 0);
+            }
+            else if (ChildDelay(i) is { } delay)
+            {
+                child.Hide(false, delay);
+            }
+        }
+    }
+
+    private float? ChildDelay(int index) => childAnimationMode switch
+    {
+        ChildAnimationMode.sequential => childAnimationInitialDelay + (childAnimationSequenceDelay * index),
+        ChildAnimationMode.allAtOnce => childAnimationInitialDelay,
+        _ => null,
+    };
+}

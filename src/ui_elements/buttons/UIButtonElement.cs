@@ -1,0 +1,27 @@
+using Koro.Engine.Core;
+using Koro.Engine.UI;
+using Mossgate.UIElements.UIAnimation;
+
+namespace Mossgate.UIElements;
+
+/// <summary>A button that plays its interaction animation on every click and then reports the click, without waiting for the animation.</summary>
+public class UIButtonElement : Component
+{
+    public PersistentEvent OnClick = new();
+
+    [SerializedField]
+    private Button? _button;
+
+    [SerializedField]
+    private InteractableAnimator? _buttonAnimator;
+
+    public Button? Button => _button;
+
+    protected override void OnCreate() => _button?.onClick.AddListener(HandleClick);
+
+    private void HandleClick()
+    {
+        _buttonAnimator?.Animate(0);
+        OnClick.Invoke();
+    }
+}

@@ -1,0 +1,138 @@
+using Assets.Scripts.Managers;
+using Koro.Engine.Core;
+using Koro.Engine.Hosting;
+using Koro.Engine.Input;
+using Koro.Engine.UI;
+
+namespace Koro.Game.Tests.Screens;
+
+public sealed class HudTests
+{
+    [Fact]
+    public void The_score_label_follows_every_change_and_lets_go_when_destroyed()
+    {
+        using var stage = new ScreensStage();
+        var score = ScoreManager.Instance!;
+        Assert.Equal(ScoreManager.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), stage.Text("Hud/Score/Value"));
+
+        score.ScoreSet(-3);
+        Assert.Equal("-3", stage.Text("Hud/Score/Value"));
+        score.ScoreAdd(1000);
+        Assert.Equal("997", stage.Text("Hud/Score/Value"));
+
+        var listeners = score.OnScoreChanged!.ListenerCount;
+        stage.Find("Hud/Score/Value").DestroyImmediate();
+        Assert.Equal(listeners - 1, score.OnScoreChanged.ListenerCount);
+    }
+
+    [Theory]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, false)]
+    public void The_tutorial_shows_the_picture_and_captions_of_the_platform(bool mobile, bool desktopShown, bool fpsShown)
+    {
+        using var stage = new ScreensStage(mobile: mobile);
+        var image = stage.Get<Image>("Tutorial");
+        Assert.False(image.Enabled);
+
+        TutorialImage.Instance!.ShowTutorialImage();
+
+        Assert.True(image.Enabled);
+        Assert.Equal(mobile ? "pictures/tutorial-touch.png" : "pictures/tutorial-desktop.png", image.picture!.AssetPath);
+        Assert.Equal(desktopShown, stage.Shown("Tutorial/Desktop"));
+        Assert.Equal(!desktopShown, stage.Shown("Tutorial/Touch"));
+        Assert.Equal(fpsShown, stage.Shown("Hud/Fps"));
+        Assert.True(stage.Get<Label>(desktopShown ? "Tutorial/Desktop/Jump" : "Tutorial/Touch/Jump").Enabled);
+    }
+
+    [Fact]
+    public void Confirm_skips_the_tutorial_only_while_enabled_and_every_later_press_skips_again()
+    {
+        using var stage = new ScreensStage();
+        var tutorial = TutorialImage.Instance!;
+        var skips = 0;
+        tutorial.onTutorialSkipped.AddListener(() => skips++);
+        tutorial.ShowTutorialImage();
+        Assert.False(tutorial.tutorialEnabled);
+
+        stage.Press(Key.Enter);
+        Assert.Equal(0, skips);
+        Assert.True(stage.Get<Image>("Tutorial").Enabled);
+
+        tutorial.tutorialEnabled = true;
+        stage.Press(Key.Enter);
+        Assert.False(stage.Get<Image>("Tutorial").Enabled);
+        Assert.False(stage.Get<Label>("Tutorial/Desktop/Jump").Enabled);
+        stage.Press(Key.Space);
+        stage.Press(Key.Enter);
+        Assert.Equal(3, skips);
+    }
+
+    [Fact]
+    public void The_frame_rate_label_counts_the_frames_of_its_interval_and_can_be_blanked()
+    {
+        // Sixteenths of a second add up exactly, so the strict comparison with the refresh time is exact too: the
+        // refresh after 1/16 s falls due at 9/16 s and is made on the first frame past it, the ninth.
+        using var host = new HeadlessHost(new RuntimeOptions(), frameTime: 0.0625f);
+        Label? label = null;
+        UiFpsText? fps = null;
+        host.LoadScene("fps", scene =>
+        {
+            var sceneObject = scene.CreateObject("Fps");
+            label = sceneObject.AddComponent<Label>();
+            fps = sceneObject.AddComponent<UiFpsText>();
+            GameHosts.SetField(fps, "_hudRefreshRate", 0.5f);
+        });
+
+        host.Step();
+        Assert.Equal("FPS: 1", label!.text);
+        Assert.Equal(120, host.Runtime.Application.TargetFrameRate);
+        Assert.Equal(0, host.Runtime.Application.VerticalSyncCount);
+        host.Run(8);
+        Assert.Equal("FPS: 1", label.text);
+        host.Step();
+        Assert.Equal("FPS: 9", label.text);
+
+        fps!.ShowFpsText = false;
+        host.Run(3);
+        Assert.Equal("", label.text);
+        fps.ShowFpsText = true;
+        host.Step();
+        Assert.Equal("", label.text);
+        host.Run(5);
+        Assert.Equal("FPS: 6", label.text);
+    }
+
+    [Fact]
+    public void The_link_button_opens_its_address()
+    {
+        using var stage = new ScreensStage();
+
+        stage.Click("Login/Backdrop/Terms/Link");
+
+        Assert.Equal("https://koro.example.org/privacy", Assert.Single(stage.Host.UrlOpener.Opened).AbsoluteUri);
+    }
+
+    [Theory]
+    [InlineData(true, true, false, true)]
+    [InlineData(true, true, true, true)]
+    [InlineData(false, false, false, false)]
+    [InlineData(false, false, true, false)]
+    [InlineData(false, true, false, false)]
+    [InlineData(false, true, true, true)]
+    [InlineData(true, false, false, true)]
+    [InlineData(true, false, true, false)]
+    public void A_platform_switch_hides_its_object_where_it_is_off(bool desktop, bool mobile, bool onMobile, bool shown)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { MobilePlatform = onMobile });
+        SceneObject? target = null;
+        host.LoadScene("platform", scene =>
+        {
+            target = scene.CreateObject("Target");
+            var platform = target.AddComponent<PlatformObjectDeactivator>();
+            platform.activeOnDesktop = desktop;
+            platform.activeOnMobile = mobile;
+        });
+
+        Assert.Equal(shown, target!.ActiveSelf);
+    }
+}

@@ -1,0 +1,55 @@
+using Assets.Scripts.Managers;
+using Koro.Engine.Core;
+using Koro.Engine.Input;
+using Koro.Engine.Net;
+
+namespace Koro.Game.Tests.Screens;
+
+/// <summary>A run that ends while the leaderboard misbehaves: the game goes on, the screen opens and restarts, and shows what it has.</summary>
+public sealed class MisbehavingServiceTests
+{
+    public static TheoryData<string, ScriptedAnswer> Answers => new()
+    {
+        { "unreachable", ScriptedAnswer.Fails("Connection refused (127.0.0.1:5080)") },
+        { "server error", ScriptedAnswer.WithStatus(500, "{\"title\":\"An error occurred\"}") },
+        { "garbage", ScriptedAnswer.Ok("\u0000\u0001 this is not json") },
+        { "no answer", ScriptedAnswer.NoAnswer },
+        { "megabytes", ScriptedAnswer.Ok(new string('[', 3 * 1024 * 1024)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void A_run_end_against_a_misbehaving_service_leaves_a_working_leaderboard(string what, ScriptedAnswer answer)
+    {
+        using var stage = new ScreensStage(timeout: TimeSpan.FromMilliseconds(200));
+        foreach (var path in new[] { "//highscores/add/", "//highscores/getgrouped/3", "//highscores/getbyemail/" })
+        {
+            stage.Transport.Answer(path, answer);
+        }
+
+        ScoreManager.Instance!.ScoreSet(42);
+        RunEndSubmission.HandleHitEnded();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (stage.Transport.Requests.Count < 3 && DateTime.UtcNow < deadline)
+        {
+            stage.Host.Step();
+            Thread.Sleep(5);
+        }
+
+        stage.Host.RunSeconds(1);
+        Thread.Sleep(300);
+        stage.Host.Run(3);
+
+        Assert.True(stage.Shown("Leaderboard/Backdrop"), what);
+        Assert.Equal("42", stage.Text("Leaderboard/Backdrop/Panel/You/Score"));
+        Assert.Equal("", stage.Text("Leaderboard/Backdrop/Panel/Row 1/Name"));
+        Assert.Equal(3, stage.Transport.Requests.Count);
+        Assert.Equal(0, stage.Runtime.Routines.RunningCount);
+        Assert.DoesNotContain(stage.Host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("   at ", StringComparison.Ordinal));
+
+        var screen = HighScoreScreen.Instance;
+        stage.Press(Key.Enter);
+        stage.Host.Step();
+        Assert.NotSame(screen, HighScoreScreen.Instance);
+    }
+}
