@@ -18,10 +18,11 @@ internal sealed class PrimitiveMeshes : IDisposable
 
     public PrimitiveMeshes()
     {
+        // Few sides: they match the low-poly look, and triangles are what software renderers pay for.
         var box = Raylib.GenMeshCube(1f, 1f, 1f);
-        var sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
-        var tallCylinder = Raylib.GenMeshCylinder(0.5f, 2f, 24);
-        var shortCylinder = Raylib.GenMeshCylinder(0.5f, 1f, 24);
+        var sphere = Raylib.GenMeshSphere(0.5f, 7, 10);
+        var tallCylinder = Raylib.GenMeshCylinder(0.5f, 2f, 10);
+        var shortCylinder = Raylib.GenMeshCylinder(0.5f, 1f, 10);
         _meshes = [box, sphere, tallCylinder, shortCylinder];
 
         // Raylib's cylinders stand on the origin; the engine's shapes are centred on it.

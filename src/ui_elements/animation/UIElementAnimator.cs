@@ -79,7 +79,18 @@ public class UIElementAnimator : Component, IUIElementAnimator
             return;
         }
 
-        visibilityTween?.PlayForward();
+        if (visibilityTween is { IsBackwards: true } tween && tween.Position >= tween.Duration)
+        {
+            // The show has not moved the element yet (shown and hidden in one frame): playing forwards from the end
+            // would pass no callback, and the object the show activated would stay active. Run the hide in full instead.
+            tween.Rewind();
+            tween.Complete();
+        }
+        else
+        {
+            visibilityTween?.PlayForward();
+        }
+
         HideChildren(instant: false);
     }
 

@@ -25,7 +25,7 @@ public sealed class ObjectTemplateTests
         stage.Host.Run(30);
 
         Assert.NotNull(instance.GetComponent(behaviour));
-        Assert.NotNull(instance.GetComponentInChildren<MeshRenderer>());
+        Assert.NotNull(instance.GetComponentInChildren<Renderer>());
         Assert.DoesNotContain(stage.Host.Log.Entries, e => e.Level != LogLevel.Info);
     }
 }

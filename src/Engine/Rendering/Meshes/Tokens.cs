@@ -40,7 +40,7 @@ internal static class Tokens
     public static void Coin(MeshBuilder mesh, Vector3 size, int sides, Color color)
     {
         var previous = mesh.Placement;
-        mesh.Placement = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0f, size.Z * 0.5f) * previous;
+        mesh.Placement = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0f, -size.Z * 0.5f) * previous;
         MeshShapes.Prism(mesh, Vector3.Zero, size.X * 0.5f, size.X * 0.5f, size.Z, sides, color);
         MeshShapes.Prism(mesh, new Vector3(0f, -size.Z * 0.15f, 0f), size.X * 0.3f, size.X * 0.3f, size.Z * 1.3f, sides, Flora.Tint(color, 1.12f));
         mesh.Placement = previous;
