@@ -50,10 +50,7 @@ public static class GameSession
         GameContent.Register(runtime);
         UIElementsContent.Register(runtime);
         LoadSoundBank(runtime);
-
-        // Read at start, so that a volume the player's file holds in the wrong form is reported at once.
-        var volumes = runtime.Audio.Volumes;
-        runtime.Log.Info(FormattableString.Invariant($"Sound volumes: master {volumes.Master:P0}, music {volumes.Music:P0}, effects {volumes.Effects:P0}"));
+        runtime.Audio.Volumes.Check();
         var scene = options.Scene ?? GameContent.FirstScene;
         if (!runtime.Scenes.IsRegistered(scene))
         {

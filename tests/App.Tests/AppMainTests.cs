@@ -18,9 +18,9 @@ public sealed class AppMainTests : IDisposable
         Assert.Equal((0, 0, 0), (first.Code, second.Code, other.Code));
         var a = File.ReadAllLines(Path.Combine(_folder, "a.log"));
         Assert.Equal(a, File.ReadAllLines(Path.Combine(_folder, "b.log")));
-        Assert.Equal(32, a.Length);
+        Assert.Equal(31, a.Length);
         Assert.Equal("000000 INFO  Random seed 5 (replay with --seed 5)", a[0]);
-        Assert.StartsWith("000060 INFO      1 s  distance     10.0  chain: Opening", a[2], StringComparison.Ordinal);
+        Assert.StartsWith("000060 INFO      1 s  distance     10.0  chain: Opening", a[1], StringComparison.Ordinal);
         Assert.NotEqual(a, File.ReadAllLines(Path.Combine(_folder, "c.log")));
         Assert.Contains("distance scrolled 300.00", first.Output, StringComparison.Ordinal);
     }

@@ -27,6 +27,14 @@ public sealed class AudioVolumes(Preferences preferences)
         set => Write(EffectsKey, value);
     }
 
+    /// <summary>Reads every volume once, so that one the player's file holds in the wrong form is reported at start.</summary>
+    public void Check()
+    {
+        _ = Master;
+        _ = Music;
+        _ = Effects;
+    }
+
     /// <summary>The factor a sound on <paramref name="bus"/> is played at.</summary>
     public float For(AudioBus bus) => Master * (bus == AudioBus.Music ? Music : Effects);
 
