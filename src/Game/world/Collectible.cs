@@ -24,6 +24,10 @@ public class Collectible : Component
     [SerializedField]
     private bool isImportantCollectible;
 
+    /// <summary>Audio event posted on the hero when he collects this pickup; empty for none. Posted on him because the pickup is gone at the end of the frame.</summary>
+    [SerializedField]
+    private string collectSound = "";
+
     private readonly Collider[] hits = new Collider[MaximumHits];
 
     protected override void OnStart()
@@ -74,6 +78,11 @@ public class Collectible : Component
     {
         Log.Info("Collectible " + SceneObject.Name + " detected player collision.");
         player.AddCollectible(collectibleData);
+        if (collectSound.Length > 0)
+        {
+            Runtime.Audio.PostEvent(collectSound, player.SceneObject);
+        }
+
         SceneObject.Destroy();
     }
 }

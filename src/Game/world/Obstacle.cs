@@ -14,6 +14,10 @@ public class Obstacle : Component
     [SerializedField]
     private ObstacleOnHitEnum onHitAction = ObstacleOnHitEnum.DestroySelf;
 
+    /// <summary>Audio event posted on the hero when his shield takes this obstacle's hit; empty for none. His death has its own sounds.</summary>
+    [SerializedField]
+    private string shieldHitSound = "";
+
     public void ActivateObstacle() => isObstacleReadyToDamage = true;
 
     public void DeactivateObstacle() => isObstacleReadyToDamage = false;
@@ -35,7 +39,13 @@ public class Obstacle : Component
             return;
         }
 
+        var wasAlive = hero.IsAlive;
         hero.DamagePlayer();
+        if (wasAlive && hero.IsAlive && shieldHitSound.Length > 0)
+        {
+            Runtime.Audio.PostEvent(shieldHitSound, hero.SceneObject);
+        }
+
         isObstacleReadyToDamage = false;
         if (onHitAction == ObstacleOnHitEnum.DestroySelf)
         {

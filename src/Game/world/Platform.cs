@@ -37,6 +37,10 @@ public class Platform : Component
     [SerializedField]
     private SceneObject? platformCenterGizmosHelper;
 
+    /// <summary>Audio event posted on the platform when a step starts its fall; empty for none.</summary>
+    [SerializedField]
+    private string crackSound = "";
+
     private bool hasFallingStarted;
 
     private bool warnedAboutMissingAnimator;
@@ -100,6 +104,11 @@ public class Platform : Component
 
         hasFallingStarted = true;
         fallAnimator.SetBool(fallAnimatorTriggerName, true);
+        if (crackSound.Length > 0)
+        {
+            Runtime.Audio.PostEvent(crackSound, SceneObject);
+        }
+
         if (onStepAction == PlatformOnStepAction.startTimerAndFall)
         {
             StartRoutine(FallAfterTime());

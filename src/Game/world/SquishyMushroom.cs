@@ -8,6 +8,10 @@ public class SquishyMushroom : Component
 {
     public float jumpForce = 50f;
 
+    /// <summary>Audio event posted on the pad at each throw; empty for none.</summary>
+    [SerializedField]
+    private string bounceSound = "";
+
     private AnimationController? anim;
 
     protected override void OnStart() => anim = GetComponent<AnimationController>();
@@ -22,5 +26,9 @@ public class SquishyMushroom : Component
         Log.Info("Squishy mushroom got in touch with koro free roam controller!");
         anim?.SetTrigger("squish");
         controller.JumpFromExternal(jumpForce);
+        if (bounceSound.Length > 0)
+        {
+            Runtime.Audio.PostEvent(bounceSound, SceneObject);
+        }
     }
 }

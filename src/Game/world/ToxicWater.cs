@@ -9,6 +9,10 @@ public class ToxicWater : Component
     [SerializedField]
     private float riseSpeed = 1f;
 
+    /// <summary>Audio event posted on the water when something on the player layers falls in; empty for none.</summary>
+    [SerializedField]
+    private string splashSound = "";
+
     protected override void OnFrameUpdate() => Transform.Translate(Vector3.UnitY * (riseSpeed * Time.FrameTime), Space.World);
 
     protected override void OnTriggerEnter(Collider other)
@@ -17,6 +21,11 @@ public class ToxicWater : Component
         if (!LayerMaskManager.Instance!.PlayerLayerMask.Contains(touched.Layer))
         {
             return;
+        }
+
+        if (splashSound.Length > 0)
+        {
+            Runtime.Audio.PostEvent(splashSound, SceneObject);
         }
 
         ScoreManager.Instance!.ScoreSet(0);

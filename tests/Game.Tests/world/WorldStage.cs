@@ -77,6 +77,11 @@ internal sealed class WorldStage : IDisposable
         sceneObject.Layer = PlayerLayer;
         sceneObject.Transform.Position = position;
         var runner = sceneObject.AddComponent<KoroFreeroamController>();
+
+        // His own ring centre, 55 units behind him, so no centre left over from another scene pulls him away.
+        var center = scene.CreateObject(name + " centre");
+        center.Transform.Position = position with { Y = 0f, Z = position.Z + 55f };
+        center.AddComponent<WorldCenter>();
         var feet = scene.CreateObject("Feet", sceneObject.Transform);
         feet.Transform.LocalPosition = new Vector3(0f, -1f, 0f);
         GameHosts.SetField(runner, "groundCheck", feet.Transform);
