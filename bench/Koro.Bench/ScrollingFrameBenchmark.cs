@@ -16,7 +16,7 @@ public class ScrollingFrameBenchmark
     {
         _host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 1 }, 1f / 60f);
         GameContent.Register(_host.Runtime);
-        _host.LoadScene(GameContent.FirstScene);
+        _host.LoadScene(GameContent.ScrollingScene);
         _host.Run(60 * 60);
     }
 

@@ -21,5 +21,6 @@ public static class DesktopRunner
             FullScreen = options.FullScreen,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.ScreenshotAfterFrames,
+            Script = options.InputScript is { } script ? InputScript.Load(script) : null,
         }).Run();
 }

@@ -95,6 +95,7 @@ public sealed class DesktopWindow
             }
 
             feeder.Feed();
+            _options.Script?.Apply(Runtime.Input, Runtime.Clock.FrameCount + 1);
             Raylib.BeginDrawing();
             _loop.Step(Raylib.GetFrameTime());
             Stats.CountFrame();

@@ -17,6 +17,9 @@ public sealed record WindowOptions
     /// <summary>A PNG file for the screenshot.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>An input script played over the devices' own state, frame by frame, for reproducible screenshots; null plays none.</summary>
+    public Engine.Hosting.InputScript? Script { get; init; }
+
     /// <summary>The folder holding the bundled font.</summary>
     public string FontsFolder { get; init; } = Canvas.BundledFont.DefaultFolder;
 }

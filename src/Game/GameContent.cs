@@ -8,7 +8,11 @@ public static class GameContent
     /// <summary>The content folder copied beside the game's binaries.</summary>
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "Content");
 
-    public const string FirstScene = "scroll";
+    /// <summary>The scene the App opens: the run.</summary>
+    public const string FirstScene = "run";
+
+    /// <summary>The world scrolling on its own, without the hero.</summary>
+    public const string ScrollingScene = "scroll";
 
     public static void Register(Runtime runtime)
     {

@@ -11,9 +11,9 @@ public sealed class AppMainTests : IDisposable
     {
         var script = Write("input.json", "{ \"steps\": [ { \"from\": 10, \"to\": 20, \"keys\": [\"Space\"] } ] }");
 
-        var first = RunHeadless("--seed", "5", "--input", script, "--log", Path.Combine(_folder, "a.log"));
-        var second = RunHeadless("--seed", "5", "--input", script, "--log", Path.Combine(_folder, "b.log"));
-        var other = RunHeadless("--seed", "6", "--log", Path.Combine(_folder, "c.log"));
+        var first = RunHeadless("--scene", "scroll", "--seed", "5", "--input", script, "--log", Path.Combine(_folder, "a.log"));
+        var second = RunHeadless("--scene", "scroll", "--seed", "5", "--input", script, "--log", Path.Combine(_folder, "b.log"));
+        var other = RunHeadless("--scene", "scroll", "--seed", "6", "--log", Path.Combine(_folder, "c.log"));
 
         Assert.Equal((0, 0, 0), (first.Code, second.Code, other.Code));
         var a = File.ReadAllLines(Path.Combine(_folder, "a.log"));
@@ -23,6 +23,40 @@ public sealed class AppMainTests : IDisposable
         Assert.StartsWith("000060 INFO      1 s  distance     10.0  chain: Opening", a[1], StringComparison.Ordinal);
         Assert.NotEqual(a, File.ReadAllLines(Path.Combine(_folder, "c.log")));
         Assert.Contains("distance scrolled 300.00", first.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_seeded_run_that_jumps_slides_and_dies_logs_the_runs_messages_and_the_same_log_twice()
+    {
+        // Enter skips the tutorial; a held jump, a double jump, a slide; then the thorns of the trees part kill the
+        // hero at about frame 1040, and the world runs backwards to a stop. The run stops before the hit clip ends.
+        var script = Write("run.json", """
+            { "steps": [
+              { "from": 10, "to": 11, "keys": ["Enter"] },
+              { "from": 120, "to": 140, "keys": ["Space"] },
+              { "from": 160, "to": 165, "keys": ["Space"] },
+              { "from": 260, "to": 262, "keys": ["DownArrow"] },
+              { "from": 400, "to": 401, "gamepadButtons": ["South"] },
+            ] }
+            """);
+
+        var logs = new List<string[]>();
+        foreach (var name in new[] { "run-a.log", "run-b.log" })
+        {
+            NewLaunch();
+            var result = RunHeadless("--frames", "1110", "--seed", "11", "--input", script, "--log", Path.Combine(_folder, name));
+            Assert.Equal(0, result.Code);
+            logs.Add(File.ReadAllLines(Path.Combine(_folder, name)));
+        }
+
+        Assert.Equal(logs[0], logs[1]);
+        var messages = logs[0].Select(line => line[7..]).ToList();
+        var died = messages.IndexOf("INFO  Player has died.");
+        Assert.True(died >= 0, string.Join("\n", logs[0]));
+        Assert.Equal("INFO  Setting speed factor to -1", messages[died + 1]);
+        Assert.Equal("INFO  player didnt have any shield, which resulted into immediate death", messages[died + 2]);
+        Assert.Single(messages, m => m == "INFO  Player has died.");
+        Assert.DoesNotContain(logs[0], line => line.Contains("WARN", StringComparison.Ordinal) || line.Contains("ERROR", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -61,7 +95,7 @@ public sealed class AppMainTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--scene", "nowhere", "there is no scene named \"nowhere\" (scenes: gallery, scroll)")]
+    [InlineData("--scene", "nowhere", "there is no scene named \"nowhere\" (scenes: gallery, run, scroll)")]
     [InlineData("--input", "/nonexistent/input.json", "cannot be read")]
     public void A_missing_scene_or_input_script_is_reported_plainly(string option, string value, string message)
     {
@@ -71,6 +105,10 @@ public sealed class AppMainTests : IDisposable
         Assert.Contains(message, result.Error, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", result.Error, StringComparison.Ordinal);
     }
+
+    // The tutorial shows once per process; each run here stands for a fresh launch.
+    private static void NewLaunch() =>
+        typeof(Games.KorosDovoraved.KorosDovoravedGame).GetField("hasSeenTutorialImage", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.SetValue(null, false);
 
     private string Write(string name, string text)
     {

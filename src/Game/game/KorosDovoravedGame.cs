@@ -27,14 +27,16 @@ public class KorosDovoravedGame : Component
     protected override void OnCreate()
     {
         games = SceneObject.GetComponentsInChildren<SidescrollingEngine>(includeInactive: false);
-        if (!SceneSettings.Require(this, sidescrollerForScore, nameof(sidescrollerForScore)))
-        {
-            Enabled = false;
-        }
     }
 
     protected override void OnStart()
     {
+        // Without the scoring engine the frame update cannot work: one error before the first frame, then nothing.
+        if (!SceneSettings.Require(this, sidescrollerForScore, nameof(sidescrollerForScore)))
+        {
+            Enabled = false;
+        }
+
         ScoreManager.Instance!.ScoreSet(0);
         var hero = Player.Instance!;
         hero.onDeath.AddListener(HandleDeath);

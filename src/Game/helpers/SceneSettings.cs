@@ -3,7 +3,7 @@ using Koro.Engine.Core;
 namespace Assets.Scripts.Helpers;
 
 /// <summary>
-/// Checks the scene settings a component cannot work without, once when the scene loads, so that a missing
+/// Checks the scene settings a component cannot work without, once before its first frame, so that a missing
 /// one is one clear error naming the object and the field instead of a failure every frame.
 /// </summary>
 public static class SceneSettings

@@ -138,9 +138,11 @@ public class KoroFreeroamController : Player
         return offset with { Y = 0f };
     }
 
-    protected override void OnCreate()
+    protected override void OnStart()
     {
-        base.OnCreate();
+        base.OnStart();
+
+        // Checked before the first frame rather than at creation, so that code building a hero can still set them.
         var complete = SceneSettings.Require(this, groundCheck, nameof(groundCheck))
             & SceneSettings.Require(this, CamLookAtHorizontal, nameof(CamLookAtHorizontal))
             & SceneSettings.Require(this, characterModel, nameof(characterModel))
@@ -148,12 +150,9 @@ public class KoroFreeroamController : Player
         if (!complete)
         {
             Enabled = false;
+            return;
         }
-    }
 
-    protected override void OnStart()
-    {
-        base.OnStart();
         jumpInputAction = playerInput?.FindAction("Jump");
         slideInputAction = playerInput?.FindAction("Slide");
         if (playerAnimatorHelper is not null)
@@ -165,9 +164,10 @@ public class KoroFreeroamController : Player
         controller = GetComponent<CharacterCapsule>();
         defaultControllerCenter = controller!.center;
         defaultControllerHeight = controller.height;
-        if (WorldCenter.Instance is { } center)
+        // A centre left registered by an earlier scene has been destroyed with it and counts as none.
+        if (WorldCenter.Instance.IsLive())
         {
-            worldcenter = center;
+            worldcenter = WorldCenter.Instance;
         }
     }
 
@@ -339,7 +339,7 @@ public class KoroFreeroamController : Player
             controller!.Move(inputDirection * walkSpeed * Time.FrameTime);
         }
 
-        if (worldcenter is not null)
+        if (worldcenter.IsLive())
         {
             var offset = PlayersPositionRelativeFromWorldCenter();
             var length = offset.Length();

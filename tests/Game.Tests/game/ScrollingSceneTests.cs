@@ -12,7 +12,7 @@ public sealed class ScrollingSceneTests
     {
         using var host = GameHosts.Create(frameTime: 1f / 60f);
         GameContent.Register(host.Runtime);
-        host.LoadScene(GameContent.FirstScene);
+        host.LoadScene(GameContent.ScrollingScene);
         var engine = host.ActiveScene.Find("World")!.GetComponent<SidescrollingEngine>()!;
         var pool = host.ActiveScene.Find("World/Pool")!.Transform;
         var chain = host.ActiveScene.Find("World/Chain")!.Transform;

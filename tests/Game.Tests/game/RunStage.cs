@@ -1,0 +1,62 @@
+using System.Reflection;
+using Assets.Scripts.Managers;
+using Games.KorosDovoraved;
+using Koro.Engine.Core;
+using Koro.Engine.Hosting;
+using Koro.Engine.Input;
+
+namespace Koro.Game.Tests.Game;
+
+/// <summary>
+/// The run scene from its files, stepped at a fixed frame time, as on a fresh launch (the tutorial not yet
+/// seen) unless told otherwise.
+/// </summary>
+internal sealed class RunStage : IDisposable
+{
+    private RunStage(HeadlessHost host)
+    {
+        Host = host;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Runtime Runtime => Host.Runtime;
+
+    public KorosDovoravedGame Game => Find<KorosDovoravedGame>("Game");
+
+    public SidescrollingEngine Engine => Find<SidescrollingEngine>("Game/World");
+
+    public KoroFreeroamController Hero => Find<KoroFreeroamController>("Koro");
+
+    public TutorialImage Tutorial => Find<TutorialImage>("Canvas/Tutorial");
+
+    public static RunStage Create(float frameTime = 0.1f, bool tutorialSeen = false, string scene = GameContent.FirstScene)
+    {
+        SetTutorialSeen(tutorialSeen);
+        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 1, MaximumFrameTime = 1f }, frameTime);
+        GameContent.Register(host.Runtime);
+        host.LoadScene(scene);
+        return new RunStage(host);
+    }
+
+    /// <summary>The tutorial is shown once per launch; tests that stand for a new launch clear the flag.</summary>
+    public static void SetTutorialSeen(bool seen) =>
+        typeof(KorosDovoravedGame).GetField("hasSeenTutorialImage", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, seen);
+
+    public void Step(int frames = 1) => Host.Run(frames);
+
+    /// <summary>Presses "Confirm" (Enter) for one frame.</summary>
+    public void Confirm()
+    {
+        Runtime.Input.Keyboard.SetHeld(Key.Enter, true);
+        Step();
+        Runtime.Input.Keyboard.SetHeld(Key.Enter, false);
+        Step();
+    }
+
+    public int Score => ScoreManager.Score;
+
+    public void Dispose() => Host.Dispose();
+
+    private T Find<T>(string path) where T : class => Host.ActiveScene.Find(path)!.GetComponent<T>()!;
+}
