@@ -105,13 +105,31 @@ public sealed class NewcomerTests : IDisposable
         var first = Path.Combine(_folder, "first.log");
         var replay = Path.Combine(_folder, "replay.log");
 
-        Assert.Equal(0, RunHeadless("--frames", "300", "--log", first).Code);
+        // Each launch of the App, as a player's and the developer's would be.
+        Assert.Equal(0, Launch("--headless", "--frames", "300", "--log", first, "--prefs", Path.Combine(_folder, "first.json")));
         var seedLine = File.ReadLines(first).First();
         var seed = seedLine.Split("--seed ")[1].TrimEnd(')');
         Assert.StartsWith($"000000 INFO  Random seed {seed} ", seedLine, StringComparison.Ordinal);
-        Assert.Equal(0, RunHeadless("--frames", "300", "--log", replay, "--seed", seed).Code);
+        Assert.Equal(0, Launch("--headless", "--frames", "300", "--log", replay, "--seed", seed, "--prefs", Path.Combine(_folder, "replay.json")));
 
         Assert.Equal(File.ReadAllLines(first), File.ReadAllLines(replay));
+    }
+
+    private static int Launch(params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Koro.dll"));
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        Task.WaitAll(output, error);
+        return process.ExitCode;
     }
 
     private static void NoStackTrace((int Code, string Output, string Error) result)
