@@ -34,7 +34,7 @@ public sealed class DesktopWindow
     /// <summary>Opens the window and runs until it is closed or the screenshot is taken; false if the screenshot could not be saved.</summary>
     public bool Run()
     {
-        var flags = ConfigFlags.ResizableWindow | (Runtime.Application.VerticalSyncCount > 0 ? ConfigFlags.VSyncHint : 0);
+        var flags = ConfigFlags.ResizableWindow | (Runtime.Application.VerticalSyncCount > 0 && !_options.Unpaced ? ConfigFlags.VSyncHint : 0);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, WindowOptions.Title);
@@ -80,7 +80,7 @@ public sealed class DesktopWindow
 
     private bool RunFrames(InputFeeder feeder)
     {
-        Stats.Start();
+        Stats.Start(_options.WarmUpFrames);
         while (!Raylib.WindowShouldClose())
         {
             ApplyFrameSettings();
@@ -103,10 +103,10 @@ public sealed class DesktopWindow
             var saved = screenshotDue && SaveScreenshot();
             Raylib.EndDrawing();
             feeder.ForwardMotors(Raylib.GetFrameTime());
-            if (screenshotDue)
+            if (screenshotDue || (_options.FrameLimit > 0 && Stats.Frames >= _options.FrameLimit))
             {
                 Stats.Stop();
-                return saved;
+                return !screenshotDue || saved;
             }
         }
 
@@ -117,6 +117,7 @@ public sealed class DesktopWindow
     private void Draw(SceneRenderer renderer, RaylibCanvasPainter painter)
     {
         renderer.Draw();
+        Stats.LastCounts = renderer.Counts;
         UiListPainter.Paint(Runtime.Ui.DrawList, painter);
         if (Runtime.Rendering.DebugOverlayEnabled)
         {
@@ -128,6 +129,18 @@ public sealed class DesktopWindow
     private void ApplyFrameSettings()
     {
         var settings = Runtime.Application;
+        if (_options.Unpaced)
+        {
+            if (_appliedFrameRate != 0)
+            {
+                _appliedFrameRate = 0;
+                Raylib.SetTargetFPS(0);
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+
+            return;
+        }
+
         if (settings.TargetFrameRate != _appliedFrameRate)
         {
             _appliedFrameRate = settings.TargetFrameRate;

@@ -2,20 +2,51 @@ using System.Diagnostics;
 
 namespace Koro.Engine.Desktop;
 
-/// <summary>Counts the frames the window shows, and the real time they took.</summary>
+/// <summary>Counts the frames the window shows and the real time they took, and measures the rate after a warm-up.</summary>
 public sealed class FrameStats
 {
     private readonly Stopwatch _clock = new();
+    private readonly Stopwatch _measured = new();
+    private int _warmUpFrames;
 
     public long Frames { get; private set; }
+
+    /// <summary>What the last frame drew.</summary>
+    public RenderCounts LastCounts { get; internal set; }
 
     public double Seconds => _clock.Elapsed.TotalSeconds;
 
     public double FramesPerSecond => Seconds > 0 ? Frames / Seconds : 0;
 
-    internal void Start() => _clock.Restart();
+    /// <summary>Frames shown after the warm-up.</summary>
+    public long MeasuredFrames => Math.Max(0, Frames - _warmUpFrames);
 
-    internal void CountFrame() => Frames++;
+    /// <summary>The frame rate after the warm-up; the overall rate when there was none.</summary>
+    public double MeasuredFramesPerSecond => _measured.Elapsed.TotalSeconds > 0 ? MeasuredFrames / _measured.Elapsed.TotalSeconds : FramesPerSecond;
 
-    internal void Stop() => _clock.Stop();
+    internal void Start(int warmUpFrames = 0)
+    {
+        _warmUpFrames = Math.Max(0, warmUpFrames);
+        _clock.Restart();
+        _measured.Reset();
+        if (_warmUpFrames == 0)
+        {
+            _measured.Start();
+        }
+    }
+
+    internal void CountFrame()
+    {
+        Frames++;
+        if (Frames == _warmUpFrames)
+        {
+            _measured.Restart();
+        }
+    }
+
+    internal void Stop()
+    {
+        _clock.Stop();
+        _measured.Stop();
+    }
 }

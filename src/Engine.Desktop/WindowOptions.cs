@@ -14,6 +14,15 @@ public sealed record WindowOptions
     /// <summary>After this many frames the window saves <see cref="ScreenshotPath"/> and closes; 0 never.</summary>
     public int ScreenshotAfterFrames { get; init; }
 
+    /// <summary>After this many frames the window closes without a screenshot; 0 never.</summary>
+    public int FrameLimit { get; init; }
+
+    /// <summary>Frames shown before the frame rate is measured, so loading and first uploads do not count.</summary>
+    public int WarmUpFrames { get; init; }
+
+    /// <summary>Draws as fast as possible whatever the game's frame-rate settings, for measuring.</summary>
+    public bool Unpaced { get; init; }
+
     /// <summary>A PNG file for the screenshot.</summary>
     public string? ScreenshotPath { get; init; }
 

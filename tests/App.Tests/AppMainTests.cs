@@ -95,7 +95,7 @@ public sealed class AppMainTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--scene", "nowhere", "there is no scene named \"nowhere\" (scenes: gallery, run, scroll)")]
+    [InlineData("--scene", "nowhere", "there is no scene named \"nowhere\" (scenes: gallery, inventory, run, scroll)")]
     [InlineData("--input", "/nonexistent/input.json", "cannot be read")]
     public void A_missing_scene_or_input_script_is_reported_plainly(string option, string value, string message)
     {

@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using System.Text;
 using Koro.Leaderboard.Storage;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
+using static Koro.Leaderboard.Tests.StoreRecords;
 
 namespace Koro.Leaderboard.Tests;
 
@@ -23,18 +23,7 @@ public sealed class SqliteStoreTests : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("koro-sqlite-store-").FullName;
     private readonly string crashed = Path.Combine(Path.GetTempPath(), "koro-sqlite-crashed-" + Guid.NewGuid().ToString("N"));
 
-    public static TheoryData<string, int, string> Standings => new()
-    {
-        // Adds as player:score, the depth kept, the expected top as players.
-        { "a:5 b:7 c:6", 3, "b c a" },
-        { "a:5 b:5 c:5", 3, "a b c" },
-        { "a:5 b:4 c:3 d:6", 3, "d a b" },
-        { "a:1 b:2 c:3 a:9", 3, "a c b" },
-        { "a:1 b:2 c:3 d:4 a:9", 3, "a d c" },
-        { "a:8 a:3 b:5", 3, "a b" },
-        { "a:1 b:2 a:3 a:7", 3, "a b" },
-        { "a:4 b:4 c:4 d:4", 2, "a b" },
-    };
+    public static TheoryData<string, int, string> Standings => StoreRecords.Standings;
 
     [Theory]
     [MemberData(nameof(Standings))]
@@ -282,18 +271,6 @@ public sealed class SqliteStoreTests : IDisposable
             await Task.Delay(10);
         }
     }
-
-    /// <summary>Records from "player:score" pairs separated by spaces.</summary>
-    private static NewScore[] Parse(string adds) =>
-        [.. adds.Split(' ').Select(add => add.Split(':')).Select(part => Score(part[0], double.Parse(part[1], System.Globalization.CultureInfo.InvariantCulture)))];
-
-    private static NewScore Score(string player, double score) => new(Guid.NewGuid(), player, Key(player), null, score, null);
-
-    private static StoredScore Stored(NewScore score) => new(score.Id, score.Name, score.CryptoWallet, score.Score, score.Created);
-
-    private static byte[] Key(string player) => Encoding.UTF8.GetBytes(player.PadRight(32, '.'));
-
-    private static string Players(IEnumerable<StoredScore> top) => string.Join(' ', top.Select(s => s.Name));
 
     private void Execute(string sql)
     {

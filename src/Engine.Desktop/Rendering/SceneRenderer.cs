@@ -28,6 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material _material;
     private Camera? _shadowCamera;
     private FrameLight _light;
+    private RenderCounts _counts;
 
     public SceneRenderer(Core.Runtime runtime)
     {
@@ -46,11 +47,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Renderers drawn in the last frame, for the overlay's counters.</summary>
     public int DrawnMeshes { get; private set; }
 
+    /// <summary>What the last frame cost the GPU: draw calls and triangles of the view and of the shadow map.</summary>
+    public RenderCounts Counts => _counts;
+
     private RenderingWorld World => _runtime.Rendering;
 
     public void Draw()
     {
         _gpuMeshes.Sweep();
+        _counts = default;
         var camera = World.MainCamera;
         if (camera is null)
         {
@@ -208,6 +213,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             material.Maps[(int)MaterialMapIndex.Albedo].Color = WorldSpace.ToRaylib(low.tint);
             Raylib.DrawMesh(_gpuMeshes.Get(low.Mesh), material, WorldSpace.ToRaylib(localToWorld));
+            Count(lit, low.Mesh.TriangleCount);
             return;
         }
 
@@ -221,8 +227,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var part in _meshes.Parts(primitive.shape))
         {
             Raylib.DrawMesh(part.Mesh, material, WorldSpace.ToRaylib(part.Offset * localToWorld));
+            Count(lit, part.Mesh.TriangleCount);
         }
     }
+
+    private void Count(bool lit, int triangles) => _counts = lit
+        ? _counts with { DrawCalls = _counts.DrawCalls + 1, Triangles = _counts.Triangles + triangles }
+        : _counts with { ShadowDrawCalls = _counts.ShadowDrawCalls + 1, ShadowTriangles = _counts.ShadowTriangles + triangles };
 
     private static Camera3D ToRaylibCamera(Camera camera)
     {

@@ -50,7 +50,8 @@ public static class MeadowLayout
             }
 
             var behind = MeshNoise.Unit(seed + 22, i) < 0.6f;
-            var z = behind ? 2.8f + (MeshNoise.Unit(seed + 23, i) * 3f) : -2.6f - (MeshNoise.Unit(seed + 23, i) * 2.5f);
+            // In front of the path only far enough forward to leave the hero's feet in view.
+            var z = behind ? 2.8f + (MeshNoise.Unit(seed + 23, i) * 3f) : -5f - (MeshNoise.Unit(seed + 23, i) * 2.5f);
             var pick = MeshNoise.Unit(seed + 24, i);
             props.Add(pick < 0.4f
                 ? new PropShape { kind = PropKind.Rock, position = new Vector3(x, 0f, z), size = new Vector3(1.4f, 0.9f, 1.1f) * (0.7f + pick), rotation = new Vector3(0f, pick * 360f, 0f), seed = seed + i }

@@ -2,6 +2,7 @@ using System.Data.Common;
 using Koro.Leaderboard.Api;
 using Koro.Leaderboard.Limits;
 using Koro.Leaderboard.Privacy;
+using Koro.Leaderboard.Standings;
 using Koro.Leaderboard.Storage;
 using Microsoft.AspNetCore.Http.Timeouts;
 
@@ -49,6 +50,7 @@ public static partial class LeaderboardApp
         builder.Services.AddSingleton<ScoreWriter>();
         builder.Services.AddHostedService(services => services.GetRequiredService<ScoreWriter>());
         builder.Services.AddSingleton<ClientRateLimiter>();
+        builder.Services.AddSingleton<RenderedStandings>();
         builder.Services.AddProblemDetails();
         builder.Services.AddRequestTimeouts(options => options.DefaultPolicy = new RequestTimeoutPolicy
         {
@@ -81,6 +83,7 @@ public static partial class LeaderboardApp
         app.Use(limiter.InvokeAsync);
         app.UseRequestTimeouts();
         ScoreEndpoints.Map(app);
+        StandingsEndpoint.Map(app);
         if (settings.EnableConstantEndpoint)
         {
             app.MapGet("/diagnostics/constant/", () => Results.Json(ConstantAnswer, WireJson.Default.ScoreEntryArray));

@@ -21,16 +21,25 @@ public sealed class PostgresScoreStore : SqlScoreStore
         "CREATE INDEX player_bests_rank ON player_bests (score DESC, seq)",
     ];
 
-    // One statement per record adds it and updates its player's best, so a whole batch travels in one round trip.
-    private const string AddSql =
-        "WITH inserted AS (" +
-        "INSERT INTO score_records (id, name, player_key, crypto_wallet, score, created) VALUES ($1, $2, $3, $4, $5, $6) " +
-        "ON CONFLICT (id) DO NOTHING RETURNING seq, player_key, score), " +
+    /// <summary>
+    /// The statement of a batch of adds: $1 to $6 are arrays of the ids, names, player keys, wallets, scores and
+    /// creation times, in the order the records are numbered in. It adds the records whose ids are new, raises
+    /// each player's best once (to the batch's highest, the earlier on a tie) and returns the ids it added.
+    /// </summary>
+    public const string AddStatement =
+        "WITH incoming AS (" +
+        "SELECT * FROM unnest($1::text[], $2::text[], $3::bytea[], $4::text[], $5::float8[], $6::text[]) " +
+        "WITH ORDINALITY AS t (id, name, player_key, crypto_wallet, score, created, position)), " +
+        "inserted AS (" +
+        "INSERT INTO score_records (id, name, player_key, crypto_wallet, score, created) " +
+        "SELECT id, name, player_key, crypto_wallet, score, created FROM incoming ORDER BY position " +
+        "ON CONFLICT (id) DO NOTHING RETURNING seq, id, player_key, score), " +
         "best AS (" +
-        "INSERT INTO player_bests (player_key, seq, score) SELECT player_key, seq, score FROM inserted " +
+        "INSERT INTO player_bests (player_key, seq, score) " +
+        "SELECT DISTINCT ON (player_key) player_key, seq, score FROM inserted ORDER BY player_key, score DESC, seq " +
         "ON CONFLICT (player_key) DO UPDATE SET seq = excluded.seq, score = excluded.score " +
         "WHERE excluded.score > player_bests.score) " +
-        "SELECT COUNT(*) FROM inserted";
+        "SELECT id FROM inserted";
 
     private const string SelectColumns =
         "SELECT r.id, r.name, r.crypto_wallet, r.score, r.created FROM player_bests b JOIN score_records r ON r.seq = b.seq ";
@@ -81,19 +90,14 @@ public sealed class PostgresScoreStore : SqlScoreStore
     public override async Task<bool[]> AddAsync(IReadOnlyList<NewScore> scores, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(scores);
-
-        // Batches running side by side lock players' best rows in the same order, so they cannot deadlock.
-        var order = Enumerable.Range(0, scores.Count).OrderBy(i => scores[i].PlayerKey, ByteOrder.Instance).ToArray();
-        var sorted = order.Select(i => scores[i]).ToArray();
-        bool[] addedSorted;
         try
         {
-            addedSorted = await AddInOrderAsync(sorted, cancellationToken);
+            return await AddBatchAsync(scores, cancellationToken);
         }
         catch (PostgresException exception) when (exception.SqlState == PostgresErrorCodes.DeadlockDetected)
         {
             // Only retries of one id racing in two batches can still deadlock; the second attempt finds it stored.
-            addedSorted = await AddInOrderAsync(sorted, cancellationToken);
+            return await AddBatchAsync(scores, cancellationToken);
         }
         catch (PostgresException exception) when (exception.SqlState.StartsWith(DataExceptionClass, StringComparison.Ordinal))
         {
@@ -105,53 +109,46 @@ public sealed class PostgresScoreStore : SqlScoreStore
             // Text that has no UTF-8 form is refused while the batch is being prepared, before anything is sent.
             throw new ScoreRefusedException("A record cannot be sent to the database.", exception);
         }
-
-        var added = new bool[scores.Count];
-        for (var i = 0; i < order.Length; i++)
-        {
-            added[order[i]] = addedSorted[i];
-        }
-
-        return added;
     }
 
-    private async Task<bool[]> AddInOrderAsync(NewScore[] scores, CancellationToken cancellationToken)
+    private async Task<bool[]> AddBatchAsync(IReadOnlyList<NewScore> scores, CancellationToken cancellationToken)
     {
         await using var connection = await dataSource.OpenConnectionAsync(cancellationToken);
 
-        // The statements of one batch travel together and run in one implicit transaction: atomic, and committed
-        // without a round trip of its own.
-        await using var batch = new NpgsqlBatch(connection);
-        foreach (var score in scores)
-        {
-            var command = new NpgsqlBatchCommand(AddSql);
-            command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Text, Value = score.Id.ToString("D") });
-            command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Text, Value = (object?)score.Name ?? DBNull.Value });
-            command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Bytea, Value = score.PlayerKey });
-            command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Text, Value = (object?)score.CryptoWallet ?? DBNull.Value });
-            command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Double, Value = score.Score });
-            command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Text, Value = (object?)FormatCreated(score.Created) ?? DBNull.Value });
-            batch.BatchCommands.Add(command);
-        }
+        // One statement takes the whole batch: a single implicit transaction, atomic, committed without a round
+        // trip of its own, and planned once per connection. Records are numbered in the order they came; the
+        // players' best rows are locked in key order, so batches running side by side cannot deadlock on them.
+        await using var command = new NpgsqlCommand(AddStatement, connection);
+        command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text, Value = scores.Select(score => score.Id.ToString("D")).ToArray() });
+        command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text, Value = scores.Select(score => score.Name).ToArray() });
+        command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Bytea, Value = scores.Select(score => score.PlayerKey).ToArray() });
+        command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text, Value = scores.Select(score => score.CryptoWallet).ToArray() });
+        command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Double, Value = scores.Select(score => score.Score).ToArray() });
+        command.Parameters.Add(new NpgsqlParameter { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text, Value = scores.Select(score => FormatCreated(score.Created)).ToArray() });
 
-        var added = new bool[scores.Length];
+        var stored = new HashSet<string>(scores.Count, StringComparer.Ordinal);
         try
         {
-            await using var reader = await batch.ExecuteReaderAsync(cancellationToken);
-            for (var i = 0; i < added.Length; i++)
+            await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+            while (await reader.ReadAsync(cancellationToken))
             {
-                await reader.ReadAsync(cancellationToken);
-                added[i] = reader.GetInt64(0) > 0;
-                await reader.NextResultAsync(cancellationToken);
+                stored.Add(reader.GetString(0));
             }
         }
         catch (PostgresException)
         {
-            // After an error part-way through a batch, the driver's record of the statements it prepared on this
-            // connection can be out of step with the server, and the next batch there would fail. The pool lets
+            // After an error part-way through, the driver's record of the statements it prepared on this
+            // connection can be out of step with the server, and the next add there would fail. The pool lets
             // go of its connections, this one included, before it is handed back.
             dataSource.Clear();
             throw;
+        }
+
+        // A repeated id is added once, for its first place in the batch.
+        var added = new bool[scores.Count];
+        for (var i = 0; i < scores.Count; i++)
+        {
+            added[i] = stored.Remove(scores[i].Id.ToString("D"));
         }
 
         return added;
@@ -216,14 +213,6 @@ public sealed class PostgresScoreStore : SqlScoreStore
     }
 
     public override ValueTask DisposeAsync() => dataSource.DisposeAsync();
-
-    /// <summary>Orders keys byte by byte, as the database compares them.</summary>
-    private sealed class ByteOrder : IComparer<byte[]>
-    {
-        public static readonly ByteOrder Instance = new();
-
-        public int Compare(byte[]? x, byte[]? y) => x.AsSpan().SequenceCompareTo(y);
-    }
 
     private static async Task WriteNullableAsync(NpgsqlBinaryImporter importer, string? value, CancellationToken cancellationToken)
     {

@@ -3,7 +3,7 @@ using Koro.Engine.UI;
 
 namespace Mossgate.UIElements.Gallery;
 
-/// <summary>Shows a ring around a control while it has keyboard or gamepad focus or the pointer is over it.</summary>
+/// <summary>Shows a ring around a control while it is the selected one: keyboard and gamepad focus, or the last control clicked.</summary>
 public sealed class FocusRing : Component
 {
     [SerializedField]
@@ -19,7 +19,7 @@ public sealed class FocusRing : Component
             return;
         }
 
-        var shown = _selectable.IsInteractable() && (_selectable.IsSelected || _selectable.IsHovered);
+        var shown = _selectable.IsInteractable() && _selectable.IsSelected;
         if (_ring.Enabled != shown)
         {
             _ring.Enabled = shown;

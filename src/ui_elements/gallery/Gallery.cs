@@ -89,7 +89,10 @@ public sealed class Gallery : Component
     protected override void OnFrameUpdate()
     {
         var input = Runtime.Input;
-        if (input.Keyboard.WasPressedThisFrame(Key.Escape) || input.CurrentGamepad?.WasPressedThisFrame(GamepadButton.East) == true)
+        var backPressed = input.Keyboard.WasPressedThisFrame(Key.Escape) || input.CurrentGamepad?.WasPressedThisFrame(GamepadButton.East) == true;
+
+        // While an item is held on the drag-and-drop screen, Escape and East call the drag off instead.
+        if (backPressed && !(_openScreen is Component open && open.GetComponentInChildren<InventoryScreen>() is { IsDragging: true }))
         {
             Back();
         }

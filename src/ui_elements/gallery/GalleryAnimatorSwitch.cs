@@ -4,7 +4,7 @@ using Mossgate.UIElements.UIAnimation;
 
 namespace Mossgate.UIElements.Gallery;
 
-/// <summary>Shows or hides an element animator on each <see cref="Flip"/>, and names the next action on a label.</summary>
+/// <summary>Shows or hides an element animator on each <see cref="Flip"/>, and names the next action on a label, also when something else shows or hides it.</summary>
 public sealed class GalleryAnimatorSwitch : Component
 {
     public string showText = "Show";
@@ -16,6 +16,8 @@ public sealed class GalleryAnimatorSwitch : Component
 
     [SerializedField]
     private Label? _caption;
+
+    private bool? _written;
 
     public void Flip()
     {
@@ -32,16 +34,13 @@ public sealed class GalleryAnimatorSwitch : Component
         {
             _animator.Show();
         }
-
-        WriteCaption();
     }
 
-    protected override void OnStart() => WriteCaption();
-
-    private void WriteCaption()
+    protected override void OnLateUpdate()
     {
-        if (_caption is not null && _animator is not null)
+        if (_caption is not null && _animator is not null && _written != _animator.IsVisible)
         {
+            _written = _animator.IsVisible;
             _caption.text = _animator.IsVisible ? hideText : showText;
         }
     }

@@ -13,8 +13,9 @@ public sealed class GalleryValueStepper : Component
 
     public int step = 25;
 
+    /// <summary>Objects carrying a value display (a text or a bar).</summary>
     [SerializedField]
-    private List<Component> _displays = [];
+    private List<SceneObject> _displays = [];
 
     /// <summary>Hands the displays one step more; they clamp a value past the maximum themselves.</summary>
     public void Add() => Publish(value + step);
@@ -31,7 +32,7 @@ public sealed class GalleryValueStepper : Component
     {
         foreach (var display in _displays)
         {
-            (display as IUIValueDisplay)?.SetValue(shown, minValue, maxValue);
+            display.GetComponent<IUIValueDisplay>()?.SetValue(shown, minValue, maxValue);
         }
 
         value = Math.Clamp(shown, minValue, maxValue);

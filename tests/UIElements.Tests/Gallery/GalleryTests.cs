@@ -89,5 +89,24 @@ public class GalleryTests
         Assert.Equal("1 of 5", Find<Label>("Canvas/Screens/Carousel/Carousel/Index").text);
     }
 
+    [Fact]
+    public void The_values_screen_feeds_its_displays_and_a_step_past_the_maximum_is_clamped()
+    {
+        const string Screen = "Canvas/Screens/Values and progress/";
+        _ui.Wait(1.5f);
+        Assert.Equal("70", Find<Label>(Screen + "Number").text);
+        Assert.Equal(70f, Find<Slider>(Screen + "Health/Track/Main").Value);
+
+        _ui.Click(Find<Button>("Canvas/Screens/Home/OpenValues"));
+        _ui.Wait(0.4f);
+        _ui.Click(Find<Button>(Screen + "Add"));
+        _ui.Click(Find<Button>(Screen + "Add"));
+        _ui.Wait(1f);
+
+        Assert.Equal("100", Find<Label>(Screen + "Number").text);
+        Assert.Equal("100/100", Find<Label>(Screen + "Stamina/Text").text);
+        Assert.Equal(100f, Find<Slider>(Screen + "Health/Track/Background").Value);
+    }
+
     private T Find<T>(string path) where T : class => _ui.Host.ActiveScene.Find(path)!.GetComponent<T>()!;
 }

@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Koro.DragDrop.Bench.GridDragBenchmarks).Assembly).Run(args);

@@ -1,0 +1,43 @@
+using System.Globalization;
+using Games.KorosDovoraved;
+using Koro.Engine.Core;
+using Koro.Engine.Desktop;
+using Koro.Engine.Hosting;
+using Koro.Engine.Rendering;
+using Mossgate.UIElements;
+
+// Frames per second of the game's first scene in a real window at each quality level. Run it under a
+// display, for example: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Rendering.Bench
+var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
+var warmUp = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 120;
+var results = new List<string>();
+foreach (var quality in new[] { RenderQuality.High, RenderQuality.Low })
+{
+    var runtime = RuntimeStartup.Start(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 1 });
+    try
+    {
+        GameContent.Register(runtime);
+        UIElementsContent.Register(runtime);
+        QualityPreference.Write(runtime.Preferences, quality);
+        runtime.Scenes.LoadSceneNow(GameContent.FirstScene);
+        var window = new DesktopWindow(new FrameLoop(runtime), new WindowOptions { WarmUpFrames = warmUp, FrameLimit = warmUp + frames, Unpaced = true });
+        if (!window.Run())
+        {
+            Console.Error.WriteLine("The window could not be opened.");
+            return 1;
+        }
+
+        results.Add(string.Create(CultureInfo.InvariantCulture, $"{quality,-5} {window.Stats.MeasuredFramesPerSecond,7:F1} fps over {window.Stats.MeasuredFrames} frames (1280 x 720, scene \"{GameContent.FirstScene}\"); last frame: {window.Stats.LastCounts.DrawCalls} calls, {window.Stats.LastCounts.Triangles} triangles, shadow map {window.Stats.LastCounts.ShadowDrawCalls} calls, {window.Stats.LastCounts.ShadowTriangles} triangles"));
+    }
+    finally
+    {
+        runtime.Shutdown();
+    }
+}
+
+foreach (var line in results)
+{
+    Console.WriteLine(line);
+}
+
+return 0;

@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Koro.UIElements.Bench.GalleryAnimationBenchmarks).Assembly).Run(args);

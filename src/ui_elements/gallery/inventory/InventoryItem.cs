@@ -1,0 +1,146 @@
+using System.Numerics;
+using Koro.Engine.Core;
+using Koro.Engine.UI;
+
+namespace Mossgate.UIElements.Gallery;
+
+/// <summary>
+/// An item of the inventory screen: a grid item that can be dragged. The pointer picks it up once it has moved
+/// a few pixels while pressed, so a plain click only selects it. While dragged it shows whether the receiver
+/// under it would take it.
+/// </summary>
+public sealed class InventoryItem : Component, IUIDraggable, IGroupItem, IPointerDownHandler, IDragHandler, IPointerClickHandler
+{
+    private const float DragThreshold = 8f;
+
+    public string kind = "";
+
+    public string displayName = "";
+
+    [SerializedField]
+    private Image? _face;
+
+    [SerializedField]
+    private Label? _label;
+
+    [SerializedField]
+    private UiGraphic? _selectionRing;
+
+    [SerializedField]
+    private Image? _dropRing;
+
+    [SerializedField]
+    private UiGraphic? _shadow;
+
+    private Vector2 _pressedAt;
+    private bool _pickedUpThisPress;
+
+    public event Action<IUIDraggable, PointerEvent>? OnDragStarted;
+
+    public event Action<IUIDraggable, PointerEvent>? OnDragEnded;
+
+    public event Action<IUIDraggable, PointerEvent>? OnDragUpdated;
+
+    public event Action<ISelectable>? OnSelected;
+
+    public event Action<IClickable>? OnClicked;
+
+    /// <summary>The pointer moved far enough while pressed on this item to pick it up.</summary>
+    public event Action<InventoryItem>? PointerPickUp;
+
+    public bool IsDraggable { get; set; } = true;
+
+    public bool IsSelected { get; private set; }
+
+    public UiRectangle UIRect => (UiRectangle)Transform;
+
+    public void Show(InventoryItemSpec spec)
+    {
+        ArgumentNullException.ThrowIfNull(spec);
+        displayName = spec.name;
+        kind = spec.kind;
+        SceneObject.Name = spec.name;
+        if (_face is not null)
+        {
+            _face.color = spec.color;
+        }
+
+        if (_label is not null)
+        {
+            _label.text = $"<b>{spec.name}</b>\n{spec.kind}";
+        }
+
+        ShowDropState(DraggableHoverState.None, dragged: false);
+    }
+
+    public void SetSelected(bool selected)
+    {
+        IsSelected = selected;
+        if (_selectionRing is not null)
+        {
+            _selectionRing.Enabled = selected;
+        }
+
+        if (selected)
+        {
+            OnSelected?.Invoke(this);
+        }
+    }
+
+    public void Click() => OnClicked?.Invoke(this);
+
+    public void UpdateDraggableState(DraggableState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        ShowDropState(state.HoverState, state.IsBeingDragged);
+    }
+
+    public void OnPointerDown(PointerEvent pointer)
+    {
+        ArgumentNullException.ThrowIfNull(pointer);
+        _pressedAt = pointer.Position;
+        _pickedUpThisPress = false;
+    }
+
+    public void OnDrag(PointerEvent pointer)
+    {
+        ArgumentNullException.ThrowIfNull(pointer);
+        if (!_pickedUpThisPress && IsDraggable && Vector2.Distance(pointer.Position, _pressedAt) >= DragThreshold)
+        {
+            _pickedUpThisPress = true;
+            PointerPickUp?.Invoke(this);
+            OnDragStarted?.Invoke(this, pointer);
+        }
+        else if (_pickedUpThisPress)
+        {
+            OnDragUpdated?.Invoke(this, pointer);
+        }
+    }
+
+    public void OnPointerClick(PointerEvent pointer)
+    {
+        // The release that ends a drag is not a click: the item merely followed the pointer to where it let go.
+        if (_pickedUpThisPress)
+        {
+            _pickedUpThisPress = false;
+            OnDragEnded?.Invoke(this, pointer);
+            return;
+        }
+
+        SetSelected(true);
+    }
+
+    private void ShowDropState(DraggableHoverState hover, bool dragged)
+    {
+        if (_dropRing is not null)
+        {
+            _dropRing.Enabled = hover != DraggableHoverState.None;
+            _dropRing.color = DraggableState.Accepts(hover) ? new Color(0.42f, 0.85f, 0.45f) : new Color(0.9f, 0.25f, 0.3f);
+        }
+
+        if (_shadow is not null)
+        {
+            _shadow.Enabled = dragged;
+        }
+    }
+}

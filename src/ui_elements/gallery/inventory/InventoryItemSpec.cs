@@ -1,0 +1,13 @@
+using Koro.Engine.Core;
+
+namespace Mossgate.UIElements.Gallery;
+
+/// <summary>One item the inventory screen starts with: what it is called, its kind (which receivers take it) and its colour.</summary>
+public sealed class InventoryItemSpec
+{
+    public string name = "";
+
+    public string kind = "";
+
+    public Color color = Color.White;
+}
