@@ -28,10 +28,11 @@ public sealed class AppMainTests : IDisposable
     [Fact]
     public void A_seeded_run_that_jumps_slides_and_dies_logs_the_runs_messages_and_the_same_log_twice()
     {
-        // Enter skips the tutorial; a held jump, a double jump, a slide; then the thorns of the trees part kill the
-        // hero at about frame 1040, and the world runs backwards to a stop. The run stops before the hit clip ends.
-        var script = Write("run.json", """
-            { "steps": [
+        // The login (accept the terms, a name, Tab, an address, Enter); Enter skips the tutorial; a held jump, a
+        // double jump, a slide; then the thorns of the trees part kill the hero at about frame 1040, and the world
+        // runs backwards to a stop. The run stops before the hit clip ends.
+        var script = Write("run.json", "{ \"steps\": [\n" + LoginSteps + """
+
               { "from": 10, "to": 11, "keys": ["Enter"] },
               { "from": 120, "to": 140, "keys": ["Space"] },
               { "from": 160, "to": 165, "keys": ["Space"] },
@@ -44,7 +45,7 @@ public sealed class AppMainTests : IDisposable
         foreach (var name in new[] { "run-a.log", "run-b.log" })
         {
             NewLaunch();
-            var result = RunHeadless("--frames", "1110", "--seed", "11", "--input", script, "--log", Path.Combine(_folder, name));
+            var result = RunHeadless("--frames", "1110", "--seed", "11", "--input", script, "--log", Path.Combine(_folder, name), "--prefs", Path.Combine(_folder, name + ".prefs.json"));
             Assert.Equal(0, result.Code);
             logs.Add(File.ReadAllLines(Path.Combine(_folder, name)));
         }
@@ -107,8 +108,23 @@ public sealed class AppMainTests : IDisposable
     }
 
     // The tutorial shows once per process; each run here stands for a fresh launch.
-    private static void NewLaunch() =>
-        typeof(Games.KorosDovoraved.KorosDovoravedGame).GetField("hasSeenTutorialImage", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.SetValue(null, false);
+    /// <summary>Input script steps for frames 2 to 8 that pass the login screen of a fresh launch.</summary>
+    internal const string LoginSteps = """
+        { "from": 2, "to": 3, "pointer": [640, 166], "pointerButtons": ["Primary"] },
+        { "from": 4, "to": 4, "pointer": [640, 166] },
+        { "from": 5, "text": "Koro" },
+        { "from": 6, "to": 6, "keys": ["Tab"] },
+        { "from": 7, "text": "koro@example.com" },
+        { "from": 8, "to": 8, "keys": ["Enter"] },
+        """;
+
+    /// <summary>The once-per-process flags start over, as in a new process: the tutorial and the login screen.</summary>
+    internal static void NewLaunch()
+    {
+        const System.Reflection.BindingFlags Static = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static;
+        typeof(Games.KorosDovoraved.KorosDovoravedGame).GetField("hasSeenTutorialImage", Static)!.SetValue(null, false);
+        typeof(LoginScreen).GetField("hasLoginScreenBeenDisplayed", Static)!.SetValue(null, false);
+    }
 
     private string Write(string name, string text)
     {

@@ -101,6 +101,10 @@ public class LoginScreen : Component
         TutorialImage.Instance!.tutorialEnabled = false;
         playButton?.onClick.AddListener(HandlePlay);
         inputEmail?.onSubmit.AddListener(HandleEmailSubmitted);
+        if (gdprAndTermsScreen is not { ActiveSelf: true })
+        {
+            FocusFirstField();
+        }
     }
 
     protected override void OnFrameUpdate()
@@ -116,6 +120,15 @@ public class LoginScreen : Component
     {
         GdprAndTermsAccepted = true;
         gdprAndTermsScreen?.SetActive(false);
+        FocusFirstField();
+    }
+
+    // The caret waits in the name field, or in the address field once a name is there, so the player can type
+    // at once and a returning player only presses Enter.
+    private void FocusFirstField()
+    {
+        var field = string.IsNullOrEmpty(inputName?.Text) ? inputName : inputEmail;
+        field?.Select();
     }
 
     private void HandlePlay()

@@ -28,11 +28,13 @@ internal sealed class RunStage : IDisposable
 
     public KoroFreeroamController Hero => Find<KoroFreeroamController>("Koro");
 
-    public TutorialImage Tutorial => Find<TutorialImage>("Canvas/Tutorial");
+    public TutorialImage Tutorial => Find<TutorialImage>("Screens/Tutorial");
 
+    /// <summary>The run scene with the login already behind the player, so that the run itself is what is tried.</summary>
     public static RunStage Create(float frameTime = 0.1f, bool tutorialSeen = false, string scene = GameContent.FirstScene)
     {
         SetTutorialSeen(tutorialSeen);
+        typeof(LoginScreen).GetField("hasLoginScreenBeenDisplayed", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, true);
         var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 1, MaximumFrameTime = 1f }, frameTime);
         GameContent.Register(host.Runtime);
         host.LoadScene(scene);

@@ -67,4 +67,28 @@ public sealed class HighScoreScreenTests
         Assert.True(screen.IsDestroyed);
         Assert.False(stage.Shown(Board));
     }
+
+    [Fact]
+    public void A_post_still_in_flight_when_the_player_restarts_reaches_the_service()
+    {
+        using var stage = Stage("[{\"Name\":\"Ann\",\"Score\":5}]");
+        var gate = new ScriptedGate();
+        stage.Transport.Answer("//highscores/add/", ScriptedAnswer.Ok("") with { Gate = gate });
+        RunEndSubmission.HandleHitEnded();
+        stage.Host.Step();
+
+        stage.Press(Key.Enter);
+        stage.Host.Step();
+        Assert.False(stage.Shown(Board));
+        Assert.False(Assets.Scripts.Managers.ApiManager.Instance!.IsDestroyed);
+        Assert.Equal(3, stage.Runtime.Routines.RunningCount);
+        gate.Open();
+        Thread.Sleep(50);
+        stage.Host.Run(3);
+
+        Assert.Contains("Status Code: 200", stage.Host.Log.Messages(Koro.Engine.Core.LogLevel.Info));
+        Assert.Equal(1, stage.Transport.Requests.Count(r => r.Path == "//highscores/add/"));
+        Assert.Empty(stage.Host.Log.Messages(Koro.Engine.Core.LogLevel.Error));
+        Assert.False(stage.Shown(Board));
+    }
 }

@@ -123,4 +123,25 @@ public sealed class LoginScreenTests
         Assert.False(LoginScreen.Instance!.IsDestroyed);
         Assert.Equal("koro@example.com", LoginScreen.Instance.Email);
     }
+
+    [Fact]
+    public void The_caret_waits_in_the_first_field_and_a_returning_player_only_presses_enter()
+    {
+        using var stage = new ScreensStage();
+        stage.Click(Terms + "/Accept");
+        Assert.True(stage.Get<TextInput>(Name).IsFocused);
+        stage.Type("Koro");
+        stage.Press(Koro.Engine.Input.Key.Tab);
+        stage.Type("koro@example.com");
+        stage.Press(Koro.Engine.Input.Key.Enter);
+        Assert.False(stage.Shown(Panel));
+
+        ScreensStage.NewLaunch();
+        stage.Reload();
+
+        Assert.True(stage.Shown(Panel));
+        Assert.True(stage.Get<TextInput>(Email).IsFocused);
+        stage.Press(Koro.Engine.Input.Key.Enter);
+        Assert.False(stage.Shown(Panel));
+    }
 }

@@ -11,8 +11,8 @@ using Koro.Engine.UI;
 namespace Koro.Game.Tests.Screens;
 
 /// <summary>
-/// The game's screens template in a scene of its own, with the score service and the leaderboard client on a
-/// context object, a scripted leaderboard, and a 1280 x 720 screen. Each stage is a new launch of the game.
+/// The game's screens template in a scene of its own, with the score service and the leaderboard client on the
+/// persistent context object, a scripted leaderboard, and a 1280 x 720 screen. Each stage is a new launch of the game.
 /// </summary>
 internal sealed class ScreensStage : IDisposable
 {
@@ -37,6 +37,7 @@ internal sealed class ScreensStage : IDisposable
         Host.Runtime.Scenes.Register(Scene, new CodeSceneSource(scene =>
         {
             var context = scene.CreateObject("Context");
+            context.AddComponent<ContextManager>();
             context.AddComponent<ScoreManager>();
             context.AddComponent<ApiManager>();
             Host.Runtime.Content.Instantiate(template, scene.CreateObject("UI").Transform);
