@@ -14,7 +14,7 @@ public sealed class GalleryDragTests : IDisposable
         using var error = new StringWriter();
 
         var code = AppMain.Run(
-            ["--headless", "--frames", "840", "--seed", "1", "--scene", "gallery", "--prefs", Path.Combine(_folder, "prefs.json"), "--log", log,
+            ["--headless", "--frames", "960", "--seed", "1", "--scene", "gallery", "--prefs", Path.Combine(_folder, "prefs.json"), "--log", log,
              "--input", Path.Combine(AppContext.BaseDirectory, "Fixtures", "gallery-drag.input.json")],
             output,
             error,
@@ -84,6 +84,19 @@ public sealed class GalleryDragTests : IDisposable
             "Inventory: Chest received Herb",
             "Inventory: Chest exit Herb",
             "Inventory: drag of Herb ended: taken",
+            // By pointer: a gem into the socket, which takes it.
+            "Inventory: picked up Emerald from Backpack by pointer",
+            "Inventory: Backpack enter Emerald",
+            "Inventory: Backpack over Emerald",
+            "Inventory: Backpack exit Emerald",
+            "Inventory: Stash enter Emerald",
+            "Inventory: Stash over Emerald",
+            "Inventory: Stash exit Emerald",
+            "Inventory: Socket enter Emerald",
+            "Inventory: Socket over Emerald",
+            "Inventory: Socket received Emerald",
+            "Inventory: Socket exit Emerald",
+            "Inventory: drag of Emerald ended: taken",
             // Escape, with nothing held, goes back.
             "Screen closed: Drag and drop",
             "Back to: Home"

@@ -154,8 +154,10 @@ public sealed class UIDragManager : Component
             for (var i = 0; i < count; i++)
             {
                 results.Add(_worldHits[i].SceneObject);
-                _worldHits[i] = null!;
             }
+
+            // The buffer outlives the call; it should not keep colliders alive after their objects go.
+            Array.Clear(_worldHits, 0, count);
         }
 
         for (var i = 0; i < _uiHits.Count; i++)

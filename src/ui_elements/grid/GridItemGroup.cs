@@ -14,8 +14,6 @@ namespace Mossgate.UIElements;
 /// </summary>
 public sealed class GridItemGroup : Component
 {
-    private const string ProxyName = "ItemProxy";
-    private const int SpareProxies = 3;
     private const float ItemFollowRate = 4f;
     private const float SnapInterval = 0.1f;
     private const int Snaps = 3;
@@ -30,8 +28,7 @@ public sealed class GridItemGroup : Component
     private bool isDynamic;
 
     private readonly List<IGroupItem> _groupItems = [];
-    private readonly List<UiRectangle> _itemProxies = [];
-    private readonly List<(int Item, int Proxy)> _proxyMap = [];
+    private readonly GridProxyMap _proxyMap = new();
     private readonly Dictionary<UiRectangle, int> _overlappedItems = [];
     private UiRectangle? _itemsParent;
     private UiRectangle? _rectTransform;
@@ -44,7 +41,7 @@ public sealed class GridItemGroup : Component
     public IReadOnlyList<IGroupItem> Items => _groupItems;
 
     /// <summary>The proxies in cell order, the three inactive spares last (dynamic mode).</summary>
-    public IReadOnlyList<UiRectangle> Proxies => _itemProxies;
+    public IReadOnlyList<UiRectangle> Proxies => _proxyMap.Proxies;
 
     public bool IsDynamic => isDynamic;
 
@@ -188,10 +185,11 @@ public sealed class GridItemGroup : Component
         elementIndex = -1;
         if (isDynamic)
         {
-            for (var i = 0; i < _itemProxies.Count; i++)
+            var proxies = _proxyMap.Proxies;
+            for (var i = 0; i < proxies.Count; i++)
             {
                 // A spare proxy is not laid out: its rectangle lies wherever it was made, not on a cell.
-                var proxy = _itemProxies[i];
+                var proxy = proxies[i];
                 if (proxy.SceneObject.ActiveSelf && UIUtilities.OverlapsElement(proxy, overlapingItem))
                 {
                     elementIndex = i;
@@ -271,7 +269,7 @@ public sealed class GridItemGroup : Component
 
         // The item first jumps to the cell the map gives it, which steps over claimed cells, so it never lands on
         // a cell an overlapped element holds, nor on a spare proxy that the layout does not place.
-        if (MappedProxy(listIndex) is not { } proxy)
+        if (_proxyMap.ProxyOf(listIndex) is not { } proxy)
         {
             return;
         }
@@ -290,19 +288,6 @@ public sealed class GridItemGroup : Component
         {
             item.Position = proxy.Position;
         }
-    }
-
-    private UiRectangle? MappedProxy(int itemIndex)
-    {
-        foreach (var (item, proxy) in _proxyMap)
-        {
-            if (item == itemIndex && proxy < _itemProxies.Count)
-            {
-                return _itemProxies[proxy];
-            }
-        }
-
-        return null;
     }
 
     private void HandleItemClicked(IClickable item)
@@ -362,7 +347,7 @@ public sealed class GridItemGroup : Component
 
     private void UpdateProxies(List<IGroupItem> items, Dictionary<UiRectangle, int> overlappedItems)
     {
-        MapProxiesToItems(items, overlappedItems);
+        _proxyMap.Map(Layout, items.Count, overlappedItems);
         if (items.Count == 0)
         {
             return;
@@ -371,86 +356,24 @@ public sealed class GridItemGroup : Component
         var layoutRectangle = LayoutRectangle;
         (layoutRectangle.ParentRectangle ?? layoutRectangle).ForceRebuildLayoutImmediate();
         var t = Math.Clamp(Time.FrameTime * ItemFollowRate, 0f, 1f);
-        foreach (var (itemIndex, proxyIndex) in _proxyMap)
+        var pairs = _proxyMap.Pairs;
+        var proxies = _proxyMap.Proxies;
+        for (var i = 0; i < pairs.Count; i++)
         {
-            if (itemIndex >= items.Count || proxyIndex >= _itemProxies.Count)
+            var (itemIndex, proxyIndex) = pairs[i];
+            if (itemIndex >= items.Count || proxyIndex >= proxies.Count)
             {
                 Log.Info("Unable to map Item");
                 continue;
             }
 
             var item = items[itemIndex].UIRect;
-            var proxy = _itemProxies[proxyIndex];
+            var proxy = proxies[proxyIndex];
             MatchAnchorsAndPivot(proxy, item);
             item.Position = Vector3.Lerp(item.Position, proxy.Position, t);
             UIUtilities.DrawDebugRect(Runtime, UIUtilities.GetWorldRect(item), Color.Yellow, 0.5f);
             UIUtilities.DrawDebugRect(Runtime, UIUtilities.GetWorldRect(proxy), Color.Blue, 0.5f);
         }
-    }
-
-    /// <summary>Items take the cells in order and step over every cell an overlapped element claims.</summary>
-    private void MapProxiesToItems(List<IGroupItem> items, Dictionary<UiRectangle, int> overlappedItems)
-    {
-        UpdateProxyCount(items, overlappedItems.Count);
-        _proxyMap.Clear();
-        var cell = -1;
-        for (var i = 0; i < items.Count; i++)
-        {
-            cell++;
-            while (IsClaimed(overlappedItems, cell))
-            {
-                cell++;
-            }
-
-            _proxyMap.Add((i, cell));
-        }
-    }
-
-    private static bool IsClaimed(Dictionary<UiRectangle, int> overlappedItems, int cell)
-    {
-        foreach (var claimed in overlappedItems.Values)
-        {
-            if (claimed == cell)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private int UpdateProxyCount(List<IGroupItem> items, int overlappedItemsCount)
-    {
-        var needed = items.Count + overlappedItemsCount;
-        var kept = needed + SpareProxies;
-        while (_itemProxies.Count < kept)
-        {
-            _itemProxies.Add(CreateProxy(Layout));
-        }
-
-        while (_itemProxies.Count > kept)
-        {
-            // Deactivated first, so the layout stops placing it before its deferred destruction.
-            var last = _itemProxies[^1];
-            _itemProxies.RemoveAt(_itemProxies.Count - 1);
-            last.SceneObject.SetActive(false);
-            last.SceneObject.Destroy();
-        }
-
-        for (var i = 0; i < _itemProxies.Count; i++)
-        {
-            _itemProxies[i].SceneObject.SetActive(i < needed);
-        }
-
-        return kept;
-    }
-
-    private UiRectangle CreateProxy(GridLayout layoutGroup)
-    {
-        var proxy = (UiRectangle)SceneObject.Scene.CreateObject(ProxyName, layoutGroup.Transform, typeof(UiRectangle), activeSelf: true).Transform;
-        proxy.SizeDelta = layoutGroup.cellSize;
-        proxy.LocalScale = Vector3.One;
-        return proxy;
     }
 
     private static void MatchAnchorsAndPivot(UiRectangle source, UiRectangle target)

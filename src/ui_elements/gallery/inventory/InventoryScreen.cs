@@ -13,9 +13,6 @@ namespace Mossgate.UIElements.Gallery;
 /// </summary>
 public sealed class InventoryScreen : Component
 {
-    /// <summary>The kind of item the socket takes.</summary>
-    public string socketKind = "gem";
-
     [SerializedField]
     private UIDragManager? _dragManager;
 
@@ -26,13 +23,7 @@ public sealed class InventoryScreen : Component
     private GridItemGroup? _stash;
 
     [SerializedField]
-    private UIDraggableReceiver? _socket;
-
-    [SerializedField]
-    private Image? _socketFrame;
-
-    [SerializedField]
-    private SceneObject? _socketHint;
+    private InventorySocket? _socket;
 
     [SerializedField]
     private Label? _status;
@@ -56,8 +47,6 @@ public sealed class InventoryScreen : Component
     private readonly Dictionary<IUIDraggableReceiver, GridItemGroup> _grids = [];
     private readonly HashSet<IUIDraggableReceiver> _overReported = [];
     private UIDraggableReceiver? _worldReceiver;
-    private Color _socketColor;
-    private InventoryItem? _socketed;
     private MouseDragOperation? _playerDrag;
     private int _homeIndex;
     private bool _refusing;
@@ -122,10 +111,7 @@ public sealed class InventoryScreen : Component
             grid.RemoveItem(item, destroy: false);
         }
 
-        if (_socketed == item)
-        {
-            _socketed = null;
-        }
+        _socket?.Release(item);
 
         var operation = _dragManager.MouseDragOperation(item, home);
         if (withCursor)
@@ -175,9 +161,7 @@ public sealed class InventoryScreen : Component
 
         WireGrid(_backpack, "Backpack");
         WireGrid(_stash, "Stash");
-        _socket.Init(draggable => draggable is InventoryItem item && item.kind == socketKind);
-        Wire(_socket, "Socket");
-        _socketColor = _socketFrame?.color ?? Color.White;
+        Wire(_socket.Receiver, "Socket");
         Fill(_backpack, _backpackItems);
         Fill(_stash, _stashItems);
         _dragManager.OnDragEnded += HandleDragEnded;
@@ -201,22 +185,11 @@ public sealed class InventoryScreen : Component
 
     protected override void OnFrameUpdate()
     {
-        // The socket says so while an item it would refuse is held over it; the framework tells refused receivers nothing.
-        var refusing = _playerDrag?.Draggable is InventoryItem item && item.kind != socketKind
-            && _socket?.Transform is UiRectangle socket && socket.WorldRect.Contains(item.UIRect.WorldRect.Center);
-        if (_socketFrame is not null)
-        {
-            _socketFrame.color = refusing ? new Color(0.84f, 0.2f, 0.42f) : _socketColor;
-        }
-
-        if (_socketHint is not null && _socketHint.ActiveSelf != refusing)
-        {
-            _socketHint.SetActive(refusing);
-        }
-
+        var held = _playerDrag?.Draggable as InventoryItem;
+        var refusing = _socket is not null && _socket.ShowRefusal(held);
         if (refusing && !_refusing)
         {
-            Report($"Socket refuses {((InventoryItem)_playerDrag!.Draggable!).displayName}: only {socketKind} items fit");
+            Report($"Socket refuses {held!.displayName}: only {_socket!.kind} items fit");
         }
 
         _refusing = refusing;
@@ -292,7 +265,7 @@ public sealed class InventoryScreen : Component
             {
                 grid.Insert(grid.OverlapsElement(item.UIRect, out var cell) ? cell : -1, item);
             }
-            else if (receiver == _socket)
+            else if (receiver == _socket?.Receiver)
             {
                 Socket(item);
             }
@@ -320,12 +293,8 @@ public sealed class InventoryScreen : Component
     /// <summary>The socket holds one item; one that was there before flies back to the backpack.</summary>
     private void Socket(InventoryItem item)
     {
-        var previous = _socketed;
-        _socketed = item;
-        var socket = (UiRectangle)_socket!.Transform;
-        item.UIRect.SetParent(socket, keepWorldPosition: true);
-        item.UIRect.Position = new Vector3(socket.WorldRect.Center, 0f);
-        if (previous is not null && previous != item && _backpack?.GetComponent<UIDraggableReceiver>() is { } backpack)
+        var previous = _socket!.Hold(item);
+        if (previous is not null && _backpack?.GetComponent<UIDraggableReceiver>() is { } backpack)
         {
             Report($"{previous.displayName} makes way and flies to Backpack");
             AimReturn(backpack, _backpack.Items.Count);
@@ -382,7 +351,7 @@ public sealed class InventoryScreen : Component
         }
 
         index = -1;
-        return _socketed == item ? _socket : null;
+        return _socket?.Held == item ? _socket.Receiver : null;
     }
 
     private static int IndexOf(GridItemGroup grid, InventoryItem item)
