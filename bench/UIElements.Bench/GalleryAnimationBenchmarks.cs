@@ -2,12 +2,13 @@ using BenchmarkDotNet.Attributes;
 using Koro.Engine.Core;
 using Koro.Engine.Hosting;
 using Mossgate.UIElements;
+using Mossgate.UIElements.Gallery;
 using Mossgate.UIElements.UIAnimation;
 
 namespace Koro.UIElements.Bench;
 
 /// <summary>
-/// Whole headless frames of the gallery's busiest screen while every animator on it tweens: the screen fading in,
+/// Whole headless frames of the gallery's busiest screen while every animator on it tweens: the screen rising and fading in,
 /// the cards' parent fading in and the five cards sliding and fading in. The gallery's animation assets are
 /// lengthened to a million seconds first (some 60 million frames), so every measured frame is a frame in the middle of those tweens.
 /// </summary>
@@ -25,7 +26,8 @@ public class GalleryAnimationBenchmarks
         _host = new HeadlessHost(new RuntimeOptions { ScreenWidth = 1280, ScreenHeight = 720, ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content") });
         var runtime = _host.Runtime;
         UIElementsContent.Register(runtime);
-        foreach (var name in new[] { "screen", "fade", "from-left", "from-right", "from-bottom", "from-top" })
+        runtime.Content.Load<GalleryScreenAnimationAsset>($"{Animations}screen.asset.json").animationLength = 1_000_000f;
+        foreach (var name in new[] { "fade", "from-left", "from-right", "from-bottom", "from-top" })
         {
             runtime.Content.Load<DefaultVisibilityAnimationAsset>($"{Animations}{name}.asset.json").animationLength = 1_000_000f;
         }

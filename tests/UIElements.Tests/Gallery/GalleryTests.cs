@@ -51,11 +51,16 @@ public class GalleryTests
     public void Hidden_screens_take_neither_clicks_nor_focus()
     {
         var hidden = Find<Button>("Canvas/Screens/Buttons/Light");
+        var home = Find<Button>("Canvas/Screens/Home/OpenButtons");
 
-        Assert.False(hidden.IsInteractable());
-        _ui.Click(Find<Button>("Canvas/Screens/Home/OpenButtons"));
-        Assert.True(hidden.IsInteractable());
-        Assert.False(Find<Button>("Canvas/Screens/Home/OpenButtons").IsInteractable());
+        Assert.False(hidden.IsActiveAndEnabled);
+        _ui.Click(home);
+        Assert.True(hidden.IsActiveAndEnabled && hidden.IsInteractable());
+
+        // While the home screen fades away it is still there, but takes no input; then it leaves the hierarchy.
+        Assert.False(home.IsInteractable());
+        _ui.Wait(0.4f);
+        Assert.False(home.IsActiveAndEnabled);
     }
 
     [Fact]
@@ -70,7 +75,7 @@ public class GalleryTests
 
         var carousel = Find<UIDrawer>("Canvas/Screens/Carousel");
         Assert.Equal(1f, GroupAlpha.OpacityOf(carousel.SceneObject));
-        Assert.Equal(0f, GroupAlpha.OpacityOf(Find<UIDrawer>("Canvas/Screens/Home").SceneObject));
+        Assert.False(Find<UIDrawer>("Canvas/Screens/Home").SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -93,12 +98,11 @@ public class GalleryTests
     public void The_values_screen_feeds_its_displays_and_a_step_past_the_maximum_is_clamped()
     {
         const string Screen = "Canvas/Screens/Values and progress/";
+        _ui.Click(Find<Button>("Canvas/Screens/Home/OpenValues"));
         _ui.Wait(1.5f);
         Assert.Equal("70", Find<Label>(Screen + "Number").text);
         Assert.Equal(70f, Find<Slider>(Screen + "Health/Track/Main").Value);
 
-        _ui.Click(Find<Button>("Canvas/Screens/Home/OpenValues"));
-        _ui.Wait(0.4f);
         _ui.Click(Find<Button>(Screen + "Add"));
         _ui.Click(Find<Button>(Screen + "Add"));
         _ui.Wait(1f);
