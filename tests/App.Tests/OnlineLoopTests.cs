@@ -22,7 +22,7 @@ public sealed partial class OnlineLoopTests : IDisposable
         using var error = new StringWriter();
         var log = Path.Combine(_folder, name + ".log");
         var code = AppMain.Run(
-            ["--headless", "--frames", "1300", "--seed", "11", "--input", script, "--log", log, "--prefs", Path.Combine(_folder, name + ".prefs.json")],
+            ["--headless", "--frames", "1550", "--seed", "14", "--input", script, "--log", log, "--prefs", Path.Combine(_folder, name + ".prefs.json")],
             output,
             error,
             CancellationToken.None);
@@ -40,7 +40,7 @@ public sealed partial class OnlineLoopTests : IDisposable
               { "from": 120, "to": 140, "keys": ["Space"] },
               { "from": 160, "to": 165, "keys": ["Space"] },
               { "from": 260, "to": 262, "keys": ["DownArrow"] },
-              { "from": 1200, "to": 1201, "keys": ["Enter"] },
+              { "from": 1450, "to": 1451, "keys": ["Enter"] },
             ] }
             """);
 
@@ -68,8 +68,8 @@ public sealed partial class OnlineLoopTests : IDisposable
             ],
             messages.Skip(ended + 2).Take(5));
 
-        // "Confirm" on the leaderboard at frame 1200 starts a new run: the world is back at its opening part and moving.
-        var afterRestart = first.Where(line => int.Parse(line[..6], System.Globalization.CultureInfo.InvariantCulture) > 1200 && line.Contains("distance", StringComparison.Ordinal)).ToList();
+        // "Confirm" on the leaderboard at frame 1450 starts a new run: the world is back at its opening part and moving.
+        var afterRestart = first.Where(line => int.Parse(line[..6], System.Globalization.CultureInfo.InvariantCulture) > 1450 && line.Contains("distance", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(afterRestart);
         Assert.All(afterRestart, line => Assert.Contains("chain: Opening", line, StringComparison.Ordinal));
     }

@@ -46,8 +46,15 @@ public class PlayerAudioHandler : Component
         player.onDeath.AddListener(HandleDeath);
     }
 
-    private static void Post(AudioEventsEnum audioEvent, AudioEmitter? emitter) =>
-        AudioManager.Instance!.PlayAudio3DAttached(audioEvent, emitter!.SceneObject);
+    // A scene without an audio manager stays silent, as the game does without an audio device, rather than throw
+    // inside the hero's callbacks, where an exception would keep later listeners (the run's end) from running.
+    private static void Post(AudioEventsEnum audioEvent, AudioEmitter? emitter)
+    {
+        if (AudioManager.Instance is { IsDestroyed: false } manager)
+        {
+            manager.PlayAudio3DAttached(audioEvent, emitter!.SceneObject);
+        }
+    }
 
     private void HandleLeftLegTouchedTheGround()
     {

@@ -66,6 +66,21 @@ public sealed class PlayerAudioHandlerTests
         Assert.Equal("Koro (PlayerAudioHandler): \"mouth\" is not set in the scene; the component is switched off.", error);
     }
 
+    [Fact]
+    public void Without_an_audio_manager_the_hero_dies_in_silence_and_the_run_controller_still_hears_it()
+    {
+        using var host = HostWithBank();
+        var (player, relay, ears) = LoadHero(host, withManager: false);
+        host.Step();
+
+        relay.OnRightLegTouchedTheGround();
+        player.KillImmediately();
+
+        Assert.Empty(host.Runtime.Audio.Posts);
+        Assert.Single(ears);
+        Assert.Empty(host.Log.Messages(LogLevel.Error));
+    }
+
     private static HeadlessHost HostWithBank()
     {
         var host = GameHosts.Create(frameTime: 1f / 60f);
@@ -77,14 +92,18 @@ public sealed class PlayerAudioHandlerTests
     /// A hero with his relay, three emitters and the audio handler, and a stand-in run controller that adds its death
     /// handler in its start hook, as the real one does; <c>ears</c> gets the last sound posted when that handler runs.
     /// </summary>
-    private static (Player Player, PlayerAnimatorHelper Relay, List<string> Ears) LoadHero(HeadlessHost host, bool leaveMouthUnset = false)
+    private static (Player Player, PlayerAnimatorHelper Relay, List<string> Ears) LoadHero(HeadlessHost host, bool leaveMouthUnset = false, bool withManager = true)
     {
         Player? player = null;
         PlayerAnimatorHelper? relay = null;
         var ears = new List<string>();
         host.LoadScene("hero audio", scene =>
         {
-            scene.CreateObject("Audio").AddComponent<AudioManager>();
+            if (withManager)
+            {
+                scene.CreateObject("Audio").AddComponent<AudioManager>();
+            }
+
             var hero = scene.CreateObject("Koro");
             player = hero.AddComponent<Player>();
             relay = scene.CreateObject("Model", hero.Transform).AddComponent<PlayerAnimatorHelper>();
@@ -107,5 +126,5 @@ public sealed class DeathListener : Component
 {
     public List<string> ears = [];
 
-    protected override void OnStart() => GetComponent<Player>()!.onDeath.AddListener(() => ears.Add(Runtime.Audio.Posts[^1].EventName));
+    protected override void OnStart() => GetComponent<Player>()!.onDeath.AddListener(() => ears.Add(Runtime.Audio.Posts.Count > 0 ? Runtime.Audio.Posts[^1].EventName : "(silence)"));
 }

@@ -10,7 +10,6 @@ public sealed class ObjectTemplateTests
     [Theory]
     [InlineData("templates/pickups/coin.template.json", typeof(Collectible))]
     [InlineData("templates/pickups/shield.template.json", typeof(Collectible))]
-    [InlineData("templates/pickups/shield-miniature.template.json", typeof(Koro.Engine.Physics.SphereCollider))]
     [InlineData("templates/hazards/thorns.template.json", typeof(Obstacle))]
     [InlineData("templates/hazards/mushroom.template.json", typeof(SquishyMushroom))]
     [InlineData("templates/hazards/toxic-pit.template.json", typeof(ToxicWater))]

@@ -56,7 +56,7 @@ internal sealed class WorldStage : IDisposable
 
     public Scene Scene => Host.ActiveScene;
 
-    public Template Miniature => Host.Runtime.Content.Load<Template>("templates/pickups/shield-miniature.template.json");
+    public Template Miniature => Host.Runtime.Content.Load<Template>("templates/miniatures/shield.template.json");
 
     public IEnumerable<string> Info => Host.Log.Messages(LogLevel.Info);
 

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Assets.Scripts.Managers;
+using Games.KorosDovoraved;
+using Koro.Engine.Content;
+using Koro.Engine.Core;
+using Koro.Engine.Input;
+using Koro.Engine.Physics;
+using Koro.Engine.Rendering;
+
+namespace Koro.Game.Tests.Levels;
+
+/// <summary>How one run through a world part ended: through it unhurt, or the frame of the first hit or fall.</summary>
+public readonly record struct RunOutcome(bool Through, int Frame, string Reason);
+
+/// <summary>
+/// Runs the hero at full speed over a short lead-in, one world part and a flat tail, pressing keys as a list of
+/// bot actions says, and stops at the first hit, death or fall, or once the part has passed him.
+/// </summary>
+internal static class PartRun
+{
+    public const float LeadLength = 12f;
+
+    public static RunOutcome Run(string partTemplate, IReadOnlyList<BotAction> actions)
+    {
+        using var host = GameHosts.Create(frameTime: 1f / 60f);
+        SidescrollingWorldPart? design = null;
+        KoroFreeroamController? hero = null;
+        host.LoadScene("part run", scene =>
+        {
+            var context = scene.CreateObject("Context");
+            context.AddComponent<ScoreManager>();
+            var masks = context.AddComponent<LayerMaskManager>();
+            GameHosts.SetField(masks, "_playerLayerMask", LayerMask.Of(8));
+            GameHosts.SetField(masks, "_groundLayerMask", LayerMask.Of(9));
+            context.AddComponent<CollectibleManager>();
+            var center = scene.CreateObject("World Center");
+            center.Transform.Position = new Vector3(0f, 0f, 55f);
+            center.AddComponent<WorldCenter>();
+            scene.CreateObject("Camera").AddComponent<Camera>().Transform.Position = new Vector3(7f, 4.5f, -17f);
+
+            var world = scene.CreateObject("World");
+            var engine = world.AddComponent<SidescrollingEngine>();
+            var chain = scene.CreateObject("Chain", world.Transform);
+            var pool = scene.CreateObject("Pool", world.Transform);
+            pool.Transform.Position = new Vector3(0f, -50f, 0f);
+            GameHosts.SetField(engine, "activeWorldPartsParent", chain.Transform);
+            GameHosts.SetField(engine, "disposedWorldPartsParent", pool.Transform);
+            Flat(scene, pool.Transform, "Lead", LeadLength);
+            var content = host.Runtime.Content;
+            design = Pooled(content, partTemplate, pool.Transform);
+            Flat(scene, pool.Transform, "Tail", 40f);
+            hero = content.Instantiate(content.Load<Template>("templates/koro.template.json"), scene.CreateObject("Hero").Transform).GetComponent<KoroFreeroamController>();
+        });
+
+        var hurt = "";
+        hero!.onDamaged.AddListener(() => hurt = "hit");
+        hero.onDeath.AddListener(() => hurt = "death");
+        var keyboard = host.Runtime.Input.Keyboard;
+        var passedAt = LeadLength + design!.offsetEndX + 2f;
+        var lastFrame = (int)(passedAt / 10f * 60f) + 30;
+        for (var frame = 1; frame <= lastFrame; frame++)
+        {
+            keyboard.SetHeld(Key.Space, Holds(actions, BotMove.Jump, frame));
+            keyboard.SetHeld(Key.LeftShift, Holds(actions, BotMove.Slide, frame));
+            host.Step();
+            if (hurt.Length > 0)
+            {
+                return new RunOutcome(false, frame, hurt);
+            }
+
+            if (hero.Transform.Position.Y < -1.5f)
+            {
+                return new RunOutcome(false, frame, "fall");
+            }
+
+            if (design.EndPosition.X < -2f)
+            {
+                return new RunOutcome(true, frame, "through");
+            }
+        }
+
+        return new RunOutcome(false, lastFrame, "stuck");
+    }
+
+    private static bool Holds(IReadOnlyList<BotAction> actions, BotMove move, int frame)
+    {
+        foreach (var action in actions)
+        {
+            if (action.Move == move && frame >= action.Frame && frame < action.End)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A part waiting in the pool, inactive as the scene files place them, for the engine to attach.</summary>
+    private static SidescrollingWorldPart Pooled(ContentLibrary content, string template, Transform pool)
+    {
+        var part = content.Instantiate(content.Load<Template>(template), pool);
+        part.SetActive(false);
+        return part.GetComponent<SidescrollingWorldPart>()!;
+    }
+
+    /// <summary>A flat stretch of ground: the lead-in, so the hero meets the part soon after the start, and the tail behind it.</summary>
+    private static void Flat(Scene scene, Transform pool, string name, float length)
+    {
+        var part = GameHosts.Part(scene, name, pool, 0f, length, active: false);
+        var ground = scene.CreateObject(name + " ground", part.Transform);
+        ground.Layer = 9;
+        ground.Transform.LocalPosition = new Vector3(length / 2f, -4f, 4f);
+        ground.Transform.LocalScale = new Vector3(length, 8f, 24f);
+        ground.AddComponent<BoxCollider>();
+    }
+}
