@@ -126,10 +126,13 @@ public sealed class AnimationController : Component
         var length = state.Length;
         var firstCycle = state.Loop && length > 0f ? (int)MathF.Floor(from / length) : 0;
         var lastCycle = state.Loop && length > 0f ? Math.Min((int)MathF.Floor(to / length), firstCycle + 16) : 0;
+        // Indexed rather than enumerated, so that a frame with clip events allocates no boxed enumerator.
+        var events = state.Events;
         for (var cycle = firstCycle; cycle <= lastCycle; cycle++)
         {
-            foreach (var clipEvent in state.Events)
+            for (var e = 0; e < events.Count; e++)
             {
+                var clipEvent = events[e];
                 var at = (cycle * length) + clipEvent.Time;
                 if ((at > from || (includeStart && at == from)) && at <= to)
                 {
@@ -154,8 +157,10 @@ public sealed class AnimationController : Component
     private void TakeTransition(AnimationControllerAsset asset, AnimationStateDefinition state, float from)
     {
         var ended = ClipEnded(state, from);
-        foreach (var transition in asset.Transitions)
+        var transitions = asset.Transitions;
+        for (var i = 0; i < transitions.Count; i++)
         {
+            var transition = transitions[i];
             if (transition.From is null && asset.States[_state].Name == transition.To)
             {
                 continue;

@@ -17,12 +17,14 @@ internal static class BindingReader
                 held = IsHeld(control, devices, previous);
                 return held ? control.Value : Vector2.Zero;
             case BindingKind.Composite:
+                // Indexed rather than enumerated: actions are read many times a frame, and the list's enumerator would be boxed.
                 var sum = Vector2.Zero;
-                foreach (var part in binding.Controls)
+                var controls = binding.Controls;
+                for (var i = 0; i < controls.Count; i++)
                 {
-                    if (IsHeld(part, devices, previous))
+                    if (IsHeld(controls[i], devices, previous))
                     {
-                        sum += part.Value;
+                        sum += controls[i].Value;
                     }
                 }
 

@@ -1,0 +1,38 @@
+using System.Globalization;
+
+namespace Koro.Bench;
+
+/// <summary>
+/// Counts the bytes every single frame of a long run allocates, so that one allocating frame in thousands
+/// (a part recycled, a clip event) shows instead of vanishing in an average.
+/// </summary>
+internal static class RunFrameAllocations
+{
+    public static int Run(TextWriter output, int frames)
+    {
+        using var stage = RunStage.Start(warmUpFrames: 60 * 60);
+        var allocatingFrames = 0;
+        long total = 0;
+        long worst = 0;
+        long worstFrame = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            stage.Frame();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0)
+            {
+                allocatingFrames++;
+                total += bytes;
+                if (bytes > worst)
+                {
+                    worst = bytes;
+                    worstFrame = stage.Host.Runtime.Clock.FrameCount;
+                }
+            }
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Run scene, {frames} frames after a warm-up of a minute: {allocatingFrames} frames allocated, {total} B in all, at most {worst} B (frame {worstFrame})."));
+        return allocatingFrames == 0 ? 0 : 1;
+    }
+}

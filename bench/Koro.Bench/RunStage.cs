@@ -1,0 +1,64 @@
+using System.Reflection;
+using Assets.Scripts.Models;
+using Games.KorosDovoraved;
+using Koro.Engine.Content;
+using Koro.Engine.Core;
+using Koro.Engine.Hosting;
+using Koro.Engine.Input;
+
+namespace Koro.Bench;
+
+/// <summary>
+/// The run scene as a player keeps it going: past the tutorial, two shield miniatures circling, a jump every
+/// second and a half, the hazards disarmed so that the hero never dies. Everything but drawing runs.
+/// </summary>
+internal sealed class RunStage : IDisposable
+{
+    private const int JumpEvery = 90;
+    private const int JumpHeld = 12;
+
+    private RunStage(HeadlessHost host) => Host = host;
+
+    public HeadlessHost Host { get; }
+
+    public static RunStage Start(int warmUpFrames)
+    {
+        typeof(KorosDovoravedGame).GetField("hasSeenTutorialImage", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, true);
+        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 1 }, 1f / 60f);
+        GameContent.Register(host.Runtime);
+        host.LoadScene(GameContent.FirstScene);
+        host.Step();
+        foreach (var root in host.ActiveScene.RootObjects)
+        {
+            foreach (var obstacle in root.GetComponentsInChildren<Obstacle>(includeInactive: true))
+            {
+                obstacle.DeactivateObstacle();
+            }
+        }
+
+        var hero = Player.Instance!;
+        var miniature = host.Runtime.Content.Load<Template>("templates/miniatures/shield.template.json");
+        for (var i = 0; i < 2; i++)
+        {
+            hero.AddCollectible(new CollectibleItemModel { scoreReward = 0, armorReward = true, itemMiniatureTemplate = miniature });
+        }
+
+        var stage = new RunStage(host);
+        for (var i = 0; i < warmUpFrames; i++)
+        {
+            stage.Frame();
+        }
+
+        return stage;
+    }
+
+    /// <summary>One frame, holding the jump for the first frames of every period.</summary>
+    public void Frame()
+    {
+        var frame = Host.Runtime.Clock.FrameCount;
+        Host.Runtime.Input.Keyboard.SetHeld(Key.Space, frame % JumpEvery < JumpHeld);
+        Host.Step();
+    }
+
+    public void Dispose() => Host.Dispose();
+}
