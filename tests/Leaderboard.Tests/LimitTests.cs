@@ -120,6 +120,22 @@ public sealed class LimitTests
         var statusLine = await reader.ReadLineAsync(give_up.Token);
 
         Assert.Equal("HTTP/1.1 504 Gateway Timeout", statusLine);
+
+        // The service lets go of the connection: the rest of the answer, then the end of the stream or a reset.
+        try
+        {
+            await reader.ReadToEndAsync(give_up.Token);
+        }
+        catch (IOException)
+        {
+        }
+
         Assert.Equal(0, await harness.CountRecordsAsync());
+
+        // A slow client is no fault of the service: nothing an operator's log level shows carries a trace.
+        Assert.DoesNotContain(
+            harness.Log.Lines,
+            line => !line.StartsWith("Debug ", StringComparison.Ordinal) && !line.StartsWith("Trace ", StringComparison.Ordinal)
+                && line.Contains("   at ", StringComparison.Ordinal));
     }
 }

@@ -25,26 +25,60 @@ public static class JsonBody
             return BodyResult<T>.Refused(Problems.TooLarge());
         }
 
-        var buffer = ArrayPool<byte>.Shared.Rent(MaxBytes + 1);
+        // The time-out breaks off a stalled read through the pipe rather than by throwing out of it, and every
+        // read is advanced past, so the server finds the body in order when it drains what is left.
+        var reader = request.BodyReader;
+        using var stop = cancellationToken.Register(reader.CancelPendingRead);
         try
         {
-            var length = 0;
-            int read;
-            while ((read = await request.Body.ReadAsync(buffer.AsMemory(length, MaxBytes + 1 - length), cancellationToken)) > 0)
+            while (true)
             {
-                length += read;
-                if (length > MaxBytes)
+                var result = await reader.ReadAsync(CancellationToken.None);
+                var body = result.Buffer;
+                if (body.Length > MaxBytes)
                 {
+                    reader.AdvanceTo(body.Start, body.End);
                     return BodyResult<T>.Refused(Problems.TooLarge());
                 }
-            }
 
-            return Parse(buffer.AsSpan(0, length), typeInfo);
+                if (result.IsCanceled)
+                {
+                    // The connection of a client this slow is not kept for another request.
+                    reader.AdvanceTo(body.Start, body.End);
+                    request.HttpContext.Response.Headers.Connection = "close";
+                    return BodyResult<T>.Refused(Problems.TimedOut());
+                }
+
+                if (result.IsCompleted)
+                {
+                    var parsed = ParseSequence(body, typeInfo);
+                    reader.AdvanceTo(body.End);
+                    return parsed;
+                }
+
+                reader.AdvanceTo(body.Start, body.End);
+            }
         }
         catch (BadHttpRequestException exception)
         {
             // A chunked body past the server's limit, or a malformed one, is the client's fault: its status, no trace.
             return BodyResult<T>.Refused(Problems.BadBody(exception.StatusCode));
+        }
+    }
+
+    private static BodyResult<T> ParseSequence<T>(ReadOnlySequence<byte> body, JsonTypeInfo<T> typeInfo)
+        where T : class
+    {
+        if (body.IsSingleSegment)
+        {
+            return Parse(body.FirstSpan, typeInfo);
+        }
+
+        var buffer = ArrayPool<byte>.Shared.Rent((int)body.Length);
+        try
+        {
+            body.CopyTo(buffer);
+            return Parse(buffer.AsSpan(0, (int)body.Length), typeInfo);
         }
         finally
         {

@@ -27,6 +27,9 @@ public static class Problems
             ? TooLarge()
             : Results.Problem("The body could not be read.", statusCode: statusCode, title: "The request was refused.");
 
+    public static IResult TimedOut() =>
+        Results.Problem("The request took too long.", statusCode: StatusCodes.Status504GatewayTimeout, title: "The request was abandoned.");
+
     public static IResult TooLarge() =>
         Results.Problem($"The body is larger than {JsonBody.MaxBytes} bytes.", statusCode: StatusCodes.Status413PayloadTooLarge, title: "The request was refused.");
 
