@@ -14,7 +14,7 @@ public sealed class GalleryDragTests : IDisposable
         using var error = new StringWriter();
 
         var code = AppMain.Run(
-            ["--headless", "--frames", "960", "--seed", "1", "--scene", "gallery", "--prefs", Path.Combine(_folder, "prefs.json"), "--log", log,
+            ["--headless", "--frames", "990", "--seed", "1", "--scene", "gallery", "--prefs", Path.Combine(_folder, "prefs.json"), "--log", log,
              "--input", Path.Combine(AppContext.BaseDirectory, "Fixtures", "gallery-drag.input.json")],
             output,
             error,
@@ -51,7 +51,8 @@ public sealed class GalleryDragTests : IDisposable
             "Inventory: Backpack over Herb",
             "Inventory: Backpack received Herb",
             "Inventory: Backpack exit Herb",
-            // By gamepad into the other bag.
+            // By gamepad into the other bag: the d-pad selects, South picks up, the d-pad carries, South drops.
+            "Inventory: Backpack selected Sapphire",
             "Inventory: picked up Sapphire from Backpack by cursor",
             "Inventory: Backpack enter Sapphire",
             "Inventory: Backpack over Sapphire",
@@ -97,6 +98,8 @@ public sealed class GalleryDragTests : IDisposable
             "Inventory: Socket received Emerald",
             "Inventory: Socket exit Emerald",
             "Inventory: drag of Emerald ended: taken",
+            // A click selects.
+            "Inventory: Stash selected Topaz",
             // Escape, with nothing held, goes back.
             "Screen closed: Drag and drop",
             "Back to: Home"

@@ -83,6 +83,7 @@ public class Collectible : Component
             Runtime.Audio.PostEvent(collectSound, player.SceneObject);
         }
 
+        Effects.Instance?.Sparkle(Transform.Position, collectibleData.armorReward);
         SceneObject.Destroy();
     }
 }

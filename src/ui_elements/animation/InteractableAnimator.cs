@@ -30,22 +30,16 @@ public class InteractableAnimator : Component, IInteractableAnimator
     /// <param name="delay">Seconds of unscaled time to wait; a pending delayed animation is replaced, not added to.</param>
     public void Animate(float delay)
     {
-        var reduced = UIReducedMotion.IsOn(Runtime);
-        if (delay > 0 && !reduced)
+        if (UIReducedMotion.IsOn(Runtime))
         {
-            delayTween?.Kill();
-            delayTween = Runtime.Tweens.DelayedCall(delay, Play);
+            LandAtRest();
             return;
         }
 
-        if (reduced)
+        if (delay > 0)
         {
-            // Nothing swells: the element lands on its rest pose straight away.
             delayTween?.Kill();
-            delayTween = null;
-            interactTween?.Rewind();
-            interactTween?.Complete();
-            AnimateChildren(reduced);
+            delayTween = Runtime.Tweens.DelayedCall(delay, Play);
             return;
         }
 
@@ -58,6 +52,16 @@ public class InteractableAnimator : Component, IInteractableAnimator
     {
         delayTween?.Kill();
         interactTween?.Kill();
+    }
+
+    /// <summary>With reduced motion nothing swells: the element and its children land on their rest poses at once.</summary>
+    private void LandAtRest()
+    {
+        delayTween?.Kill();
+        delayTween = null;
+        interactTween?.Rewind();
+        interactTween?.Complete();
+        AnimateChildren(reduced: true);
     }
 
     private void Play()

@@ -225,7 +225,7 @@ public sealed class InventoryScreen : Component
         _grids[receiver] = grid;
         Wire(receiver, name);
         grid.OnItemClicked += clicked => PickUp((InventoryItem)clicked, withCursor: true);
-        grid.OnItemSelected += selected => Status($"{((InventoryItem)selected).displayName} selected in {name}");
+        grid.OnItemSelected += selected => Report($"{name} selected {((InventoryItem)selected).displayName}");
     }
 
     private void Wire(UIDraggableReceiver receiver, string name)
