@@ -7,7 +7,6 @@ using Koro.Engine.Core;
 using Koro.Engine.Hosting;
 using Koro.Engine.Input;
 using Koro.Engine.Physics;
-using Newtonsoft.Json.Linq;
 
 namespace Koro.Game.Tests.Hero;
 
@@ -70,22 +69,7 @@ internal sealed class HeroStage : IDisposable
     }
 
     /// <summary>Plays an input script; its frame numbers count from the next frame as 1.</summary>
-    public void Play(string stepsJson)
-    {
-        var json = JsonContent.Parse($$"""{ "steps": {{stepsJson}} }""", "test-input.json");
-        foreach (var step in json["steps"]!)
-        {
-            foreach (var key in new[] { "from", "to" })
-            {
-                if (step[key] is { } value)
-                {
-                    step[key] = value.Value<long>() + Frame;
-                }
-            }
-        }
-
-        Host.Script = InputScript.Parse(json, "test-input.json");
-    }
+    public void Play(string stepsJson) => InputScripts.PlayFromNextFrame(Host, stepsJson);
 
     public void Hold(Key key) => Runtime.Input.Keyboard.SetHeld(key, true);
 

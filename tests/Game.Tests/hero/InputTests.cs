@@ -87,14 +87,7 @@ public sealed class InputTests
         using var stage = RunStage.Create();
         stage.Step(3);
         Assert.False(stage.Hero.IsAlive);
-        var json = Newtonsoft.Json.Linq.JObject.Parse($$"""{ "steps": [{{steps}}] }""");
-        foreach (var step in json["steps"]!)
-        {
-            step["from"] = (long)step["from"]! + stage.Runtime.Clock.FrameCount;
-            step["to"] = (long)step["to"]! + stage.Runtime.Clock.FrameCount;
-        }
-
-        stage.Host.Script = Koro.Engine.Hosting.InputScript.Parse(json, "confirm.json");
+        InputScripts.PlayFromNextFrame(stage.Host, $"[{steps}]");
         stage.Step(4);
 
         Assert.True(stage.Hero.IsAlive);
