@@ -52,7 +52,7 @@ public sealed class RenderingTests(ITestOutputHelper output) : IDisposable
     {
         var prefs = Path.Combine(_content.FullName, quality + ".prefs.json");
         File.WriteAllText(prefs, $$"""{ "strings": { "quality": "{{quality}}" }, "ints": {} }""");
-        return WindowRun.Screenshot(output, 5, ["--content", _content.FullName, "--scene", "light", "--prefs", prefs]).Picture;
+        return WindowRun.Screenshot(output, 60, ["--content", _content.FullName, "--scene", "light", "--prefs", prefs]).Picture;
     }
 
     private static int Brightness(int rgb) => ((rgb >> 16) & 0xFF) + ((rgb >> 8) & 0xFF) + (rgb & 0xFF);
