@@ -35,7 +35,6 @@ public static class LocalRecords
         var best = stored.Best is null || run.Score > stored.Best.Score ? run : stored.Best;
         runtime.Preferences.SetString(PreferenceKey, JsonSerializer.Serialize(new Stored(best, last), Json));
         runtime.Preferences.Save();
-        runtime.Log.Info($"Local record: score {run.Score}, distance {run.Distance}, pickups {run.Pickups}, {run.Seconds:F1} s{(best == run ? " (best on this device)" : "")}");
     }
 
     private static Stored Parse(Runtime runtime)
