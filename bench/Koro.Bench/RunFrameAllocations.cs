@@ -10,7 +10,14 @@ internal static class RunFrameAllocations
 {
     public static int Run(TextWriter output, int frames)
     {
-        using var stage = RunStage.Start(warmUpFrames: 60 * 60);
+        var whole = Count(output, frames, core: false);
+        var core = Count(output, frames, core: true);
+        return whole == 0 && core == 0 ? 0 : 1;
+    }
+
+    private static int Count(TextWriter output, int frames, bool core)
+    {
+        using var stage = RunStage.Start(warmUpFrames: 60 * 60, core);
         var allocatingFrames = 0;
         long total = 0;
         long worst = 0;
@@ -32,7 +39,8 @@ internal static class RunFrameAllocations
             }
         }
 
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Run scene, {frames} frames after a warm-up of a minute: {allocatingFrames} frames allocated, {total} B in all, at most {worst} B (frame {worstFrame})."));
-        return allocatingFrames == 0 ? 0 : 1;
+        var what = core ? "Run scene without the HUD" : "Run scene";
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}, {frames} frames after a warm-up of a minute: {allocatingFrames} frames allocated, {total} B in all, at most {worst} B (frame {worstFrame})."));
+        return allocatingFrames;
     }
 }

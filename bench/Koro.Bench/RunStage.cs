@@ -9,8 +9,9 @@ using Koro.Engine.Input;
 namespace Koro.Bench;
 
 /// <summary>
-/// The run scene as a player keeps it going: past the tutorial, two shield miniatures circling, a jump every
-/// second and a half, the hazards disarmed so that the hero never dies. Everything but drawing runs.
+/// The run scene as a player keeps it going: past the login and the tutorial, two shield miniatures circling, a
+/// jump every second and a half, the hazards disarmed so that the hero never dies. Everything but drawing runs;
+/// the core run leaves out the HUD's screens, to show the run's own share.
 /// </summary>
 internal sealed class RunStage : IDisposable
 {
@@ -21,13 +22,20 @@ internal sealed class RunStage : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public static RunStage Start(int warmUpFrames)
+    public static RunStage Start(int warmUpFrames, bool core = false)
     {
         typeof(KorosDovoravedGame).GetField("hasSeenTutorialImage", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, true);
-        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 1 }, 1f / 60f);
+        typeof(LoginScreen).GetField("hasLoginScreenBeenDisplayed", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, true);
+        var preferences = Path.Combine(Path.GetTempPath(), $"koro-bench-{Environment.ProcessId}.json");
+        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 1, PreferencesPath = preferences }, 1f / 60f);
         GameContent.Register(host.Runtime);
         host.LoadScene(GameContent.FirstScene);
         host.Step();
+        if (core)
+        {
+            host.ActiveScene.Find("Screens")?.SetActive(false);
+        }
+
         foreach (var root in host.ActiveScene.RootObjects)
         {
             foreach (var obstacle in root.GetComponentsInChildren<Obstacle>(includeInactive: true))
