@@ -5,9 +5,24 @@ using Koro.Engine.Desktop;
 using Koro.Engine.Hosting;
 using Koro.Engine.Rendering;
 using Mossgate.UIElements;
+using Newtonsoft.Json.Linq;
 
-// Frames per second of the game's first scene in a real window at each quality level. Run it under a
-// display, for example: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Rendering.Bench
+// Frames per second of the game's first scene in a real window at each quality level, once the login, terms
+// and tutorial are passed and the hero runs. Run it under a display, for example:
+// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Rendering.Bench -- 600 120
+const string IntoTheRun = """
+    { "steps": [
+      { "from": 2, "to": 3, "pointer": [640, 166], "pointerButtons": ["Primary"] },
+      { "from": 4, "to": 4, "pointer": [640, 166] },
+      { "from": 5, "text": "Koro" },
+      { "from": 6, "to": 6, "keys": ["Tab"] },
+      { "from": 7, "text": "koro@example.com" },
+      { "from": 8, "to": 8, "keys": ["Enter"] },
+      { "from": 10, "to": 11, "keys": ["Enter"] },
+      { "from": 30, "to": 32, "keys": ["Enter"] },
+    ] }
+    """;
+
 var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
 var warmUp = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 120;
 var results = new List<string>();
@@ -20,7 +35,13 @@ foreach (var quality in new[] { RenderQuality.High, RenderQuality.Low })
         UIElementsContent.Register(runtime);
         QualityPreference.Write(runtime.Preferences, quality);
         runtime.Scenes.LoadSceneNow(GameContent.FirstScene);
-        var window = new DesktopWindow(new FrameLoop(runtime), new WindowOptions { WarmUpFrames = warmUp, FrameLimit = warmUp + frames, Unpaced = true });
+        var window = new DesktopWindow(new FrameLoop(runtime), new WindowOptions
+        {
+            WarmUpFrames = warmUp,
+            FrameLimit = warmUp + frames,
+            Unpaced = true,
+            Script = InputScript.Parse(JObject.Parse(IntoTheRun), "bench input"),
+        });
         if (!window.Run())
         {
             Console.Error.WriteLine("The window could not be opened.");

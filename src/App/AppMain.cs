@@ -32,7 +32,9 @@ public static class AppMain
             logFile = options.LogFile is { } path ? new FileLogSink(path) : null;
             leaderboard = LeaderboardConnection.Open(options, Environment.GetEnvironmentVariable(LeaderboardConnection.UrlVariable), error);
             var runtimeOptions = GameSession.RuntimeOptions(options, logFile is null ? [] : [logFile], leaderboard.BaseUrl);
-            return options.Headless ? RunHeadless(runtimeOptions, options, output, leaderboard) : RunLive(runtimeOptions, options, output, error, stop, leaderboard);
+            return options.Headless
+                ? RunHeadless(runtimeOptions with { LogSinks = [.. runtimeOptions.LogSinks, new WarningLogSink(error)] }, options, output, leaderboard)
+                : RunLive(runtimeOptions, options, output, error, stop, leaderboard);
         }
         catch (Exception exception) when (exception is ContentException or StartupException or IOException or UnauthorizedAccessException)
         {

@@ -50,6 +50,7 @@ public static class GameSession
         GameContent.Register(runtime);
         UIElementsContent.Register(runtime);
         LoadSoundBank(runtime);
+        runtime.Audio.Volumes.Check();
         var scene = options.Scene ?? GameContent.FirstScene;
         if (!runtime.Scenes.IsRegistered(scene))
         {

@@ -121,6 +121,7 @@ public sealed class DesktopWindow
         UiListPainter.Paint(Runtime.Ui.DrawList, painter);
         if (Runtime.Rendering.DebugOverlayEnabled)
         {
+            DebugShapes.DrawScreenLines(Runtime.Rendering.DebugLines, Raylib.GetScreenHeight());
             DebugOverlay.Paint(painter, Runtime.Clock.FrameCount, renderer.DrawnMeshes);
         }
     }

@@ -14,13 +14,22 @@ internal static class AppProcess
             var testOutput = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
             var framework = testOutput.Name;
             var configuration = testOutput.Parent!.Name;
-            var root = testOutput;
+            return Path.Combine(RepositoryRoot, "src", "App", "bin", configuration, framework, "Koro.dll");
+        }
+    }
+
+    /// <summary>The folder holding Koro.slnx, above the test output.</summary>
+    public static string RepositoryRoot
+    {
+        get
+        {
+            var root = new DirectoryInfo(AppContext.BaseDirectory);
             while (root is not null && !File.Exists(Path.Combine(root.FullName, "Koro.slnx")))
             {
                 root = root.Parent;
             }
 
-            return Path.Combine(root?.FullName ?? throw new InvalidOperationException("The repository root was not found above the test output."), "src", "App", "bin", configuration, framework, "Koro.dll");
+            return root?.FullName ?? throw new InvalidOperationException("The repository root was not found above the test output.");
         }
     }
 

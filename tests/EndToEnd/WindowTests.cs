@@ -42,4 +42,41 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.DoesNotContain("Window closed", log, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", log, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_built_app_prints_its_usage_for_help_and_exits_with_zero()
+    {
+        var (exitCode, log) = AppProcess.Run("dotnet", [AppProcess.AppDll, "--help"], TimeSpan.FromMinutes(1));
+
+        Assert.Equal(0, exitCode);
+        Assert.StartsWith("Usage: Koro", log, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void Without_a_sound_card_the_window_says_so_in_one_line_and_the_sound_library_stays_quiet()
+    {
+        var xvfbRun = AppProcess.FindOnPath("xvfb-run");
+        Skip.If(xvfbRun is null, "xvfb-run is not installed; install the xvfb package (as .ci/run does) to run this test.");
+        var home = Directory.CreateTempSubdirectory("koro-quiet-");
+        try
+        {
+            // Sound card 99 exists on no machine, so the sound library fails here as it does without any card.
+            File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), "defaults.pcm.card 99\ndefaults.ctl.card 99\n");
+            var (exitCode, log) = AppProcess.Run(
+                xvfbRun,
+                ["-a", "dotnet", AppProcess.AppDll, "--screenshot", Path.Combine(home.FullName, "shot.png"), "--screenshot-after", "5", "--prefs", Path.Combine(home.FullName, "prefs.json")],
+                TimeSpan.FromMinutes(2),
+                home: home.FullName);
+            output.WriteLine(log);
+
+            Assert.Equal(0, exitCode);
+            Assert.Equal(1, log.Split('\n').Count(line => line.Contains("No audio device could be opened; the game runs silently.", StringComparison.Ordinal)));
+            Assert.DoesNotContain("ALSA lib", log, StringComparison.Ordinal);
+            Assert.DoesNotContain("WARNING: AUDIO", log, StringComparison.Ordinal);
+        }
+        finally
+        {
+            home.Delete(recursive: true);
+        }
+    }
 }

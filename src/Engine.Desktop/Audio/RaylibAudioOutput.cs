@@ -20,7 +20,11 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public RaylibAudioOutput(Log log)
     {
         _log = log;
-        Raylib.InitAudioDevice();
+
+        // Without a device, the library's own warning and the sound system's lines would only repeat ours below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        QuietStandardError.While(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         HasDevice = Raylib.IsAudioDeviceReady();
         if (!HasDevice)
         {

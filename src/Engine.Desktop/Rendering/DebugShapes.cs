@@ -19,6 +19,16 @@ internal static class DebugShapes
         }
     }
 
+    /// <summary>Screen lines, over the canvas; the window counts pixels from its top edge.</summary>
+    public static void DrawScreenLines(DebugLines lines, int screenHeight)
+    {
+        for (var i = 0; i < lines.ScreenLineCount; i++)
+        {
+            var line = lines.ScreenLine(i);
+            Raylib.DrawLineV(new System.Numerics.Vector2(line.A.X, screenHeight - line.A.Y), new System.Numerics.Vector2(line.B.X, screenHeight - line.B.Y), WorldSpace.ToRaylib(line.Color));
+        }
+    }
+
     private static void Draw(DebugShape shape)
     {
         var color = WorldSpace.ToRaylib(shape.Color);

@@ -27,10 +27,18 @@ public sealed class AudioVolumes(Preferences preferences)
         set => Write(EffectsKey, value);
     }
 
+    /// <summary>Reads every volume once, so that one the player's file holds in the wrong form is reported at start.</summary>
+    public void Check()
+    {
+        _ = Master;
+        _ = Music;
+        _ = Effects;
+    }
+
     /// <summary>The factor a sound on <paramref name="bus"/> is played at.</summary>
     public float For(AudioBus bus) => Master * (bus == AudioBus.Music ? Music : Effects);
 
-    private float Read(string key) => preferences.HasKey(key) ? Math.Clamp(preferences.GetInt(key), 0, 100) / 100f : 1f;
+    private float Read(string key) => Math.Clamp(preferences.GetInt(key, 100), 0, 100) / 100f;
 
     private void Write(string key, float value) => preferences.SetInt(key, (int)MathF.Round(Math.Clamp(value, 0f, 1f) * 100f));
 }

@@ -46,7 +46,7 @@ public static class JsonContent
         }
         catch (JsonReaderException exception)
         {
-            throw new ContentException(displayName, exception.Path ?? "", exception.LineNumber, $"malformed JSON: {FirstSentence(exception.Message)}");
+            throw new ContentException(displayName, exception.Path ?? "", exception.LineNumber, PlainJsonErrors.Describe(FirstSentence(exception.Message), exception.LineNumber));
         }
     }
 

@@ -1,11 +1,11 @@
-using System.Diagnostics;
-
 namespace Koro.Engine.Core;
 
-/// <summary>The frame's clocks. Game time follows the time scale; unscaled and real time do not.</summary>
+/// <summary>
+/// The frame's clocks. Game time follows the time scale; unscaled time does not. Both advance only by the frame
+/// times the host hands in, never by the wall clock, so a run with a fixed frame time and a seed repeats exactly.
+/// </summary>
 public sealed class Clock
 {
-    private readonly Stopwatch _realTime = Stopwatch.StartNew();
     private float _timeScale = 1f;
 
     /// <summary>Game seconds since the previous frame: the raw frame time capped at <see cref="MaximumFrameTime"/>, times the time scale.</summary>
@@ -22,8 +22,6 @@ public sealed class Clock
     public double GameTime { get; private set; }
 
     public double UnscaledTime { get; private set; }
-
-    public double RealTimeSinceStart => _realTime.Elapsed.TotalSeconds;
 
     /// <summary>Frames begun so far; the first frame is frame 1.</summary>
     public long FrameCount { get; private set; }

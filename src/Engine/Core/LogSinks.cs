@@ -10,6 +10,18 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
+/// <summary>Writes warnings and errors only, so that a run without a console log still shows its problems.</summary>
+public sealed class WarningLogSink(TextWriter writer) : ILogSink
+{
+    public void Write(in LogEntry entry)
+    {
+        if (entry.Level != LogLevel.Info)
+        {
+            writer.WriteLine(entry.ToString());
+        }
+    }
+}
+
 /// <summary>Appends log lines to a file, flushing each line so that a crash loses nothing written before it.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {

@@ -12,6 +12,7 @@ public sealed class Preferences
 {
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedWrongKind = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Log _log;
 
@@ -28,11 +29,37 @@ public sealed class Preferences
 
     public bool HasKey(string key) => _strings.ContainsKey(key) || _ints.ContainsKey(key);
 
-    /// <summary>The stored string, or "" when the key is missing or holds an integer.</summary>
-    public string GetString(string key) => _strings.TryGetValue(key, out var value) ? value : "";
+    /// <summary>The stored string, or <paramref name="defaultValue"/> when the key is missing or holds an integer (reported once).</summary>
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (_strings.TryGetValue(key, out var value))
+        {
+            return value;
+        }
 
-    /// <summary>The stored integer, or 0 when the key is missing or holds a string.</summary>
-    public int GetInt(string key) => _ints.TryGetValue(key, out var value) ? value : 0;
+        if (_ints.TryGetValue(key, out var number))
+        {
+            ReportWrongKind(key, number.ToString(CultureInfo.InvariantCulture), "text", $"\"{defaultValue}\"");
+        }
+
+        return defaultValue;
+    }
+
+    /// <summary>The stored integer, or <paramref name="defaultValue"/> when the key is missing or holds a string (reported once).</summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (_ints.TryGetValue(key, out var value))
+        {
+            return value;
+        }
+
+        if (_strings.TryGetValue(key, out var text))
+        {
+            ReportWrongKind(key, $"\"{text}\"", "a whole number", defaultValue.ToString(CultureInfo.InvariantCulture));
+        }
+
+        return defaultValue;
+    }
 
     public void SetString(string key, string value)
     {
@@ -119,6 +146,15 @@ public sealed class Preferences
             _strings.Clear();
             _ints.Clear();
             SetAside(exception.Message);
+        }
+    }
+
+    // A value a player or modder wrote by hand: say which key is ignored, once, rather than act on a wrong value.
+    private void ReportWrongKind(string key, string found, string expected, string fallback)
+    {
+        if (_reportedWrongKind.Add(key))
+        {
+            _log.Warning($"Preference \"{key}\" in {_path ?? "memory"} holds {found}, not {expected}; the default {fallback} is used.");
         }
     }
 

@@ -37,60 +37,27 @@ public sealed class FrameLoop
                 runtime.Clock.Advance(rawFrameTime);
                 runtime.Input.Poll();
                 break;
-            case FramePhase.StartHooks:
-                runtime.Components.RunStartHooks();
-                break;
-            case FramePhase.FixedSteps:
-                RunFixedSteps();
-                break;
-            case FramePhase.FrameUpdates:
-                runtime.Components.RunFrameUpdates();
-                break;
-            case FramePhase.Routines:
-                runtime.Routines.ResumeFramePass();
-                break;
-            case FramePhase.Tweens:
-                runtime.Tweens.Run(frameTime);
-                break;
-            case FramePhase.Animation:
-                runtime.Animation.Run(frameTime);
-                break;
-            case FramePhase.LateUpdates:
-                runtime.Components.RunLateUpdates();
-                break;
-            case FramePhase.Visibility:
-                runtime.Rendering.Visibility.Run(frameTime);
-                break;
-            case FramePhase.Audio:
-                runtime.Audio.Run(frameTime);
-                break;
-            case FramePhase.CameraImpulses:
-                runtime.Impulses.Run(frameTime);
-                break;
-            case FramePhase.UiLayout:
-                runtime.Ui.Run(frameTime);
-                break;
-            case FramePhase.Gizmos:
-                runtime.Rendering.CollectGizmos();
-                break;
-            case FramePhase.Render:
-                Render?.Invoke();
-                break;
+            case FramePhase.StartHooks: runtime.Components.RunStartHooks(); break;
+            case FramePhase.FixedSteps: RunFixedSteps(); break;
+            case FramePhase.FrameUpdates: runtime.Components.RunFrameUpdates(); break;
+            case FramePhase.Routines: runtime.Routines.ResumeFramePass(); break;
+            case FramePhase.Tweens: runtime.Tweens.Run(frameTime); break;
+            case FramePhase.Animation: runtime.Animation.Run(frameTime); break;
+            case FramePhase.LateUpdates: runtime.Components.RunLateUpdates(); break;
+            case FramePhase.Visibility: runtime.Rendering.Visibility.Run(frameTime); break;
+            case FramePhase.Audio: runtime.Audio.Run(frameTime); break;
+            case FramePhase.CameraImpulses: runtime.Impulses.Run(frameTime); break;
+            case FramePhase.UiLayout: runtime.Ui.Run(frameTime); break;
+            case FramePhase.Gizmos: runtime.Rendering.CollectGizmos(); break;
+            case FramePhase.Render: Render?.Invoke(); break;
             case FramePhase.Gui:
                 runtime.Components.RunGui();
                 runtime.Rendering.DebugLines.Expire();
                 break;
-            case FramePhase.EndOfFrameRoutines:
-                runtime.Routines.ResumeEndOfFramePass();
-                break;
-            case FramePhase.Destruction:
-                runtime.RunDestructionSweep();
-                break;
-            case FramePhase.SceneLoad:
-                runtime.Scenes.ApplyPendingLoad();
-                break;
-            default:
-                throw new ArgumentOutOfRangeException(nameof(phase), phase, "not a frame phase");
+            case FramePhase.EndOfFrameRoutines: runtime.Routines.ResumeEndOfFramePass(); break;
+            case FramePhase.Destruction: runtime.RunDestructionSweep(); break;
+            case FramePhase.SceneLoad: runtime.Scenes.ApplyPendingLoad(); break;
+            default: throw new ArgumentOutOfRangeException(nameof(phase), phase, "not a frame phase");
         }
     }
 

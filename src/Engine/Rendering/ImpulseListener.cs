@@ -21,9 +21,7 @@ public sealed class ImpulseListener : Component
     public Vector3 CurrentOffset { get; private set; }
 
     /// <summary>The player's setting as a factor from 0 to 1; full shake when the preference was never set.</summary>
-    public float ScreenShakeScale => Runtime.Preferences.HasKey(ScreenShakePreference)
-        ? Math.Clamp(Runtime.Preferences.GetInt(ScreenShakePreference), 0, 100) / 100f
-        : 1f;
+    public float ScreenShakeScale => Math.Clamp(Runtime.Preferences.GetInt(ScreenShakePreference, 100), 0, 100) / 100f;
 
     internal void Apply(Vector3 shake)
     {

@@ -5,7 +5,8 @@ using Koro.Engine.Rendering.Meshes;
 /// <summary>
 /// Dresses a world part with meadow props, picked and placed from a seed: trees and pines behind the path,
 /// bushes, rocks and grass nearer to it, nothing on the path itself or over a gap. It adds them to the low-poly
-/// mesh on its object before the mesh is built, so a whole part's scenery draws in one call.
+/// mesh on its object, so a whole part's scenery draws in one call; the ground goes into a second mesh on a
+/// child object that receives shadows but casts none, which keeps the shadow map's pass small.
 /// </summary>
 [RequiresComponent(typeof(LowPolyMesh))]
 public class MeadowScenery : Component
@@ -27,7 +28,15 @@ public class MeadowScenery : Component
     protected override void OnCreate()
     {
         var mesh = GetComponent<LowPolyMesh>()!;
-        mesh.props.AddRange(MeadowLayout.Props(length, seed, gaps, treeDensity, ground));
+        var props = MeadowLayout.Props(length, seed, gaps, treeDensity, ground);
+        mesh.props.AddRange(props.Where(p => p.kind != PropKind.Ground));
         mesh.Rebuild();
+        if (props.Exists(p => p.kind == PropKind.Ground))
+        {
+            var floor = SceneObject.Scene.CreateObject("Ground mesh", Transform).AddComponent<LowPolyMesh>();
+            floor.castShadows = false;
+            floor.props.AddRange(props.Where(p => p.kind == PropKind.Ground));
+            floor.Rebuild();
+        }
     }
 }

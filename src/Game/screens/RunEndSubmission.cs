@@ -6,10 +6,14 @@ public static class RunEndSubmission
 {
     public static void HandleHitEnded()
     {
-        var client = ApiManager.Instance!;
+        // A scene without the leaderboard's client and screens (a test stage, the bare world) has nowhere to post to.
+        if (ApiManager.Instance is not { } client || HighScoreScreen.Instance is null || LoginScreen.Instance is not { } login)
+        {
+            return;
+        }
+
         client.Log.Info("On hit ended, restarting the scene");
-        HighScoreScreen.Instance!.RefreshPlayersHighscoreUI();
-        var login = LoginScreen.Instance!;
+        HighScoreScreen.Instance.RefreshPlayersHighscoreUI();
         var record = new PlayerScoreRecord
         {
             Id = Guid.NewGuid(),

@@ -16,6 +16,9 @@ public sealed class RoundedPicture : Component
     /// <summary>Pixels of picture per canvas unit, so edges stay smooth on screens larger than the layout.</summary>
     private const float Density = 1.5f;
 
+    /// <summary>Soft shapes have no edge to keep sharp; a coarse picture, stretched, looks the same and costs a ninth.</summary>
+    private const float SoftDensity = 0.5f;
+
     private static readonly ConcurrentDictionary<(int Width, int Height, float Radius, float Outline, float Softness), Picture> Made = new();
 
     public float radius = 12f;
@@ -34,8 +37,9 @@ public sealed class RoundedPicture : Component
         }
 
         var size = rectangle.Size;
-        var key = (Math.Max(1, (int)MathF.Ceiling(size.X * Density)), Math.Max(1, (int)MathF.Ceiling(size.Y * Density)), radius, outline, softness);
-        image.picture = Made.GetOrAdd(key, static k => Make(k.Width, k.Height, k.Radius * Density, k.Outline * Density, k.Softness * Density));
+        var density = softness > 0f ? SoftDensity : Density;
+        var key = (Math.Max(1, (int)MathF.Ceiling(size.X * density)), Math.Max(1, (int)MathF.Ceiling(size.Y * density)), radius * density, outline * density, softness * density);
+        image.picture = Made.GetOrAdd(key, static k => Make(k.Width, k.Height, k.Radius, k.Outline, k.Softness));
     }
 
     private static Picture Make(int width, int height, float radius, float outline, float softness)

@@ -23,7 +23,7 @@ public sealed class BindingErrorTests : IDisposable
         { "{\n \"objects\": [\n  { \"name\": \"A\", \"components\": [\n   { \"type\": \"Bindable\", \"tuning\": { \"asset\": \"../outside.json\" } }\n  ] }\n ]\n}", "objects[0].components[0].tuning", 4, "not a path inside the content folder" },
         { "{\n \"objects\": [\n  { \"name\": \"A\", \"components\": [\n   { \"type\": \"Bindable\", \"onPoke\": [ { \"target\": \"A\", \"component\": \"Bindable\", \"method\": \"Explode\" } ] }\n  ] }\n ]\n}", "objects[0].components[0].onPoke[0].method", 4, "no public method \"Explode\"" },
         { "{\n \"objects\": [\n  { \"name\": \"A\", \"colour\": 1 }\n ]\n}", "objects[0].colour", 3, "unknown key \"colour\"" },
-        { "{\n \"objects\": [\n  { \"name\": \"A\",\n    \"components\": [ { \"type\": \"Bindable\", \"count\": 1, } ],\n  }\n  oops\n ]\n}", "objects[0]", 6, "malformed JSON" },
+        { "{\n \"objects\": [\n  { \"name\": \"A\",\n    \"components\": [ { \"type\": \"Bindable\", \"count\": 1, } ],\n  }\n  oops\n ]\n}", "objects[0]", 6, "a `,` is missing between two values on line 6" },
     };
 
     [Theory]
