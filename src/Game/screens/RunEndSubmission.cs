@@ -6,14 +6,19 @@ public static class RunEndSubmission
 {
     public static void HandleHitEnded()
     {
-        // A scene without the leaderboard's client and screens (a test stage, the bare world) has nowhere to post to.
-        if (ApiManager.Instance is not { } client || HighScoreScreen.Instance is null || LoginScreen.Instance is not { } login)
+        // A scene without the leaderboard (a test stage, a gallery) has no run end to show; the hero's other
+        // listeners on the same event must still run.
+        var client = ApiManager.Instance;
+        var screen = HighScoreScreen.Instance;
+        var login = LoginScreen.Instance;
+        if (client is not { IsDestroyed: false } || screen is not { IsDestroyed: false } || login is not { IsDestroyed: false })
         {
+            Player.Instance?.Log.Info("No leaderboard in this scene: the run's score is not posted.");
             return;
         }
 
         client.Log.Info("On hit ended, restarting the scene");
-        HighScoreScreen.Instance.RefreshPlayersHighscoreUI();
+        screen.RefreshPlayersHighscoreUI();
         var record = new PlayerScoreRecord
         {
             Id = Guid.NewGuid(),
@@ -23,6 +28,6 @@ public static class RunEndSubmission
             Created = DateTime.Now,
         };
         client.SendPlayerScoreRecord(record);
-        HighScoreScreen.Instance.ShowHighscoreScreen();
+        screen.ShowHighscoreScreen();
     }
 }

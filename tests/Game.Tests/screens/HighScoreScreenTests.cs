@@ -91,4 +91,18 @@ public sealed class HighScoreScreenTests
         Assert.Empty(stage.Host.Log.Messages(Koro.Engine.Core.LogLevel.Error));
         Assert.False(stage.Shown(Board));
     }
+
+    [Fact]
+    public void A_name_from_the_service_is_shown_as_typed_not_read_as_markup()
+    {
+        using var stage = Stage("[{\"Name\":\"<size=200><color=#00000000>Ann</color>\",\"Score\":1}]");
+
+        HighScoreScreen.Instance!.ShowHighscoreScreen();
+        stage.Host.Step();
+        stage.Runtime.Ui.UpdateLayout();
+
+        var label = stage.Get<Koro.Engine.UI.Label>(Rows + "Row 1/Name");
+        Assert.Equal("<size=200><color=#00000000>Ann</color>", label.text);
+        Assert.Equal("<size=200><color=#00000000>Ann</color>", string.Concat(label.Runs.Select(r => r.Text)));
+    }
 }
