@@ -1,17 +1,22 @@
+using System.Numerics;
 using System.Reflection;
 using Assets.Scripts.Models;
 using Games.KorosDovoraved;
+using Koro.Engine.Audio;
 using Koro.Engine.Content;
 using Koro.Engine.Core;
 using Koro.Engine.Hosting;
 using Koro.Engine.Input;
+using Koro.Engine.Physics;
 
 namespace Koro.Bench;
 
 /// <summary>
-/// The run scene as a player keeps it going: past the login and the tutorial, two shield miniatures circling, a
-/// jump every second and a half, the hazards disarmed so that the hero never dies. Everything but drawing runs;
-/// the core run leaves out the HUD's screens, to show the run's own share.
+/// The run scene as a player keeps it going: past the tutorial, two shield miniatures circling, a jump every
+/// second and a half, the hazards disarmed so that the hero never dies: obstacles disarmed, the toxic water
+/// still, and a floor level with the ground under the hero, so that pits and falling platforms cannot drop him.
+/// The world objects still do everything else (pickups, bounce pads, platforms, water). Everything but drawing runs;
+/// the core run leaves out the HUD's screens, to show the run's own share. The login is taken as done.
 /// </summary>
 internal sealed class RunStage : IDisposable
 {
@@ -29,6 +34,7 @@ internal sealed class RunStage : IDisposable
         var preferences = Path.Combine(Path.GetTempPath(), $"koro-bench-{Environment.ProcessId}.json");
         var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 1, PreferencesPath = preferences }, 1f / 60f);
         GameContent.Register(host.Runtime);
+        host.Runtime.Audio.LoadBank(SoundBankFile.Load(host.Runtime.Content, Path.Combine(AppContext.BaseDirectory, "Sounds", "koro.soundbank.json")));
         host.LoadScene(GameContent.FirstScene);
         host.Step();
         if (core)
@@ -36,13 +42,24 @@ internal sealed class RunStage : IDisposable
             host.ActiveScene.Find("Screens")?.SetActive(false);
         }
 
+        var stillWater = typeof(ToxicWater).GetField("riseSpeed", BindingFlags.NonPublic | BindingFlags.Instance)!;
         foreach (var root in host.ActiveScene.RootObjects)
         {
             foreach (var obstacle in root.GetComponentsInChildren<Obstacle>(includeInactive: true))
             {
                 obstacle.DeactivateObstacle();
             }
+
+            foreach (var water in root.GetComponentsInChildren<ToxicWater>(includeInactive: true))
+            {
+                stillWater.SetValue(water, 0f);
+            }
         }
+
+        var floor = host.ActiveScene.CreateObject("Bench floor");
+        floor.Layer = host.Runtime.Layers.LayerOf("Ground");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 24f);
 
         var hero = Player.Instance!;
         var miniature = host.Runtime.Content.Load<Template>("templates/miniatures/shield.template.json");

@@ -19,6 +19,7 @@ public sealed class AudioEvents : IEngineSystem
     private readonly HashSet<SoundBankEvent> _prepared = [];
     private readonly List<AudioPost> _posts = [];
     private readonly List<Playback> _playing = [];
+    private readonly Stack<Playback> _spare = [];
     private uint _lastId;
 
     public AudioEvents(Runtime runtime)
@@ -92,7 +93,8 @@ public sealed class AudioEvents : IEngineSystem
         }
 
         _posts.Add(post);
-        var playback = new Playback(post, sound, _runtime.Clock.UnscaledTime);
+        var playback = _spare.Count > 0 ? _spare.Pop() : new Playback();
+        playback.Start(post, sound, _runtime.Clock.UnscaledTime);
         Mix(playback);
         _playing.Add(playback);
         Output.Play(post.PlayingId, sound, playback.Volume, playback.Pan);
@@ -146,6 +148,7 @@ public sealed class AudioEvents : IEngineSystem
         var playback = _playing[index];
         _playing.RemoveAt(index);
         Output.Stop(playback.PlayingId);
+        _spare.Push(playback);
     }
 
     private void Mix(Playback playback)

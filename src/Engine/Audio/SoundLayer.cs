@@ -45,7 +45,24 @@ public sealed class SoundLayer
 
     public float step = 0.25f;
 
-    public string[] NoteNames => notes.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+    private string? _splitNotes;
+
+    private string[] _noteNames = [];
+
+    /// <summary>The notes one by one; split once per text, since playing sounds ask for their length every frame.</summary>
+    public string[] NoteNames
+    {
+        get
+        {
+            if (!ReferenceEquals(_splitNotes, notes))
+            {
+                _noteNames = notes.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                _splitNotes = notes;
+            }
+
+            return _noteNames;
+        }
+    }
 
     /// <summary>Seconds from the start of the sound to the end of this layer.</summary>
     public float End

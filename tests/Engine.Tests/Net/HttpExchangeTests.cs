@@ -9,11 +9,11 @@ public sealed class HttpExchangeTests
 {
     private const string Base = "https://scores.example.com";
 
-    private static (HeadlessHost Host, ExchangeProbe Probe) Start(ScriptedHttpTransport transport, TimeSpan? timeout = null, bool waitForAnswers = false)
+    private static (HeadlessHost Host, ExchangeProbe Probe) Start(ScriptedHttpTransport transport, TimeSpan? timeout = null, bool waitForAnswers = false, int maxAnswerBytes = 1024 * 1024)
     {
         var host = new HeadlessHost(new RuntimeOptions
         {
-            Http = new HttpSettings { Transport = transport, Timeout = timeout ?? TimeSpan.FromSeconds(10), WaitForAnswers = waitForAnswers },
+            Http = new HttpSettings { Transport = transport, Timeout = timeout ?? TimeSpan.FromSeconds(10), WaitForAnswers = waitForAnswers, MaxAnswerBytes = maxAnswerBytes },
         });
         ExchangeProbe? probe = null;
         host.LoadScene("net", scene => probe = scene.Add<ExchangeProbe>("Probe"));
@@ -172,11 +172,9 @@ public sealed class HttpExchangeTests
     public void An_answer_over_the_size_limit_fails()
     {
         var transport = new ScriptedHttpTransport().Answer("/a", ScriptedAnswer.Ok(new string('x', 2000)));
-        var host = new HeadlessHost(new RuntimeOptions { Http = new HttpSettings { Transport = transport, MaxAnswerBytes = 1000 } });
+        var (host, probe) = Start(transport, maxAnswerBytes: 1000);
         using var _ = host;
-        ExchangeProbe? probe = null;
-        host.LoadScene("net", scene => probe = scene.Add<ExchangeProbe>("Probe"));
-        probe!.Run(http => http.Get(Base + "/a"));
+        probe.Run(http => http.Get(Base + "/a"));
         host.Step();
 
         Assert.False(probe.Exchange!.IsSuccess);
