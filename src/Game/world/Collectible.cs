@@ -3,6 +3,7 @@ using Assets.Scripts.Models;
 using Koro.Engine.Core;
 using Koro.Engine.Physics;
 using Koro.Engine.Rendering;
+using Koro.Engine.Rendering.Particles;
 
 /// <summary>
 /// A pickup: every frame it looks for the hero's colliders in a small sphere and, on the first one found, hands its
@@ -27,6 +28,10 @@ public class Collectible : Component
     /// <summary>Audio event posted on the hero when he collects this pickup; empty for none. Posted on him because the pickup is gone at the end of the frame.</summary>
     [SerializedField]
     private string collectSound = "";
+
+    /// <summary>Sparkles thrown when the pickup is collected; the emitter is left behind in the world part, since the pickup goes.</summary>
+    [SerializedField]
+    private ParticleEmitter? collectParticles;
 
     private readonly Collider[] hits = new Collider[MaximumHits];
 
@@ -84,6 +89,12 @@ public class Collectible : Component
         }
 
         Effects.Instance?.Sparkle(Transform.Position, collectibleData.armorReward);
+        if (collectParticles is not null)
+        {
+            collectParticles.Transform.SetParent(Transform.Parent, keepWorldPosition: true);
+            collectParticles.Emit(collectParticles.capacity / 2);
+        }
+
         SceneObject.Destroy();
     }
 }

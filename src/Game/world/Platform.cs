@@ -6,6 +6,7 @@ using Koro.Engine.Animation;
 using Koro.Engine.Core;
 using Koro.Engine.Physics;
 using Koro.Engine.Rendering;
+using Koro.Engine.Rendering.Particles;
 
 /// <summary>
 /// Ground that gives way: a step by the hero switches on the fall animation's bool and then, after a delay or on
@@ -40,6 +41,10 @@ public class Platform : Component
     /// <summary>Audio event posted on the platform when a step starts its fall; empty for none.</summary>
     [SerializedField]
     private string crackSound = "";
+
+    /// <summary>Dust shaken loose when a step starts the fall; none when empty.</summary>
+    [SerializedField]
+    private ParticleEmitter? crackParticles;
 
     private bool hasFallingStarted;
 
@@ -104,6 +109,7 @@ public class Platform : Component
 
         hasFallingStarted = true;
         fallAnimator.SetBool(fallAnimatorTriggerName, true);
+        crackParticles?.Emit(crackParticles.capacity / 2);
         if (crackSound.Length > 0)
         {
             Runtime.Audio.PostEvent(crackSound, SceneObject);

@@ -1,6 +1,7 @@
 using Koro.Engine.Animation;
 using Koro.Engine.Core;
 using Koro.Engine.Physics;
+using Koro.Engine.Rendering.Particles;
 
 /// <summary>A bounce pad: whenever the hero's movement controller enters it, it squashes and throws him upwards.</summary>
 [RequiresComponent(typeof(AnimationController))]
@@ -11,6 +12,10 @@ public class SquishyMushroom : Component
     /// <summary>Audio event posted on the pad at each throw; empty for none.</summary>
     [SerializedField]
     private string bounceSound = "";
+
+    /// <summary>Spores puffed out at each throw; none when empty.</summary>
+    [SerializedField]
+    private ParticleEmitter? bounceParticles;
 
     private AnimationController? anim;
 
@@ -26,6 +31,7 @@ public class SquishyMushroom : Component
         Log.Info("Squishy mushroom got in touch with koro free roam controller!");
         anim?.SetTrigger("squish");
         controller.JumpFromExternal(jumpForce);
+        bounceParticles?.Emit(bounceParticles.capacity / 2);
         if (bounceSound.Length > 0)
         {
             Runtime.Audio.PostEvent(bounceSound, SceneObject);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Assets.Scripts.Managers;
 using Koro.Engine.Core;
 using Koro.Engine.Physics;
+using Koro.Engine.Rendering.Particles;
 
 /// <summary>Water that rises steadily and kills the hero outright on contact, taking the score back to 0.</summary>
 public class ToxicWater : Component
@@ -13,6 +14,10 @@ public class ToxicWater : Component
     [SerializedField]
     private string splashSound = "";
 
+    /// <summary>Droplets thrown up where something on the player layers falls in; none when empty.</summary>
+    [SerializedField]
+    private ParticleEmitter? splashParticles;
+
     protected override void OnFrameUpdate() => Transform.Translate(Vector3.UnitY * (riseSpeed * Time.FrameTime), Space.World);
 
     protected override void OnTriggerEnter(Collider other)
@@ -23,6 +28,7 @@ public class ToxicWater : Component
             return;
         }
 
+        splashParticles?.Emit(splashParticles.capacity / 2, touched.Transform.Position);
         if (splashSound.Length > 0)
         {
             Runtime.Audio.PostEvent(splashSound, SceneObject);

@@ -91,9 +91,12 @@ public sealed class EngineAdditionsTests
 
         root.SetActive(false);
         root.SetActive(true);
+        var warmUp = host.ActiveScene.CreateObject("Warm-up");
+        host.ActiveScene.Add<HookRecorder>("Warm-up piece", warmUp.Transform);
         var spare = host.ActiveScene.CreateObject("Spare");
         host.ActiveScene.Add<HookRecorder>("Spare piece", spare.Transform);
         host.Step();
+        warmUp.DestroyImmediate();
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         root.SetActive(false);

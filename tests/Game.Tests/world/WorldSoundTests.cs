@@ -2,6 +2,7 @@ using System.Numerics;
 using Koro.Engine.Audio;
 using Koro.Engine.Content;
 using Koro.Engine.Core;
+using Koro.Engine.Rendering.Particles;
 
 namespace Koro.Game.Tests.World;
 
@@ -46,6 +47,33 @@ public sealed class WorldSoundTests
             posts);
         Assert.False(stage.Hero.IsAlive);
         Assert.DoesNotContain(stage.Host.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_collected_coin_leaves_its_sparkles_behind_and_falling_into_the_water_splashes()
+    {
+        using var stage = new WorldStage();
+        var parent = stage.Scene.CreateObject("Part");
+        var coin = Place(stage, "templates/pickups/coin.template.json", new Vector3(-30f, 1f, 0f));
+        coin.Transform.SetParent(parent.Transform);
+        var pit = Place(stage, "templates/hazards/toxic-pit.template.json", new Vector3(-60f, -30f, 0f));
+        var sparkle = coin.Transform.Find("Sparkle")!.SceneObject.GetComponent<ParticleEmitter>()!;
+        var splash = pit.Transform.Find("Splash")!.SceneObject.GetComponent<ParticleEmitter>()!;
+        stage.Host.Step();
+
+        coin.Transform.Position = WorldStage.HeroPosition;
+        stage.Host.Step();
+        Assert.True(coin.IsDestroyed);
+        Assert.False(sparkle.IsDestroyed);
+        Assert.Same(parent.Transform, sparkle.Transform.Parent);
+        Assert.True(sparkle.Count > 0);
+        Assert.Equal(0, splash.Count);
+
+        pit.Transform.Position = WorldStage.HeroPosition;
+        stage.Host.Step();
+        Assert.True(splash.Count > 0);
+        stage.Host.Run(90);
+        Assert.Equal(0, sparkle.Count);
     }
 
     private static SceneObject Place(WorldStage stage, string template, Vector3 position)
