@@ -34,6 +34,10 @@ public class PauseMenu : Component
     [SerializedField]
     private Button? quitButton;
 
+    /// <summary>A corner button that opens the settings from the login screen, shown only while that screen is.</summary>
+    [SerializedField]
+    private Button? loginSettingsButton;
+
     /// <summary>The music's volume factor while paused.</summary>
     public float musicDuck = 0.3f;
 
@@ -69,11 +73,13 @@ public class PauseMenu : Component
         restartButton?.onClick.AddListener(Restart);
         settingsButton?.onClick.AddListener(OpenSettings);
         quitButton?.onClick.AddListener(Quit);
+        loginSettingsButton?.onClick.AddListener(OpenSettingsFromLogin);
         settings?.onClosed.AddListener(HandleSettingsClosed);
     }
 
     protected override void OnFrameUpdate()
     {
+        ShowLoginSettingsButton();
         if (IsPaused)
         {
             if (BackPressed())
@@ -86,6 +92,16 @@ public class PauseMenu : Component
                 {
                     Resume();
                 }
+            }
+
+            return;
+        }
+
+        if (settings is { IsOpen: true })
+        {
+            if (BackPressed())
+            {
+                settings.Close();
             }
 
             return;
@@ -159,12 +175,37 @@ public class PauseMenu : Component
         settings?.Open();
     }
 
+    // Outside a pause the settings stand alone over the login screen, with the backdrop but without the menu.
+    private void OpenSettingsFromLogin()
+    {
+        pausePanel?.SetActive(true);
+        OpenSettings();
+    }
+
     private void HandleSettingsClosed()
     {
         if (IsPaused)
         {
             menu?.SetActive(true);
             Select(settingsButton);
+        }
+        else
+        {
+            pausePanel?.SetActive(false);
+        }
+    }
+
+    private void ShowLoginSettingsButton()
+    {
+        if (loginSettingsButton is null)
+        {
+            return;
+        }
+
+        var show = LoginScreen.Instance is { loginScreenPanel.ActiveInHierarchy: true } && settings is not { IsOpen: true } && pausePanel is not { ActiveSelf: true };
+        if (loginSettingsButton.SceneObject.ActiveSelf != show)
+        {
+            loginSettingsButton.SceneObject.SetActive(show);
         }
     }
 

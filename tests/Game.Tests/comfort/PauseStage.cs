@@ -9,10 +9,10 @@ namespace Koro.Game.Tests.Comfort;
 /// <summary>The run scene with the login and tutorial behind the player, at 60 frames a second, with an optional preferences file.</summary>
 internal sealed class PauseStage : IDisposable
 {
-    public PauseStage(string? preferencesPath = null)
+    public PauseStage(string? preferencesPath = null, bool atLogin = false)
     {
         typeof(KorosDovoravedGame).GetField("hasSeenTutorialImage", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, true);
-        typeof(LoginScreen).GetField("hasLoginScreenBeenDisplayed", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, true);
+        typeof(LoginScreen).GetField("hasLoginScreenBeenDisplayed", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, !atLogin);
         Host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 1, PreferencesPath = preferencesPath, ScreenWidth = 1280, ScreenHeight = 720 }, 1f / 60f);
         GameContent.Register(Host.Runtime);
         Host.Runtime.Preferences.Load();

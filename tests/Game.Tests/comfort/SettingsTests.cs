@@ -113,4 +113,24 @@ public sealed class SettingsTests : IDisposable
         Assert.Single(warnings, w => w.Contains("\"mystery\"", StringComparison.Ordinal));
         Assert.Single(warnings, w => w.Contains("bindingJumpKeyboard", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_login_screen_opens_the_settings_from_its_corner_and_escape_brings_the_login_back()
+    {
+        using var stage = new PauseStage(atLogin: true);
+        var corner = stage.Host.ActiveScene.Find("Pause/Login settings")!;
+        Assert.True(corner.ActiveInHierarchy);
+
+        corner.GetComponent<Button>()!.onClick.Invoke();
+        stage.Step();
+        Assert.True(stage.Settings.IsOpen);
+        Assert.False(stage.Menu.IsPaused);
+        Assert.False(stage.Host.ActiveScene.Find("Pause/Backdrop/Menu")!.ActiveInHierarchy);
+
+        stage.Press(Key.Escape);
+        Assert.False(stage.Settings.IsOpen);
+        Assert.False(stage.Host.ActiveScene.Find("Pause/Backdrop")!.ActiveInHierarchy);
+        Assert.True(corner.ActiveInHierarchy);
+        Assert.True(stage.Host.ActiveScene.Find("Screens/Login")!.ActiveInHierarchy);
+    }
 }
