@@ -15,7 +15,8 @@ namespace Koro.Bench;
 /// The run scene as a player keeps it going: past the tutorial, two shield miniatures circling, a jump every
 /// second and a half, the hazards disarmed so that the hero never dies: obstacles disarmed, the toxic water
 /// still, and a floor level with the ground under the hero, so that pits and falling platforms cannot drop him.
-/// The world objects still do everything else (pickups, bounce pads, platforms, water). Everything but drawing runs.
+/// The world objects still do everything else (pickups, bounce pads, platforms, water). Everything but drawing runs;
+/// the core run leaves out the HUD's screens, to show the run's own share. The login is taken as done.
 /// </summary>
 internal sealed class RunStage : IDisposable
 {
@@ -30,14 +31,21 @@ internal sealed class RunStage : IDisposable
     /// <summary>Frames run after the warm-up until every world part had been attached and recycled once.</summary>
     public int PoolWarmUpFrames { get; private set; }
 
-    public static RunStage Start(int warmUpFrames)
+    public static RunStage Start(int warmUpFrames, bool core = false)
     {
         typeof(KorosDovoravedGame).GetField("hasSeenTutorialImage", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, true);
-        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 1 }, 1f / 60f);
+        typeof(LoginScreen).GetField("hasLoginScreenBeenDisplayed", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, true);
+        var preferences = Path.Combine(Path.GetTempPath(), $"koro-bench-{Environment.ProcessId}.json");
+        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 1, PreferencesPath = preferences }, 1f / 60f);
         GameContent.Register(host.Runtime);
         host.Runtime.Audio.LoadBank(SoundBankFile.Load(host.Runtime.Content, Path.Combine(AppContext.BaseDirectory, "Sounds", "koro.soundbank.json")));
         host.LoadScene(GameContent.FirstScene);
         host.Step();
+        if (core)
+        {
+            host.ActiveScene.Find("Screens")?.SetActive(false);
+        }
+
         var stillWater = typeof(ToxicWater).GetField("riseSpeed", BindingFlags.NonPublic | BindingFlags.Instance)!;
         foreach (var root in host.ActiveScene.RootObjects)
         {

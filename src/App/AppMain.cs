@@ -55,9 +55,11 @@ public static class AppMain
         host.Script = options.InputScript is { } script ? InputScript.Load(script) : null;
         GameSession.Prepare(host.Runtime, options);
         var nextReport = 1.0;
-        for (var i = 0; i < options.Frames; i++)
+        var frames = 0;
+        while (frames < options.Frames && !host.Runtime.Application.QuitRequested)
         {
             host.Step();
+            frames++;
             if (host.Runtime.Clock.GameTime >= nextReport - 1e-6)
             {
                 nextReport += 1.0;
@@ -65,7 +67,7 @@ public static class AppMain
             }
         }
 
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Ran {options.Frames} frames; distance scrolled {GameSession.Engine(host.Runtime)?.GetCurrentActiveObjectsAbsoluteOffset ?? 0f:F2}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Ran {frames} frames; distance scrolled {GameSession.Engine(host.Runtime)?.GetCurrentActiveObjectsAbsoluteOffset ?? 0f:F2}"));
         return 0;
     }
 

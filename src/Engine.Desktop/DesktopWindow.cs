@@ -46,10 +46,7 @@ public sealed class DesktopWindow
 
         // Escape belongs to the game; the window closes from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (_options.FullScreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
+        Runtime.Application.FullScreen |= _options.FullScreen;
 
         var audio = new RaylibAudioOutput(Runtime.Log);
         var font = new BundledFont(_options.FontsFolder);
@@ -81,13 +78,10 @@ public sealed class DesktopWindow
     private bool RunFrames(InputFeeder feeder)
     {
         Stats.Start(_options.WarmUpFrames);
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !Runtime.Application.QuitRequested)
         {
             ApplyFrameSettings();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
+            ApplyWindowState();
 
             if (Runtime.Screen.Width != Raylib.GetScreenWidth() || Runtime.Screen.Height != Raylib.GetScreenHeight())
             {
@@ -124,6 +118,23 @@ public sealed class DesktopWindow
             DebugShapes.DrawScreenLines(Runtime.Rendering.DebugLines, Raylib.GetScreenHeight());
             DebugOverlay.Paint(painter, Runtime.Clock.FrameCount, renderer.DrawnMeshes);
         }
+    }
+
+    // F11 and the game's settings both go through the application's full-screen wish; focus is read for pausing.
+    private void ApplyWindowState()
+    {
+        var application = Runtime.Application;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            application.FullScreen = !application.FullScreen;
+        }
+
+        if (application.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        application.HasFocus = Raylib.IsWindowFocused();
     }
 
     private void ApplyFrameSettings()

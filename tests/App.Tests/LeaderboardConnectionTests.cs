@@ -51,4 +51,21 @@ public sealed class LeaderboardConnectionTests : IDisposable
     {
         Assert.Equal(expected, AppOptions.Parse(["--leaderboard", url], out _)!.LeaderboardUrl);
     }
+
+    [Fact]
+    public void The_environment_names_the_service_unless_the_option_does_and_a_bad_value_stops_the_start()
+    {
+        using (var fromEnvironment = LeaderboardConnection.Open(new AppOptions(), "https://scores.example.com", TextWriter.Null))
+        {
+            Assert.Equal("https://scores.example.com/", fromEnvironment.BaseUrl);
+        }
+
+        using (var fromOption = LeaderboardConnection.Open(new AppOptions { LeaderboardUrl = "http://127.0.0.1:5080/" }, "https://scores.example.com/", TextWriter.Null))
+        {
+            Assert.Equal("http://127.0.0.1:5080/", fromOption.BaseUrl);
+        }
+
+        var refused = Assert.Throws<StartupException>(() => LeaderboardConnection.Open(new AppOptions(), "http://scores.example.com/", TextWriter.Null));
+        Assert.Equal("KORO_LEADERBOARD_URL must be an https address, or http on this machine, not \"http://scores.example.com/\"", refused.Message);
+    }
 }

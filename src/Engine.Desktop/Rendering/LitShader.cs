@@ -5,7 +5,7 @@ using Camera = Koro.Engine.Rendering.Camera;
 namespace Koro.Engine.Desktop.Rendering;
 
 /// <summary>
-/// The shader of every mesh: vertex colours lit by one sun with soft shadows from a shadow map, hemisphere
+/// The shader of every mesh: vertex colours lit by one sun with soft shadows from a shadow map (four-tap PCF), hemisphere
 /// ambient between sky and ground, linear fog towards the horizon, and a grey-out of the whole world.
 /// </summary>
 internal sealed class LitShader : IDisposable
@@ -38,8 +38,8 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // Software renderers run both sides of a branch, so the shadow lookups are compiled in only where used.
     private const string FragmentSource = """
-        #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
@@ -55,31 +55,28 @@ internal sealed class LitShader : IDisposable
         uniform float glow;
         uniform float wave;
         uniform float saturation;
-        uniform int shadowTaps;
         uniform mat4 lightViewProjection;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
         out vec4 finalColor;
 
-        float sunVisibility(vec3 normal, float facing)
+        float sunVisibility(float facing)
         {
+        #ifdef SHADOWS
             vec4 light = lightViewProjection * vec4(fragPosition, 1.0);
             vec3 p = light.xyz / light.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - facing), 0.0008);
-            int reach = shadowTaps / 2;
+            // Four taps on a rotated grid soften the edge about as well as nine on a square one, for less than half the lookups.
             float lit = 0.0;
-            float taps = 0.0;
-            for (int x = -reach; x <= reach; x++)
-            {
-                for (int y = -reach; y <= reach; y++)
-                {
-                    float depth = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    lit += (p.z - bias > depth) ? 0.0 : 1.0;
-                    taps += 1.0;
-                }
-            }
-            return lit / taps;
+            lit += (p.z - bias > texture(shadowMap, p.xy + vec2(-0.4, -1.2) * shadowTexel).r) ? 0.0 : 1.0;
+            lit += (p.z - bias > texture(shadowMap, p.xy + vec2(1.2, -0.4) * shadowTexel).r) ? 0.0 : 1.0;
+            lit += (p.z - bias > texture(shadowMap, p.xy + vec2(0.4, 1.2) * shadowTexel).r) ? 0.0 : 1.0;
+            lit += (p.z - bias > texture(shadowMap, p.xy + vec2(-1.2, 0.4) * shadowTexel).r) ? 0.0 : 1.0;
+            return lit * 0.25;
+        #else
+            return 1.0;
+        #endif
         }
 
         void main()
@@ -93,7 +90,7 @@ internal sealed class LitShader : IDisposable
             vec4 base = fragColor * colDiffuse;
             float facing = dot(normal, toSun);
             float sun = max(facing, 0.0);
-            if (shadowTaps > 0 && sun > 0.0) sun *= sunVisibility(normal, facing);
+            if (sun > 0.0) sun *= sunVisibility(facing);
             vec3 ambient = mix(groundAmbient, skyAmbient, normal.y * 0.5 + 0.5);
             vec3 lit = base.rgb * (ambient + sunColor * sun);
             lit = mix(lit, base.rgb, glow);
@@ -123,16 +120,17 @@ internal sealed class LitShader : IDisposable
     private readonly int _wave;
     private readonly int _time;
     private readonly int _saturation;
-    private readonly int _shadowTaps;
     private readonly int _lightViewProjection;
     private readonly int _shadowMap;
     private readonly int _shadowTexel;
     private float _currentGlow = float.NaN;
     private float _currentWave = float.NaN;
 
-    public LitShader()
+    /// <param name="shadows">Whether this variant samples the sun's shadow map.</param>
+    public LitShader(bool shadows)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        HasShadows = shadows;
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, "#version 330\n" + (shadows ? "#define SHADOWS 1\n" : "") + FragmentSource);
         _toSun = Location("toSun");
         _sunColor = Location("sunColor");
         _skyAmbient = Location("skyAmbient");
@@ -145,13 +143,14 @@ internal sealed class LitShader : IDisposable
         _wave = Location("wave");
         _time = Location("time");
         _saturation = Location("saturation");
-        _shadowTaps = Location("shadowTaps");
         _lightViewProjection = Location("lightViewProjection");
         _shadowMap = Location("shadowMap");
         _shadowTexel = Location("shadowTexel");
     }
 
     public Shader Shader { get; }
+
+    public bool HasShadows { get; }
 
     /// <summary>Sets the per-frame values: the camera that draws, the light, and the shadow map when there is one.</summary>
     public void Apply(Camera camera, in FrameLight light, float time, float saturation, ShadowMap? shadows)
@@ -166,8 +165,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogRange, new Vector2(camera.fogStart, camera.fogEnd), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _time, time, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _saturation, saturation, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _shadowTaps, shadows is null ? 0 : ShadowMap.FilterTaps, ShaderUniformDataType.Int);
-        if (shadows is not null)
+        if (shadows is not null && HasShadows)
         {
             Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, shadows.LightViewProjection);
             Raylib.SetShaderValue(Shader, _shadowTexel, 1f / shadows.Size, ShaderUniformDataType.Float);

@@ -18,14 +18,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int ShadowMapSize = 2048;
 
     private readonly Core.Runtime _runtime;
-    private readonly LitShader _shader = new();
+    private readonly LitShader _shadowedShader = new(shadows: true);
+    private readonly LitShader _plainShader = new(shadows: false);
     private readonly PrimitiveMeshes _meshes = new();
     private readonly GpuMeshes _gpuMeshes = new();
     private readonly LineDrawer _lines = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = [];
+    private readonly List<(float Distance, Renderer Renderer)> _opaque = [];
     private readonly ShadowMap? _shadowMap;
     private readonly Action<Material> _drawCasters;
+    private Material _shadowedMaterial;
+    private Material _plainMaterial;
     private Material _material;
+    private LitShader _shader;
     private Camera? _shadowCamera;
     private FrameLight _light;
     private RenderCounts _counts;
@@ -33,8 +38,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(Core.Runtime runtime)
     {
         _runtime = runtime;
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+        _shadowedMaterial = Raylib.LoadMaterialDefault();
+        _shadowedMaterial.Shader = _shadowedShader.Shader;
+        _plainMaterial = Raylib.LoadMaterialDefault();
+        _plainMaterial.Shader = _plainShader.Shader;
+        _material = _plainMaterial;
+        _shader = _plainShader;
         _shadowMap = ShadowMap.TryCreate(ShadowMapSize);
         if (_shadowMap is null)
         {
@@ -66,6 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _light = FrameLight.From(World.Lighting);
         var shadows = QualityPreference.Read(_runtime.Preferences) == RenderQuality.High ? _shadowMap : null;
+        (_shader, _material) = shadows is null ? (_plainShader, _plainMaterial) : (_shadowedShader, _shadowedMaterial);
         if (shadows is not null)
         {
             _shadowCamera = camera;
@@ -101,7 +111,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _gpuMeshes.Dispose();
         _shadowMap?.Dispose();
         _meshes.Dispose();
-        _shader.Dispose();
+        _shadowedShader.Dispose();
+        _plainShader.Dispose();
     }
 
     /// <summary>The camera's background, under the scene lighting's sky gradient when the scene has one.</summary>
@@ -151,10 +162,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _ => false,
     };
 
+    // Near to far, so that the depth test spares the pixels of everything hidden behind: software renderers pay per pixel.
     private void DrawOpaque(Camera camera)
     {
         _transparent.Clear();
+        _opaque.Clear();
         var drawn = 0;
+        var eye = camera.ViewPosition;
         var renderers = World.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -167,15 +181,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             drawn++;
             if (renderer is MeshRenderer mesh && (mesh.material.transparent || mesh.material.color.A < 1f))
             {
-                _transparent.Add((Vector3.DistanceSquared(mesh.Transform.Position, camera.ViewPosition), mesh));
+                _transparent.Add((Vector3.DistanceSquared(mesh.Transform.Position, eye), mesh));
                 continue;
             }
 
+            _opaque.Add((NearestDistanceSquared(renderer.WorldBounds, eye), renderer));
+        }
+
+        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, renderer) in _opaque)
+        {
             Submit(renderer, _material, lit: true);
         }
 
         DrawnMeshes = drawn;
     }
+
+    private static float NearestDistanceSquared(Bounds bounds, Vector3 point) => Vector3.DistanceSquared(Vector3.Clamp(point, bounds.Min, bounds.Max), point);
 
     private void DrawTransparent()
     {

@@ -12,9 +12,6 @@ namespace Koro.Engine.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
-    /// <summary>Taps per side of the filter that softens shadow edges (3 × 3).</summary>
-    public const int FilterTaps = 3;
-
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;

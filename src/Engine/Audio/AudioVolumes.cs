@@ -9,6 +9,8 @@ public sealed class AudioVolumes(Preferences preferences)
     public const string MusicKey = "musicVolume";
     public const string EffectsKey = "effectsVolume";
 
+    private float _musicDuck = 1f;
+
     public float Master
     {
         get => Read(MasterKey);
@@ -27,6 +29,13 @@ public sealed class AudioVolumes(Preferences preferences)
         set => Write(EffectsKey, value);
     }
 
+    /// <summary>A passing factor on the music (a pause menu ducks it), from 0 to 1; never stored.</summary>
+    public float MusicDuck
+    {
+        get => _musicDuck;
+        set => _musicDuck = Math.Clamp(value, 0f, 1f);
+    }
+
     /// <summary>Reads every volume once, so that one the player's file holds in the wrong form is reported at start.</summary>
     public void Check()
     {
@@ -36,7 +45,7 @@ public sealed class AudioVolumes(Preferences preferences)
     }
 
     /// <summary>The factor a sound on <paramref name="bus"/> is played at.</summary>
-    public float For(AudioBus bus) => Master * (bus == AudioBus.Music ? Music : Effects);
+    public float For(AudioBus bus) => Master * (bus == AudioBus.Music ? Music * _musicDuck : Effects);
 
     private float Read(string key) => Math.Clamp(preferences.GetInt(key, 100), 0, 100) / 100f;
 

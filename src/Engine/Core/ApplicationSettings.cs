@@ -24,6 +24,25 @@ public sealed class ApplicationSettings
 
     public bool IsPlaying { get; set; } = true;
 
+    /// <summary>Whether the game's window has the keyboard; the backend keeps it current, a host without a window leaves it true.</summary>
+    public bool HasFocus { get; set; } = true;
+
+    /// <summary>Whether the window should cover the screen; the backend applies a change at the start of the next frame.</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>Set by <see cref="Quit"/>; the host ends after the frame in which it was set.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the game after this frame.</summary>
+    public void Quit()
+    {
+        if (!QuitRequested)
+        {
+            QuitRequested = true;
+            _log.Info("Quit requested");
+        }
+    }
+
     /// <summary>Opens an http or https address in the system's browser; anything else is refused with a warning.</summary>
     public bool OpenUrl(string address)
     {

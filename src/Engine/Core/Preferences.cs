@@ -27,6 +27,9 @@ public sealed class Preferences
     public static string DefaultPath =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Koro", "preferences.json");
 
+    /// <summary>Every stored key, in no particular order.</summary>
+    public IEnumerable<string> Keys => _strings.Keys.Concat(_ints.Keys);
+
     public bool HasKey(string key) => _strings.ContainsKey(key) || _ints.ContainsKey(key);
 
     /// <summary>The stored string, or <paramref name="defaultValue"/> when the key is missing or holds an integer (reported once).</summary>

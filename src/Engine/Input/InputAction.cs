@@ -9,16 +9,27 @@ namespace Koro.Engine.Input;
 public sealed class InputAction
 {
     private readonly InputDevices _devices;
+    private readonly InputActionDefinition _definition;
+    private readonly InputActionAsset? _asset;
+    private readonly int _index;
 
     public InputAction(InputActionDefinition definition, InputDevices devices)
     {
         ArgumentNullException.ThrowIfNull(definition);
         ArgumentNullException.ThrowIfNull(devices);
-        Definition = definition;
+        _definition = definition;
         _devices = devices;
     }
 
-    public InputActionDefinition Definition { get; }
+    /// <summary>The action at <paramref name="index"/> of an asset, following the asset when its bindings change.</summary>
+    internal InputAction(InputActionAsset asset, int index, InputDevices devices)
+        : this(asset.Actions[index], devices)
+    {
+        _asset = asset;
+        _index = index;
+    }
+
+    public InputActionDefinition Definition => _asset is null ? _definition : _asset.Actions[_index];
 
     public string Name => Definition.Name;
 

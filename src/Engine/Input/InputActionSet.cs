@@ -10,11 +10,11 @@ public sealed class InputActionSet
     {
         ArgumentNullException.ThrowIfNull(asset);
         Asset = asset;
-        foreach (var definition in asset.Actions)
+        for (var i = 0; i < asset.Actions.Count; i++)
         {
-            var action = new InputAction(definition, devices);
+            var action = new InputAction(asset, i, devices);
             _actions.Add(action);
-            _byName[definition.Name] = action;
+            _byName[action.Name] = action;
         }
     }
 

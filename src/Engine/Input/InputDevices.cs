@@ -31,6 +31,23 @@ public sealed class InputDevices
 
     public void Disconnect(GamepadDevice gamepad) => _gamepads.Remove(gamepad);
 
+    /// <summary>
+    /// While set (a pause menu is up), input actions see no key or gamepad button: whatever is held is claimed at
+    /// each poll, so a key held when this is cleared stays hidden from actions until it is released and pressed again.
+    /// The UI reads the devices directly and is not affected.
+    /// </summary>
+    public bool ActionsSuspended { get; set; }
+
+    /// <summary>Hides every key and gamepad button held now from input actions until it is released.</summary>
+    public void ClaimHeld()
+    {
+        Keyboard.ClaimHeld();
+        foreach (var gamepad in _gamepads)
+        {
+            gamepad.ClaimHeld();
+        }
+    }
+
     internal void Poll()
     {
         Keyboard.Poll();
@@ -39,6 +56,11 @@ public sealed class InputDevices
         foreach (var gamepad in _gamepads)
         {
             gamepad.Poll();
+        }
+
+        if (ActionsSuspended)
+        {
+            ClaimHeld();
         }
     }
 }

@@ -4,11 +4,16 @@ namespace Koro.Engine.Rendering;
 
 /// <summary>
 /// A short full-screen flash over the camera's view, for hits and deaths, and a grey-out of the world. The
-/// flash follows the player's screen-shake preference, so turning shake off also turns flashes off.
+/// flash follows the player's screen-shake preference, so turning shake off also turns flashes off, and the
+/// "reducedFlashes" preference (1 is on) softens it to a quarter for players whom bright flashes trouble.
 /// </summary>
 [RequiresComponent(typeof(Camera))]
 public sealed class ScreenFlash : Component
 {
+    public const string ReducedFlashesPreference = "reducedFlashes";
+
+    private const float ReducedFlashScale = 0.25f;
+
     public Color color = Color.White;
 
     /// <summary>Seconds from full strength to nothing.</summary>
@@ -34,7 +39,7 @@ public sealed class ScreenFlash : Component
                 return Color.Clear;
             }
 
-            var alpha = _color.A * strength * (1f - (_age / _duration)) * ScreenShakeScale();
+            var alpha = _color.A * strength * (1f - (_age / _duration)) * ScreenShakeScale() * ReducedScale();
             return _color.WithAlpha(alpha);
         }
     }
@@ -64,6 +69,8 @@ public sealed class ScreenFlash : Component
             _age += Time.UnscaledFrameTime;
         }
     }
+
+    private float ReducedScale() => Runtime.Preferences.GetInt(ReducedFlashesPreference) == 1 ? ReducedFlashScale : 1f;
 
     private float ScreenShakeScale()
     {

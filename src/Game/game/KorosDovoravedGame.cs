@@ -17,6 +17,9 @@ public class KorosDovoravedGame : Component
 
     private bool gameStarted;
 
+    /// <summary>Whether the run has begun (the tutorial skipped, or none shown); the pause menu waits for it.</summary>
+    public bool GameStarted => gameStarted;
+
     private static bool hasSeenTutorialImage;
 
     private List<SidescrollingEngine> games = [];

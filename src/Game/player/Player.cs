@@ -74,6 +74,9 @@ public class Player : Component
         impulseSource?.Fire();
     }
 
+    /// <summary>Pickups taken in this run, for the device's run records.</summary>
+    public int PickupsCollected { get; private set; }
+
     public void AddCollectible(CollectibleItemModel itemData)
     {
         if (itemData is null)
@@ -82,6 +85,7 @@ public class Player : Component
         }
 
         Log.Info(itemData.ToString());
+        PickupsCollected++;
         ScoreManager.Instance!.ScoreAdd(itemData.scoreReward);
         if (itemData.itemMiniatureTemplate is null)
         {

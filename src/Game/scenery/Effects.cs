@@ -4,25 +4,14 @@ using Koro.Engine.Rendering;
 using Koro.Engine.Rendering.Particles;
 
 /// <summary>
-/// The scene's shared bursts, for things that vanish as their effect starts: a sparkle where a pickup was
-/// taken, a splash where something fell into water, sparks where a shield broke. The last one created serves.
+/// The scene's shared bursts, for things that vanish as their effect starts: sparks where a shield broke off
+/// the hero. The last one created serves.
 /// </summary>
 public class Effects : Component
 {
-    public ParticleEmitter? sparkle;
-
-    public ParticleEmitter? shieldSparkle;
-
-    public ParticleEmitter? splash;
-
     public ParticleEmitter? sparks;
 
     public static Effects? Instance { get; private set; }
-
-    /// <summary>A burst of glints where a pickup was taken; shields glint in their own colour.</summary>
-    public void Sparkle(Vector3 position, bool shield) => (shield ? shieldSparkle ?? sparkle : sparkle)?.Emit(shield ? 22 : 14, position);
-
-    public void Splash(Vector3 position) => splash?.Emit(28, position);
 
     /// <summary>Sparks where a shield miniature broke off, with a small shake and a flash of the screen.</summary>
     public void ShieldBreak(Vector3 position)

@@ -27,6 +27,9 @@ public class HighScoreScreen : Component
 
     public static HighScoreScreen? Instance { get; private set; }
 
+    /// <summary>Whether the leaderboard is on screen.</summary>
+    public bool IsShown => highScorePanel is { ActiveInHierarchy: true };
+
     public void ShowHighscoreScreen()
     {
         highScorePanel?.SetActive(true);

@@ -88,7 +88,6 @@ public class Collectible : Component
             Runtime.Audio.PostEvent(collectSound, player.SceneObject);
         }
 
-        Effects.Instance?.Sparkle(Transform.Position, collectibleData.armorReward);
         if (collectParticles is not null)
         {
             collectParticles.Transform.SetParent(Transform.Parent, keepWorldPosition: true);

@@ -34,8 +34,6 @@ public class ToxicWater : Component
             Runtime.Audio.PostEvent(splashSound, SceneObject);
         }
 
-        Effects.Instance?.Splash(touched.Transform.Position);
-
         ScoreManager.Instance!.ScoreSet(0);
         touched.GetComponent<Player>()?.KillImmediately();
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Koro.Engine.Tweening;
 using Koro.Engine.UI;
+using Mossgate.UIElements.UIAnimation;
 
 namespace Mossgate.UIElements;
 
@@ -70,8 +71,8 @@ public class AnimatedDragOperation : DragOperationBase
         var target = TargetPoint();
         var end = new Vector3(target, 0f);
 
-        // A speed of zero or less cannot be timed by distance; the element then lands at once.
-        _tween = _animSpeed > 0f
+        // A speed of zero or less cannot be timed by distance, and reduced motion wants no flight; the element then lands at once.
+        _tween = _animSpeed > 0f && !UIReducedMotion.IsOn(Runtime)
             ? rectangle.TweenPosition(end, _animSpeed).SetSpeedBased().SetEase(_animEase).SetSnapping(false).OnComplete(HandleTweenCompleted)
             : rectangle.TweenPosition(end, 0f).OnComplete(HandleTweenCompleted);
     }

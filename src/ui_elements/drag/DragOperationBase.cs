@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Koro.Engine.Core;
 using Koro.Engine.UI;
+using Mossgate.UIElements.UIAnimation;
 
 namespace Mossgate.UIElements;
 
@@ -146,7 +147,8 @@ public class DragOperationBase : IDragOperation
         var target = _lastPosition;
         if (IsOnScreen(position))
         {
-            var t = Math.Clamp(frameTime * FollowRate, 0f, 1f);
+            // With reduced motion the element sits under the pointer instead of trailing it.
+            var t = UIReducedMotion.IsOn(Runtime) ? 1f : Math.Clamp(frameTime * FollowRate, 0f, 1f);
             rectangle.Position = Vector3.Lerp(rectangle.Position, new Vector3(position, 0f), t);
             target = position;
         }

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Koro.Engine.Core;
 using Koro.Engine.UI;
+using Mossgate.UIElements.UIAnimation;
 
 namespace Mossgate.UIElements;
 
@@ -355,7 +356,8 @@ public sealed class GridItemGroup : Component
 
         var layoutRectangle = LayoutRectangle;
         (layoutRectangle.ParentRectangle ?? layoutRectangle).ForceRebuildLayoutImmediate();
-        var t = Math.Clamp(Time.FrameTime * ItemFollowRate, 0f, 1f);
+        // With reduced motion the items stand in their cells at once instead of easing there.
+        var t = UIReducedMotion.IsOn(Runtime) ? 1f : Math.Clamp(Time.FrameTime * ItemFollowRate, 0f, 1f);
         var pairs = _proxyMap.Pairs;
         var proxies = _proxyMap.Proxies;
         for (var i = 0; i < pairs.Count; i++)

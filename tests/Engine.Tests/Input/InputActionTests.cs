@@ -166,7 +166,7 @@ public class InputActionTests
 
         var asset = host.Runtime.Content.Load<InputActionAsset>("input/default.input.json");
 
-        Assert.Equal(["Move:Value", "Look:Value", "Jump:Button", "Slide:Button", "Confirm:Button"], asset.Actions.Select(static a => $"{a.Name}:{a.Kind}"));
+        Assert.Equal(["Move:Value", "Look:Value", "Jump:Button", "Slide:Button", "Confirm:Button", "Pause:Button"], asset.Actions.Select(static a => $"{a.Name}:{a.Kind}"));
         foreach (var action in asset.Actions)
         {
             Assert.Contains(action.Bindings, static b => b.Kind == BindingKind.Stick || b.Controls.Any(static c => c.Device == ButtonDevice.Gamepad));

@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Text;
+using Assets.Scripts.Managers;
+using Assets.Scripts.Models;
+using Games.KorosDovoraved;
+using Koro.Engine.Core;
+using Koro.Engine.UI;
+
+/// <summary>
+/// Writes each finished run to the device's records when the leaderboard opens (the score is final by then; pickups
+/// caught in the fall still count) or, if the scene ends first, when it ends; and shows the best and the last runs
+/// beside the online rows while the leaderboard screen is up.
+/// </summary>
+public class LocalRecordKeeper : Component
+{
+    /// <summary>The panel beside the leaderboard; shown only while that screen is.</summary>
+    [SerializedField]
+    private SceneObject? recordsPanel;
+
+    [SerializedField]
+    private Label? bestText;
+
+    [SerializedField]
+    private Label? lastText;
+
+    private KorosDovoravedGame? game;
+    private SidescrollingEngine? scorer;
+    private float seconds;
+    private int? distanceAtDeath;
+    private bool recorded;
+
+    protected override void OnCreate() => recordsPanel?.SetActive(false);
+
+    protected override void OnStart()
+    {
+        game = SceneObject.Scene.RootObjects.Select(r => r.GetComponentInChildren<KorosDovoravedGame>()).FirstOrDefault(g => g is not null);
+        scorer = game?.GetComponentInChildren<SidescrollingEngine>();
+        Player.Instance?.onDeath.AddListener(HandleDeath);
+    }
+
+    protected override void OnFrameUpdate()
+    {
+        if (game is { GameStarted: true } && Player.Instance is { IsAlive: true })
+        {
+            seconds += Time.FrameTime;
+        }
+
+        var show = HighScoreScreen.Instance is { IsShown: true };
+        if (show)
+        {
+            Record();
+        }
+
+        if (recordsPanel is { } panel && panel.ActiveSelf != show)
+        {
+            panel.SetActive(show);
+            if (show)
+            {
+                Refresh();
+            }
+        }
+    }
+
+    protected override void OnTeardown() => Record();
+
+    // The world runs backwards after a death, so the distance is taken at the moment of death.
+    private void HandleDeath() =>
+        distanceAtDeath ??= scorer is null ? 0 : Math.Max(0, (int)(scorer.GetCurrentActiveObjectsAbsoluteOffset - scorer.FirstWorldPartLength));
+
+    private void Record()
+    {
+        if (recorded || distanceAtDeath is not { } distance)
+        {
+            return;
+        }
+
+        recorded = true;
+        LocalRecords.Add(Runtime, new RunRecord(ScoreManager.Score, distance, Player.Instance?.PickupsCollected ?? 0, seconds));
+    }
+
+    private void Refresh()
+    {
+        var (best, last) = LocalRecords.Read(Runtime);
+        bestText?.text = best is null ? "Best: no run yet" : $"Best: {best.Score}";
+        var lines = new StringBuilder();
+        foreach (var run in last)
+        {
+            lines.Append(CultureInfo.InvariantCulture, $"{run.Score,5}   {run.Distance,4} m   {run.Pickups,2} ×   {run.Seconds,5:F1} s\n");
+        }
+
+        lastText?.text = lines.Length == 0 ? "No runs on this device yet" : lines.ToString().TrimEnd();
+    }
+}

@@ -1,0 +1,48 @@
+using System.Reflection;
+using Games.KorosDovoraved;
+using Koro.Engine.Core;
+using Koro.Engine.Hosting;
+using Koro.Engine.Input;
+
+namespace Koro.Game.Tests.Comfort;
+
+/// <summary>The run scene with the login and tutorial behind the player, at 60 frames a second, with an optional preferences file.</summary>
+internal sealed class PauseStage : IDisposable
+{
+    public PauseStage(string? preferencesPath = null, bool atLogin = false)
+    {
+        typeof(KorosDovoravedGame).GetField("hasSeenTutorialImage", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, true);
+        typeof(LoginScreen).GetField("hasLoginScreenBeenDisplayed", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, !atLogin);
+        Host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 1, PreferencesPath = preferencesPath, ScreenWidth = 1280, ScreenHeight = 720 }, 1f / 60f);
+        GameContent.Register(Host.Runtime);
+        Host.Runtime.Preferences.Load();
+        Host.LoadScene(GameContent.FirstScene);
+        Host.Run(2);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Runtime Runtime => Host.Runtime;
+
+    public PauseMenu Menu => Host.ActiveScene.Find("Pause")!.GetComponent<PauseMenu>()!;
+
+    public SettingsScreen Settings => Host.ActiveScene.Find("Pause/Backdrop/Settings")!.GetComponent<SettingsScreen>()!;
+
+    public KoroFreeroamController Hero => Host.ActiveScene.Find("Koro")!.GetComponent<KoroFreeroamController>()!;
+
+    public float HeroHeight => Hero.Transform.Position.Y;
+
+    public void Step(int frames = 1) => Host.Run(frames);
+
+    public void Hold(Key key, bool held) => Runtime.Input.Keyboard.SetHeld(key, held);
+
+    public void Press(Key key)
+    {
+        Hold(key, true);
+        Step();
+        Hold(key, false);
+        Step();
+    }
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,136 @@
+using Assets.Scripts.Managers;
+using Koro.Engine.Core;
+using Koro.Engine.Input;
+using Koro.Engine.Rendering;
+using Koro.Engine.UI;
+
+namespace Koro.Game.Tests.Comfort;
+
+public sealed class SettingsTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("koro-settings-").FullName;
+
+    private string PreferencesPath => Path.Combine(_folder, "preferences.json");
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static IReadOnlyList<ButtonControl> Keys(PauseStage stage, string action) =>
+        KeyBindings.Controls(KeyBindings.Asset(stage.Runtime), action, ButtonDevice.Keyboard);
+
+    [Fact]
+    public void A_key_taken_from_another_action_is_swapped_and_both_survive_a_restart_of_the_app()
+    {
+        using (var stage = new PauseStage(PreferencesPath))
+        {
+            stage.Press(Key.Escape);
+            stage.Host.ActiveScene.Find("Pause/Backdrop/Menu/Settings")!.GetComponent<Button>()!.onClick.Invoke();
+            stage.Host.ActiveScene.Find("Pause/Backdrop/Settings/Jump key")!.GetComponent<Button>()!.onClick.Invoke();
+            stage.Step();
+            stage.Press(Key.LeftShift);
+
+            Assert.Equal(Key.LeftShift, (Key)Keys(stage, "Jump")[0].Control);
+            Assert.Contains(Keys(stage, "Slide"), c => (Key)c.Control == Key.Space);
+            Assert.Contains(stage.Host.Log.Messages(LogLevel.Info), m => m.StartsWith("Binding changed: Jump: LeftShift (it was on Slide, which now uses Space)", StringComparison.Ordinal));
+            Assert.Equal("LeftShift", stage.Host.ActiveScene.Find("Pause/Backdrop/Settings/Jump key/Caption")!.GetComponent<Label>()!.text);
+        }
+
+        using var again = new PauseStage(PreferencesPath);
+        Assert.Equal(Key.LeftShift, (Key)Keys(again, "Jump")[0].Control);
+        Assert.Equal(Key.Space, (Key)Keys(again, "Slide")[0].Control);
+
+        // The hero follows the new key at once: Shift jumps, Space no longer does.
+        again.Step(30);
+        var ground = again.HeroHeight;
+        again.Press(Key.LeftShift);
+        again.Step(10);
+        Assert.True(again.HeroHeight > ground + 0.5f);
+
+        KeyBindings.Reset(again.Runtime);
+        Assert.Equal(Key.Space, (Key)Keys(again, "Jump")[0].Control);
+        Assert.False(again.Runtime.Preferences.HasKey(KeyBindings.PreferenceKey("Jump", ButtonDevice.Keyboard)));
+    }
+
+    [Fact]
+    public void A_gamepad_button_is_rebound_the_same_way()
+    {
+        using var stage = new PauseStage(PreferencesPath);
+        var message = KeyBindings.Rebind(stage.Runtime, "Slide", ButtonControl.Of(GamepadButton.South, System.Numerics.Vector2.UnitX));
+
+        var asset = KeyBindings.Asset(stage.Runtime);
+        Assert.Equal(GamepadButton.South, (GamepadButton)KeyBindings.Controls(asset, "Slide", ButtonDevice.Gamepad)[0].Control);
+        Assert.Equal(GamepadButton.East, (GamepadButton)KeyBindings.Controls(asset, "Jump", ButtonDevice.Gamepad)[0].Control);
+        Assert.Contains("which now uses East", message, StringComparison.Ordinal);
+        // Confirm keeps South: menus may share a button with the run.
+        Assert.Equal(GamepadButton.South, (GamepadButton)KeyBindings.Controls(asset, "Confirm", ButtonDevice.Gamepad)[0].Control);
+    }
+
+    [Fact]
+    public void Volumes_and_switches_are_saved_at_once()
+    {
+        using var stage = new PauseStage(PreferencesPath);
+        stage.Press(Key.Escape);
+        stage.Host.ActiveScene.Find("Pause/Backdrop/Menu/Settings")!.GetComponent<Button>()!.onClick.Invoke();
+        stage.Step();
+        stage.Host.ActiveScene.Find("Pause/Backdrop/Settings/Effects")!.GetComponent<Slider>()!.Value = 40;
+        stage.Host.ActiveScene.Find("Pause/Backdrop/Settings/Flashes")!.GetComponent<Toggle>()!.IsOn = true;
+        stage.Host.ActiveScene.Find("Pause/Backdrop/Settings/Shake")!.GetComponent<Toggle>()!.IsOn = false;
+        stage.Host.ActiveScene.Find("Pause/Backdrop/Settings/Quality")!.GetComponent<Button>()!.onClick.Invoke();
+
+        var saved = new Preferences(PreferencesPath, stage.Runtime.Log);
+        saved.Load();
+        Assert.Equal(40, saved.GetInt("effectsVolume"));
+        Assert.Equal(1, saved.GetInt(ScreenFlash.ReducedFlashesPreference));
+        Assert.Equal(0, saved.GetInt(ImpulseListener.ScreenShakePreference));
+        Assert.Equal(RenderQuality.Low, QualityPreference.Read(saved));
+        Assert.Contains("Effects volume 40%", stage.Host.Log.Messages(LogLevel.Info));
+    }
+
+    [Fact]
+    public void A_hand_edited_file_with_garbage_values_keeps_the_valid_keys_and_warns_once()
+    {
+        File.WriteAllText(PreferencesPath, """
+            {
+              "strings": { "localUsername": "Koro", "quality": "ultra", "bindingJumpKeyboard": "Banana", "bindingSlideKeyboard": "S", "mystery": "x" },
+              "ints": { "masterVolume": 250, "effectsVolume": 40, "reducedMotion": 7, "reducedFlashes": 1 }
+            }
+            """);
+
+        using var stage = new PauseStage(PreferencesPath);
+        stage.Runtime.Scenes.ReloadActiveScene();
+        stage.Step(3);
+
+        var preferences = stage.Runtime.Preferences;
+        Assert.Equal("Koro", preferences.GetString("localUsername"));
+        Assert.Equal(0.4f, stage.Runtime.Audio.Volumes.Effects, 3);
+        Assert.Equal(1f, stage.Runtime.Audio.Volumes.Master);
+        Assert.Equal(1, preferences.GetInt(ScreenFlash.ReducedFlashesPreference));
+        Assert.False(preferences.HasKey("reducedMotion"));
+        Assert.Equal(RenderQuality.High, QualityPreference.Read(preferences));
+        Assert.Equal(Key.Space, (Key)Keys(stage, "Jump")[0].Control);
+        Assert.Equal(Key.S, (Key)Keys(stage, "Slide")[0].Control);
+        var warnings = stage.Host.Log.Messages(LogLevel.Warning).ToList();
+        Assert.Single(warnings, w => w.StartsWith("Preferences out of range", StringComparison.Ordinal));
+        Assert.Single(warnings, w => w.Contains("\"mystery\"", StringComparison.Ordinal));
+        Assert.Single(warnings, w => w.Contains("bindingJumpKeyboard", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_login_screen_opens_the_settings_from_its_corner_and_escape_brings_the_login_back()
+    {
+        using var stage = new PauseStage(atLogin: true);
+        var corner = stage.Host.ActiveScene.Find("Pause/Login settings")!;
+        Assert.True(corner.ActiveInHierarchy);
+
+        corner.GetComponent<Button>()!.onClick.Invoke();
+        stage.Step();
+        Assert.True(stage.Settings.IsOpen);
+        Assert.False(stage.Menu.IsPaused);
+        Assert.False(stage.Host.ActiveScene.Find("Pause/Backdrop/Menu")!.ActiveInHierarchy);
+
+        stage.Press(Key.Escape);
+        Assert.False(stage.Settings.IsOpen);
+        Assert.False(stage.Host.ActiveScene.Find("Pause/Backdrop")!.ActiveInHierarchy);
+        Assert.True(corner.ActiveInHierarchy);
+        Assert.True(stage.Host.ActiveScene.Find("Screens/Login")!.ActiveInHierarchy);
+    }
+}
