@@ -40,11 +40,14 @@ internal sealed class RunStage : IDisposable
         GameContent.Register(host.Runtime);
         host.Runtime.Audio.LoadBank(SoundBankFile.Load(host.Runtime.Content, Path.Combine(AppContext.BaseDirectory, "Sounds", "koro.soundbank.json")));
         host.LoadScene(GameContent.FirstScene);
-        host.Step();
+
+        // Off before the first frame, so that no HUD component has started and subscribed to the score.
         if (core)
         {
             host.ActiveScene.Find("Screens")?.SetActive(false);
         }
+
+        host.Step();
 
         var stillWater = typeof(ToxicWater).GetField("riseSpeed", BindingFlags.NonPublic | BindingFlags.Instance)!;
         foreach (var root in host.ActiveScene.RootObjects)
