@@ -17,6 +17,7 @@ internal static class FrameBytesRun
         GameContent.Register(host.Runtime);
         host.LoadScene(scene);
         host.Run(60 * 60);
+        var poolWarmUp = PoolWarmUp.Run(host.ActiveScene, host.Step, 60 * 60 * 30);
 
         // The host keeps every log line for tests; a long run's lines are not the frames' own allocations.
         host.Log.Clear();
@@ -33,6 +34,6 @@ internal static class FrameBytesRun
             largest = Math.Max(largest, bytes);
         }
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{scene}: {frames} frames after a minute of warm-up: {total} bytes in all, {allocating} frames allocated, the most in one frame {largest} bytes"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{scene}: {frames} frames after a minute of warm-up and {poolWarmUp} frames until every world part had been recycled once: {total} bytes in all, {allocating} frames allocated, the most in one frame {largest} bytes"));
     }
 }

@@ -18,7 +18,7 @@ internal static class RunFrameAllocations
 
     private static int Count(TextWriter output, int frames, bool core)
     {
-        using var stage = RunStage.Start(warmUpFrames: 60 * 60, core);
+        using var stage = RunStage.Start(warmUpFrames: 3 * 60 * 60, core);
         var steady = new Tally();
         var logging = new Tally();
         for (var i = 0; i < frames; i++)
@@ -31,7 +31,7 @@ internal static class RunFrameAllocations
         }
 
         output.WriteLine(core ? "Without the HUD:" : "The whole run scene:");
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Run scene, {frames} frames after a warm-up of a minute: {steady.Frames} steady frames, {steady.Allocating} of them allocated, {steady.Bytes} B in all, at most {steady.Worst} B (frame {steady.WorstFrame})."));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Run scene, {frames} frames after a warm-up of three minutes and {stage.PoolWarmUpFrames} frames more until every world part had been attached and recycled once: {steady.Frames} steady frames, {steady.Allocating} of them allocated, {steady.Bytes} B in all, at most {steady.Worst} B (frame {steady.WorstFrame})."));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{logging.Frames} frames wrote log lines (pickups, the game's messages): {logging.Allocating} allocated, {logging.Bytes} B in all, at most {logging.Worst} B (frame {logging.WorstFrame})."));
         return steady.Allocating == 0 ? 0 : 1;
     }

@@ -15,7 +15,7 @@ public class RunFrameBenchmark
     public bool Core { get; set; }
 
     [GlobalSetup]
-    public void Setup() => _stage = RunStage.Start(warmUpFrames: 60 * 60, Core);
+    public void Setup() => _stage = RunStage.Start(warmUpFrames: 3 * 60 * 60, Core);
 
     [GlobalCleanup]
     public void Cleanup() => _stage?.Dispose();

@@ -22,10 +22,14 @@ internal sealed class RunStage : IDisposable
 {
     private const int JumpEvery = 90;
     private const int JumpHeld = 12;
+    private const int MaximumPoolWarmUpFrames = 60 * 60 * 30;
 
     private RunStage(HeadlessHost host) => Host = host;
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Frames run after the warm-up until every world part had been attached and recycled once.</summary>
+    public int PoolWarmUpFrames { get; private set; }
 
     public static RunStage Start(int warmUpFrames, bool core = false)
     {
@@ -36,11 +40,14 @@ internal sealed class RunStage : IDisposable
         GameContent.Register(host.Runtime);
         host.Runtime.Audio.LoadBank(SoundBankFile.Load(host.Runtime.Content, Path.Combine(AppContext.BaseDirectory, "Sounds", "koro.soundbank.json")));
         host.LoadScene(GameContent.FirstScene);
-        host.Step();
+
+        // Off before the first frame, so that no HUD component has started and subscribed to the score.
         if (core)
         {
             host.ActiveScene.Find("Screens")?.SetActive(false);
         }
+
+        host.Step();
 
         var stillWater = typeof(ToxicWater).GetField("riseSpeed", BindingFlags.NonPublic | BindingFlags.Instance)!;
         foreach (var root in host.ActiveScene.RootObjects)
@@ -74,6 +81,7 @@ internal sealed class RunStage : IDisposable
             stage.Frame();
         }
 
+        stage.PoolWarmUpFrames = PoolWarmUp.Run(host.ActiveScene, stage.Frame, MaximumPoolWarmUpFrames);
         return stage;
     }
 

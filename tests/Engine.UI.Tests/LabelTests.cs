@@ -56,6 +56,33 @@ public class LabelTests
     }
 
     [Fact]
+    public void Laying_out_a_new_plain_text_allocates_nothing_once_the_label_has_grown()
+    {
+        var ui = new UiHarness();
+        var label = ui.Add<Label>(ui.Rect("Score", 0, 0, 200, 40));
+        string[] scores = ["123", "124", "1250", "1251"];
+        foreach (var score in scores)
+        {
+            label.text = score;
+            _ = label.Runs;
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var shown = 0;
+        foreach (var score in scores)
+        {
+            label.text = score;
+            shown += label.Runs.Count;
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(4, shown);
+        Assert.Same(scores[^1], label.Runs[0].Text);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Long_text_wraps_between_words_and_newlines_start_lines()
     {
         var ui = new UiHarness();

@@ -7,7 +7,7 @@ namespace Koro.Engine.Animation;
 /// <summary>Calls a clip event's method, public and without parameters, on every live component of one object.</summary>
 internal static class ClipEventDispatcher
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInvoker?> Methods = new();
 
     /// <summary>Returns how many components answered.</summary>
     public static int Send(SceneObject target, string method)
@@ -31,17 +31,18 @@ internal static class ClipEventDispatcher
             answered++;
             try
             {
-                found.Invoke(component, null);
+                found.Invoke(component);
             }
-            catch (TargetInvocationException exception)
+            catch (Exception exception)
             {
-                component.Runtime.ReportHookFailure(component, $"animation event {method}", exception.InnerException ?? exception);
+                component.Runtime.ReportHookFailure(component, $"animation event {method}", exception is TargetInvocationException { InnerException: { } inner } ? inner : exception);
             }
         }
 
         return answered;
     }
 
-    private static MethodInfo? Find(Type type, string name) =>
-        type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes) is { ContainsGenericParameters: false } method ? method : null;
+    // An invoker rather than the method itself: calling through it allocates nothing, where a plain reflection call would.
+    private static MethodInvoker? Find(Type type, string name) =>
+        type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes) is { ContainsGenericParameters: false } method ? MethodInvoker.Create(method) : null;
 }

@@ -17,7 +17,8 @@ public sealed class AudioEvents : IEngineSystem
     private readonly Runtime _runtime;
     private readonly Dictionary<string, SoundBankEvent> _sounds = new(StringComparer.Ordinal);
     private readonly HashSet<SoundBankEvent> _prepared = [];
-    private readonly List<AudioPost> _posts = [];
+    // Sized for the whole record up front, so that a long run never grows it while it plays.
+    private readonly List<AudioPost> _posts = new(2 * PostHistoryLimit);
     private readonly List<Playback> _playing = [];
     private readonly Stack<Playback> _spare = [];
     private uint _lastId;

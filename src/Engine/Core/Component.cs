@@ -81,6 +81,37 @@ public abstract class Component
         return handle;
     }
 
+    /// <summary>
+    /// Whether <see cref="RestartRoutine"/> may reuse this handle: it is this component's, its routine has ended and
+    /// the scheduler has let go of it.
+    /// </summary>
+    public bool CanRestartRoutine(RoutineHandle? handle) => handle is not null && handle.Owner == this && !handle.IsRunning && !handle.IsScheduled;
+
+    /// <summary>
+    /// Starts a routine on a handle an earlier start returned, so that a routine started again and again allocates
+    /// no new handle. Only a caller that alone holds the handle may do this: anyone else who kept it (to wait on it or
+    /// to ask <see cref="RoutineHandle.IsRunning"/>) would see the old routine running again.
+    /// </summary>
+    public RoutineHandle RestartRoutine(RoutineHandle handle, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!CanRestartRoutine(handle))
+        {
+            throw new InvalidOperationException($"{this}: the routine handle {handle.Name} is not this component's or has not ended yet.");
+        }
+
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine not started because {SceneObject.Name} is inactive.");
+            return RoutineHandle.Finished;
+        }
+
+        handle.Restart(routine);
+        (_routines ??= []).Add(handle);
+        Runtime.Routines.Start(handle);
+        return handle;
+    }
+
     public void StopRoutine(RoutineHandle? handle)
     {
         if (handle is not null && handle.Owner == this)

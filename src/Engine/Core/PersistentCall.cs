@@ -7,12 +7,16 @@ public sealed class PersistentCall
 {
     private readonly Component _target;
     private readonly MethodInfo _method;
+
+    // Calling through an invoker allocates nothing, where a plain reflection call makes an argument array and more.
+    private readonly MethodInvoker _invoker;
     private readonly bool _passesValue;
 
     public PersistentCall(Component target, MethodInfo method)
     {
         _target = target;
         _method = method;
+        _invoker = MethodInvoker.Create(method);
         _passesValue = method.GetParameters().Length == 1;
     }
 
@@ -30,12 +34,20 @@ public sealed class PersistentCall
 
         try
         {
-            _method.Invoke(_target, _passesValue ? [value] : null);
+            if (_passesValue)
+            {
+                _invoker.Invoke(_target, value);
+            }
+            else
+            {
+                _invoker.Invoke(_target);
+            }
         }
-        catch (TargetInvocationException exception) when (exception.InnerException is { } inner)
+        catch (Exception exception)
         {
-            // The listener's own error, not the reflection wrapper; the other listeners still run.
-            _target.Runtime.ReportFailure(_target.SceneObject, _target, $"listener {_method.Name}", inner);
+            // The listener's own error, never a reflection wrapper; the other listeners still run.
+            var error = exception is TargetInvocationException { InnerException: { } inner } ? inner : exception;
+            _target.Runtime.ReportFailure(_target.SceneObject, _target, $"listener {_method.Name}", error);
         }
     }
 }

@@ -18,7 +18,10 @@ public sealed class RoutineHandle
 
     public bool IsRunning { get; private set; } = true;
 
-    internal IEnumerator Body { get; }
+    internal IEnumerator Body { get; private set; }
+
+    /// <summary>True while the scheduler lists the handle; a stopped handle stays listed until the next routine pass.</summary>
+    internal bool IsScheduled { get; set; }
 
     /// <summary>The iterator method's name, as failures name the routine.</summary>
     public string Name => RoutineNames.Of(Body);
@@ -30,6 +33,16 @@ public sealed class RoutineHandle
 
     /// <summary>True for a routine that another routine yielded as an iterator, so it stops with its caller.</summary>
     internal bool IsNested { get; set; }
+
+    /// <summary>Makes a finished handle run a new body, as if it had just been created for it.</summary>
+    internal void Restart(IEnumerator body)
+    {
+        Body = body;
+        Waiting = null;
+        YieldedOnFrame = 0;
+        IsNested = false;
+        IsRunning = true;
+    }
 
     internal void Stop()
     {

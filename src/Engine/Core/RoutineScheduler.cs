@@ -26,6 +26,7 @@ public sealed class RoutineScheduler
 
     internal void Start(RoutineHandle handle)
     {
+        handle.IsScheduled = true;
         _running.Add(handle);
         Step(handle);
     }
@@ -47,7 +48,13 @@ public sealed class RoutineScheduler
             }
         }
 
-        _running.RemoveAll(static handle => !handle.IsRunning);
+        _running.RemoveAll(static handle => !handle.IsRunning && Release(handle));
+    }
+
+    private static bool Release(RoutineHandle handle)
+    {
+        handle.IsScheduled = false;
+        return true;
     }
 
     private static bool IsReady(RoutineHandle handle, Clock clock, bool endOfFrame)

@@ -30,6 +30,17 @@ public static class RichText
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(spans);
         spans.Clear();
+        if (!text.Contains('<', StringComparison.Ordinal))
+        {
+            // No tag: one span in the base style, without the parser's stacks.
+            if (text.Length > 0)
+            {
+                spans.Add(new TextSpan(text, baseStyle, baseSize, null));
+            }
+
+            return;
+        }
+
         var bold = 0;
         var italic = 0;
         var colors = new Stack<Color>();

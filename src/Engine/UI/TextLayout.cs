@@ -8,27 +8,26 @@ public readonly record struct TextRun(string Text, UiRect Box, float FontSize, F
 /// <summary>Breaks styled spans into lines (at newlines and, when wrapping, between words) and aligns them in a box.</summary>
 public static class TextLayout
 {
+    // Lines of the layout being built, reused so that laying out allocates nothing once the lists have grown.
+    [ThreadStatic]
+    private static List<(int FirstRun, float Width, float Height)>? ScratchLines;
+
     public static void Build(IReadOnlyList<TextSpan> spans, ITextMeasurer measurer, UiRect box, TextAlignment alignment, bool wordWrap, float baseSize, List<TextRun> runs)
     {
         ArgumentNullException.ThrowIfNull(spans);
         ArgumentNullException.ThrowIfNull(measurer);
         ArgumentNullException.ThrowIfNull(runs);
         runs.Clear();
-        var lines = new List<(int FirstRun, float Width, float Height)>();
+        var lines = ScratchLines ??= [];
+        lines.Clear();
         var lineStart = 0;
         var lineWidth = 0f;
         var lineHeight = 0f;
+        var lineBase = measurer.LineHeight(baseSize);
 
-        void EndLine()
+        for (var s = 0; s < spans.Count; s++)
         {
-            lines.Add((lineStart, lineWidth, lineHeight > 0f ? lineHeight : measurer.LineHeight(baseSize)));
-            lineStart = runs.Count;
-            lineWidth = 0f;
-            lineHeight = 0f;
-        }
-
-        foreach (var span in spans)
-        {
+            var span = spans[s];
             var text = span.Text;
             var runStart = -1;
             var runX = 0f;
@@ -41,7 +40,7 @@ public static class TextLayout
                     runStart = -1;
                     if (i < text.Length)
                     {
-                        EndLine();
+                        EndLine(lines, runs, lineBase, ref lineStart, ref lineWidth, ref lineHeight);
                     }
 
                     i++;
@@ -66,7 +65,7 @@ public static class TextLayout
                 {
                     AddRun(runs, span, runStart, i, runX, lineWidth - runX);
                     runStart = -1;
-                    EndLine();
+                    EndLine(lines, runs, lineBase, ref lineStart, ref lineWidth, ref lineHeight);
                 }
 
                 if (runStart < 0)
@@ -81,15 +80,25 @@ public static class TextLayout
             }
         }
 
-        EndLine();
+        EndLine(lines, runs, lineBase, ref lineStart, ref lineWidth, ref lineHeight);
         Place(runs, lines, box, alignment);
+    }
+
+    private static void EndLine(List<(int FirstRun, float Width, float Height)> lines, List<TextRun> runs, float baseHeight, ref int lineStart, ref float lineWidth, ref float lineHeight)
+    {
+        lines.Add((lineStart, lineWidth, lineHeight > 0f ? lineHeight : baseHeight));
+        lineStart = runs.Count;
+        lineWidth = 0f;
+        lineHeight = 0f;
     }
 
     private static void AddRun(List<TextRun> runs, TextSpan span, int start, int end, float x, float width)
     {
         if (start >= 0 && end > start)
         {
-            runs.Add(new TextRun(span.Text[start..end], new UiRect(x, 0f, width, 0f), span.Size, span.Style, span.Color));
+            // A run that is its whole span shares the span's text instead of copying it.
+            var text = start == 0 && end == span.Text.Length ? span.Text : span.Text[start..end];
+            runs.Add(new TextRun(text, new UiRect(x, 0f, width, 0f), span.Size, span.Style, span.Color));
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Koro.Engine.Core;
 using Koro.Engine.Rendering;
@@ -26,7 +25,9 @@ public class SidescrollingWorldPart : Component
 
     private LineRenderer? lRenderer;
 
-    private RoutineHandle? disposingRoutine;
+    // The disposing routine: wait the engine's discard delay (read when it starts), then go back to the pool. It is
+    // restarted rather than made anew on every recycle, so that a steady run allocates nothing.
+    private DelayedCall? disposingRoutine;
 
     public float GetMinimumSpawnDistance => _minimumSpawnDistance;
 
@@ -43,6 +44,11 @@ public class SidescrollingWorldPart : Component
     protected override void OnCreate()
     {
         runnerGame = GetComponentInParent<SidescrollingEngine>();
+        if (runnerGame is { } engine)
+        {
+            disposingRoutine = new DelayedCall(this, "DisposingRoutine", () => engine.DiscardAfterSecondsInvisible, () => engine.DisposeWorldPart(this));
+        }
+
         lRenderer = GetComponent<LineRenderer>()!;
         lRenderer.useWorldSpace = false;
         lRenderer.SetPositions([StartOffset, EndOffset]);
@@ -55,16 +61,16 @@ public class SidescrollingWorldPart : Component
     {
         if (runnerGame is not null && IsCameraAndPlaymodeRelevant() && StartPosition.X < runnerGame.Transform.Position.X)
         {
-            disposingRoutine = StartRoutine(DisposingRoutine());
+            disposingRoutine?.Start();
         }
     }
 
     protected override void OnBecameVisible()
     {
         if (runnerGame is not null && IsCameraAndPlaymodeRelevant() && StartPosition.X < runnerGame.Transform.Position.X
-            && disposingRoutine is { IsRunning: true })
+            && disposingRoutine is { IsWaiting: true })
         {
-            StopRoutine(disposingRoutine);
+            disposingRoutine.Stop();
         }
     }
 
@@ -80,11 +86,4 @@ public class SidescrollingWorldPart : Component
 
     // Every camera of this engine is a game camera, so only play mode and the part's own state decide.
     private bool IsCameraAndPlaymodeRelevant() => Runtime.Application.IsPlaying && SceneObject.ActiveInHierarchy;
-
-    private IEnumerator DisposingRoutine()
-    {
-        var engine = runnerGame!;
-        yield return new WaitSeconds(engine.DiscardAfterSecondsInvisible);
-        engine.DisposeWorldPart(this);
-    }
 }

@@ -6,6 +6,21 @@ using Koro.Engine.UI;
 /// <summary>The score label, redrawn on every score change.</summary>
 public class UIScoreText : Component
 {
+    // The texts of the scores a long run reaches, made once per process: a score changes every few frames, and a
+    // new string each time would make every steady frame of the run allocate. Higher scores are formatted as needed.
+    private const int CachedScores = 10_000;
+
+    private static readonly Lazy<string[]> ScoreTexts = new(() =>
+    {
+        var texts = new string[CachedScores];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return texts;
+    });
+
     private Label? text;
 
     private ScoreManager? subscribed;
@@ -14,7 +29,12 @@ public class UIScoreText : Component
     {
         if (text.IsLive())
         {
-            text.text = ScoreManager.Score.ToString(CultureInfo.InvariantCulture);
+            var score = ScoreManager.Score;
+            var shown = score is >= 0 and < CachedScores ? ScoreTexts.Value[score] : score.ToString(CultureInfo.InvariantCulture);
+            if (!string.Equals(text.text, shown, StringComparison.Ordinal))
+            {
+                text.text = shown;
+            }
         }
     }
 

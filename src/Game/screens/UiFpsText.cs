@@ -14,6 +14,9 @@ public class UiFpsText : Component
 
     private float _timer;
 
+    // The texts of the counts seen so far: a count repeats from second to second, so each is made once.
+    private readonly Dictionary<int, string> _texts = [];
+
     private int _framesPassed;
 
     protected override void OnCreate()
@@ -21,6 +24,17 @@ public class UiFpsText : Component
         _fpsText = GetComponent<Label>();
         Runtime.Application.TargetFrameRate = 120;
         Runtime.Application.VerticalSyncCount = 0;
+    }
+
+    private string FpsText(int frames)
+    {
+        if (!_texts.TryGetValue(frames, out var text))
+        {
+            text = "FPS: " + frames.ToString(CultureInfo.InvariantCulture);
+            _texts[frames] = text;
+        }
+
+        return text;
     }
 
     protected override void OnFrameUpdate()
@@ -40,7 +54,7 @@ public class UiFpsText : Component
         var now = (float)Time.UnscaledTime;
         if (now > _timer)
         {
-            _fpsText.text = "FPS: " + _framesPassed.ToString(CultureInfo.InvariantCulture);
+            _fpsText.text = FpsText(_framesPassed);
             _framesPassed = 0;
             _timer = now + _hudRefreshRate;
         }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Assets.Scripts.Enums;
 using Assets.Scripts.Helpers;
@@ -48,6 +47,9 @@ public class Platform : Component
 
     private bool hasFallingStarted;
 
+    // Made once and restarted on every step, so that stepping on planks allocates nothing.
+    private DelayedCall? fallAfterTimeRoutine;
+
     private bool warnedAboutMissingAnimator;
 
     /// <summary>Whether a step has been accepted; later steps are ignored.</summary>
@@ -75,6 +77,7 @@ public class Platform : Component
     protected override void OnCreate()
     {
         rb ??= GetComponent<PhysicsBody>();
+        fallAfterTimeRoutine = new DelayedCall(this, "FallAfterTime", () => fallAfterTime, EnableBodyGravity);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -117,7 +120,7 @@ public class Platform : Component
 
         if (onStepAction == PlatformOnStepAction.startTimerAndFall)
         {
-            StartRoutine(FallAfterTime());
+            fallAfterTimeRoutine?.Start();
         }
     }
 
@@ -129,11 +132,5 @@ public class Platform : Component
             gizmos.Color = Color.Yellow;
             gizmos.DrawWireCube(platformCenterGizmosHelper.Transform.Position, Vector3.One * 0.5f);
         }
-    }
-
-    private IEnumerator FallAfterTime()
-    {
-        yield return new WaitSeconds(fallAfterTime);
-        EnableBodyGravity();
     }
 }
