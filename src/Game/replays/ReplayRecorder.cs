@@ -5,8 +5,8 @@ using Koro.Engine.Core;
 using Koro.Engine.Input;
 
 /// <summary>
-/// Records every run: the first object of the run scene, so its creation hook gives the run a seed of its own
-/// before anything draws from the shared random generator; then each frame's time and the devices' input.
+/// Records every run: the first object of the run scene, so its creation hook settles the run's seed before
+/// anything draws from the shared random generator; then each frame's time and the devices' input.
 /// When the run ends (the scene goes: a restart after a death or from the pause menu), the replay is written beside
 /// the preferences as "last-run.replay.json". While a replay is played back, it reseeds from the replay and records nothing.
 /// </summary>
@@ -17,6 +17,8 @@ public class ReplayRecorder : Component
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
     private static readonly PointerButton[] AllPointerButtons = Enum.GetValues<PointerButton>();
+
+    private static WeakReference<Runtime>? seededRuntime;
 
     private Replay? recording;
 
@@ -37,12 +39,24 @@ public class ReplayRecorder : Component
 
     protected override void OnCreate()
     {
-        var seed = Playback?.Seed ?? Runtime.Random.Range(1, int.MaxValue);
-        Runtime.Random.Reseed(seed);
-        Log.Info($"Run seed {seed}");
-        if (Playback is not null)
+        if (Playback is { } playback)
         {
+            Runtime.Random.Reseed(playback.Seed);
             return;
+        }
+
+        // The first run of a process draws from the process's seed untouched (so "--seed" gives the runs it always
+        // gave); every later run starts over from a seed drawn here.
+        int seed;
+        if (seededRuntime is not null && seededRuntime.TryGetTarget(out var seen) && seen == Runtime)
+        {
+            seed = Runtime.Random.Range(1, int.MaxValue);
+            Runtime.Random.Reseed(seed);
+        }
+        else
+        {
+            seededRuntime = new WeakReference<Runtime>(Runtime);
+            seed = Runtime.Random.Seed;
         }
 
         // A run that begins at the login screen is not replayable: what the player types there is not recorded.

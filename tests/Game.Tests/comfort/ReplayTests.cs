@@ -15,11 +15,18 @@ public sealed class ReplayTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     // A run with a window's uneven frame times, jumps, a slide, a pause and a rebound Jump key, ended by a restart.
-    private (Replay Replay, List<string> Log) Record()
+    private (Replay Replay, List<string> Log) Record(bool afterARestart = false)
     {
         File.WriteAllText(Path.Combine(_folder, "preferences.json"), """{ "strings": { "bindingJumpKeyboard": "W UpArrow" } }""");
         using var stage = new PauseStage(Path.Combine(_folder, "preferences.json"));
-        var start = stage.Host.Log.Entries.ToList().FindLastIndex(e => e.Message.StartsWith("Run seed ", StringComparison.Ordinal));
+        if (afterARestart)
+        {
+            stage.Step(100);
+            stage.Runtime.Scenes.ReloadActiveScene();
+            stage.Step();
+        }
+
+        var start = afterARestart ? stage.Host.Log.Entries.Count : 0;
         var keyboard = stage.Runtime.Input.Keyboard;
         for (var frame = 0; frame < 1500; frame++)
         {
@@ -50,8 +57,19 @@ public sealed class ReplayTests : IDisposable
         // Only a score record's fresh identifier and its clock time may differ.
         static string Mask(string line) => Regex.Replace(Regex.Replace(line, "[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}", "<id>"), "\"Created\":\"[^\"]*\"", "<time>");
         Assert.Equal(recordedLog.Select(Mask), host.Log.Entries.Select(e => Mask(e.Message)));
-        Assert.Equal($"Run seed {replay.Seed}", recordedLog[0]);
         Assert.Null(ReplayRecorder.Playback);
+    }
+
+    [Fact]
+    public void A_later_run_of_the_launch_starts_from_a_seed_of_its_own_and_replays_to_the_same_score()
+    {
+        var (replay, _) = Record(afterARestart: true);
+
+        using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 5 });
+        GameContent.Register(host.Runtime);
+
+        Assert.NotEqual(1, replay.Seed);
+        Assert.Equal(replay.FinalScore, ReplayPlayer.Play(host, replay));
     }
 
     [Theory]
