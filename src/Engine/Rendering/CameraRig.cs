@@ -12,16 +12,25 @@ public sealed class CameraRig : Component
     public Transform? target;
 
     /// <summary>Where the camera sits relative to the target's x and z and to the followed height.</summary>
-    public Vector3 offset = new(5.5f, 4f, -30f);
+    public Vector3 offset = new(3f, 3.6f, -16f);
 
     /// <summary>The point the camera looks at, relative to the target's x and z and to the followed height.</summary>
-    public Vector3 lookAt = new(5.5f, 1.5f, 0f);
+    public Vector3 lookAt = new(3f, 2.6f, 0f);
 
     /// <summary>The share of the target's rise above its start that the camera follows, from 0 to 1.</summary>
     public float heightFollow = 0.5f;
 
     /// <summary>Roughly the seconds the camera takes to catch up with a change of height.</summary>
     public float smoothTime = 0.25f;
+
+    /// <summary>
+    /// How far the target may climb above the followed height (and drop below it) before the camera keeps pace
+    /// with him at once, so that a high bounce never leaves the view; a negative value turns the bound off.
+    /// </summary>
+    public float maxAbove = -1f;
+
+    /// <inheritdoc cref="maxAbove"/>
+    public float maxBelow = -1f;
 
     private float _baseHeight;
     private float _height;
@@ -30,23 +39,6 @@ public sealed class CameraRig : Component
 
     /// <summary>The followed height above the target's start, after smoothing.</summary>
     public float FollowedHeight => _height;
-
-    /// <summary>One step of a critically damped spring from <paramref name="current"/> towards <paramref name="goal"/>.</summary>
-    public static float SmoothDamp(float current, float goal, ref float velocity, float smoothTime, float step)
-    {
-        if (step <= 0f)
-        {
-            return current;
-        }
-
-        var omega = 2f / MathF.Max(1e-4f, smoothTime);
-        var x = omega * step;
-        var decay = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
-        var change = current - goal;
-        var temp = (velocity + (omega * change)) * step;
-        velocity = (velocity - (omega * temp)) * decay;
-        return goal + ((change + temp) * decay);
-    }
 
     protected internal override void OnLateUpdate()
     {
@@ -62,10 +54,30 @@ public sealed class CameraRig : Component
             _baseHeight = position.Y;
         }
 
-        var goal = (position.Y - _baseHeight) * Math.Clamp(heightFollow, 0f, 1f);
-        _height = SmoothDamp(_height, goal, ref _velocity, smoothTime, Time.FrameTime);
+        var rise = position.Y - _baseHeight;
+        var step = Time.FrameTime;
+        var previous = _height;
+        _height = Approach.SmoothDamp(_height, rise * Math.Clamp(heightFollow, 0f, 1f), ref _velocity, smoothTime, step);
+        var bounded = KeepInView(_height, rise);
+        if (bounded != _height && step > 0f)
+        {
+            // Carry the pace on in the spring, so the camera eases out of the bound instead of stopping dead.
+            _height = bounded;
+            _velocity = (bounded - previous) / step;
+        }
+
         var anchor = new Vector3(position.X, _baseHeight + _height, position.Z);
         Transform.Position = anchor + offset;
         Transform.Rotation = Rotations.LookRotation(anchor + lookAt - Transform.Position, Vector3.UnitY);
+    }
+
+    private float KeepInView(float height, float rise)
+    {
+        if (maxAbove >= 0f && rise - height > maxAbove)
+        {
+            return rise - maxAbove;
+        }
+
+        return maxBelow >= 0f && height - rise > maxBelow ? rise + maxBelow : height;
     }
 }

@@ -54,4 +54,60 @@ public sealed class CameraRigTests
 
         Assert.True(largest < 0.05f, $"the camera moved {largest}");
     }
+
+    [Theory]
+    [InlineData(24f, 0.45f, 4.2f)]
+    [InlineData(12f, 0f, 2f)]
+    [InlineData(-15f, 0.45f, 1.5f)]
+    public void A_high_bounce_or_a_drop_stays_within_the_bound_and_the_camera_moves_without_a_jolt(float launchSpeed, float follow, float bound)
+    {
+        var hero = _host.ActiveScene.CreateObject("Hero").Transform;
+        var rig = _host.ActiveScene.Add<CameraRig>("Camera");
+        rig.target = hero;
+        rig.heightFollow = follow;
+        rig.maxAbove = bound;
+        rig.maxBelow = bound;
+        _host.Step();
+
+        // A ballistic path that comes back to its start, then a rest, as a mushroom bounce or a fall and climb.
+        const float Gravity = 24.5f;
+        var step = 1f / 60f;
+        var flight = 2f * MathF.Abs(launchSpeed) / Gravity;
+        var previousCamera = rig.FollowedHeight;
+        var largestGap = 0f;
+        for (var frame = 1; frame <= 180; frame++)
+        {
+            var t = MathF.Min(frame * step, flight);
+            var height = MathF.Sign(launchSpeed) * ((MathF.Abs(launchSpeed) * t) - (0.5f * Gravity * t * t));
+            hero.Position = new Vector3(0f, height, 0f);
+            _host.Step();
+            largestGap = MathF.Max(largestGap, MathF.Abs(height - rig.FollowedHeight));
+
+            // The bound never snaps the camera: it moves no faster than the hero at his fastest.
+            var cameraMove = MathF.Abs(rig.FollowedHeight - previousCamera);
+            Assert.True(cameraMove <= (MathF.Abs(launchSpeed) * step) + 1e-3f, $"frame {frame}: the camera moved {cameraMove}");
+            previousCamera = rig.FollowedHeight;
+        }
+
+        Assert.InRange(largestGap, bound - 0.5f, bound + 1e-4f);
+        Assert.InRange(rig.FollowedHeight, -0.05f, 0.05f);
+    }
+
+    [Fact]
+    public void Without_a_bound_the_camera_follows_only_its_share()
+    {
+        var hero = _host.ActiveScene.CreateObject("Hero").Transform;
+        var rig = _host.ActiveScene.Add<CameraRig>("Camera");
+        rig.target = hero;
+        rig.heightFollow = 0.25f;
+        _host.Step();
+
+        hero.Position = new Vector3(0f, 12f, 0f);
+        for (var frame = 0; frame < 120; frame++)
+        {
+            _host.Step();
+        }
+
+        Assert.InRange(rig.FollowedHeight, 2.95f, 3.0001f);
+    }
 }
