@@ -14,11 +14,13 @@ public class Collectible : Component
     /// <summary>Room for every collider the hero carries, so the walk sees all of them without allocating.</summary>
     private const int MaximumHits = 16;
 
+    private const float DefaultCheckRadius = 1f;
+
     [SerializedField]
     private SceneObject? checkPosition;
 
     [SerializedField]
-    private float checkRadius = 1f;
+    private float checkRadius = DefaultCheckRadius;
 
     public CollectibleItemModel collectibleData = new();
 
@@ -43,6 +45,13 @@ public class Collectible : Component
         }
 
         checkPosition ??= SceneObject;
+
+        // A negative sphere finds nothing, so the pickup could never be taken: say which one, and use the default.
+        if (checkRadius < 0f)
+        {
+            Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{SceneObject.Name} (Collectible) has a negative checkRadius ({checkRadius}); it uses the default of {DefaultCheckRadius}."));
+            checkRadius = DefaultCheckRadius;
+        }
     }
 
     protected override void OnFrameUpdate()

@@ -40,6 +40,22 @@ public sealed class CollectibleTests
     }
 
     [Fact]
+    public void A_pickup_with_a_negative_radius_is_named_in_a_warning_and_collects_within_the_default_radius()
+    {
+        Collectible? pickup = null;
+        using var stage = new WorldStage((_, scene) =>
+        {
+            pickup = WorldStage.Pickup(scene, "Gem", WorldStage.HeroPosition + new Vector3(1f, 0f, 0f), score: 5);
+            GameHosts.SetField(pickup, "checkRadius", -1f);
+        });
+        stage.Host.Run(3);
+
+        Assert.Equal("Gem (Collectible) has a negative checkRadius (-1); it uses the default of 1.", Assert.Single(stage.Host.Log.Messages(LogLevel.Warning)));
+        Assert.True(pickup!.SceneObject.IsDestroyed);
+        Assert.Equal(5, ScoreManager.Score);
+    }
+
+    [Fact]
     public void A_pickup_with_a_check_point_tests_around_that_point_only()
     {
         Collectible? pickup = null;
