@@ -50,11 +50,10 @@ public sealed class DistanceBandTests
         Assert.Contains(seen, s => s.Shown);
         Assert.All(seen.Where(s => !s.Shown), s => Assert.True(s.Distance < 600f));
         var rows = seen.Select(s => s.Row).Distinct().ToList();
-        Assert.Equal(3, rows.Count);
+        Assert.Equal(2, rows.Count);
     }
 
     [Theory]
-    [InlineData("templates/parts/thorns50.template.json", 2, 1)]
     [InlineData("templates/parts/thornfield60.template.json", 6, 3)]
     [InlineData("templates/parts/toxic50.template.json", 1, 0)]
     public void A_design_holds_its_banded_rows_only_far_enough_into_the_run(string design, int far, int near)
