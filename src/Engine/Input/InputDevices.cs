@@ -38,6 +38,9 @@ public sealed class InputDevices
     /// </summary>
     public bool ActionsSuspended { get; set; }
 
+    /// <summary>Recorded frames being played into this runtime, if any; the frame loop consults it before each frame.</summary>
+    public IFramePlayback? Playback { get; set; }
+
     /// <summary>Hides every key and gamepad button held now from input actions until it is released.</summary>
     public void ClaimHeld()
     {
