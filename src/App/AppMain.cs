@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Assets.Scripts.Managers;
+using Assets.Scripts.Models;
 using Koro.Engine.Content;
 using Koro.Engine.Core;
 using Koro.Engine.Hosting;
@@ -50,6 +52,11 @@ public static class AppMain
 
     private static int RunHeadless(RuntimeOptions runtimeOptions, AppOptions options, TextWriter output, LeaderboardConnection leaderboard)
     {
+        if (options.ReplayFile is { } replayFile)
+        {
+            return RunReplay(runtimeOptions, options, replayFile, output);
+        }
+
         using var host = new HeadlessHost(runtimeOptions, options.FrameTime);
         ReportLeaderboard(host.Runtime, leaderboard);
         host.Script = options.InputScript is { } script ? InputScript.Load(script) : null;
@@ -68,6 +75,31 @@ public static class AppMain
         }
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Ran {frames} frames; distance scrolled {GameSession.Engine(host.Runtime)?.GetCurrentActiveObjectsAbsoluteOffset ?? 0f:F2}"));
+        return 0;
+    }
+
+    // A replay plays in preferences of its own (in memory), so the player's file neither changes it nor is changed.
+    private static int RunReplay(RuntimeOptions runtimeOptions, AppOptions options, string file, TextWriter output)
+    {
+        Replay replay;
+        try
+        {
+            replay = Replay.Load(file);
+        }
+        catch (InvalidDataException exception)
+        {
+            throw new StartupException(exception.Message);
+        }
+
+        using var host = new HeadlessHost(runtimeOptions with { PreferencesPath = null }, options.FrameTime);
+        var score = ReplayPlayer.Play(host, replay, () => GameSession.Prepare(host.Runtime, options with { Scene = null }));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Replay {file}: final score {score} in {replay.FrameTimes.Count} frames"));
+        if (score != replay.FinalScore)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"The run was recorded with a final score of {replay.FinalScore}; this build plays it differently."));
+            return 1;
+        }
+
         return 0;
     }
 

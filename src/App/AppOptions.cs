@@ -48,11 +48,15 @@ public sealed record AppOptions
 
     public int ScreenshotAfterFrames { get; init; }
 
+    /// <summary>A recorded run to play back headless; its final score is printed.</summary>
+    public string? ReplayFile { get; init; }
+
     public const string Usage = """
         Usage: Koro [--scene NAME] [--width N] [--height N] [--fullscreen] [--debug] [--platform mobile|desktop]
                     [--screenshot FILE.png [--screenshot-after N]] [--seed N] [--log FILE] [--prefs FILE] [--content FOLDER]
                     [--leaderboard URL | --leaderboard-data FOLDER]
                Koro --headless [--frames N] [--frame-time SECONDS] [--input FILE] [--seed N] [--log FILE] [--scene NAME] ...
+               Koro --replay FILE [--log FILE]
                Koro --help
         """;
 
@@ -75,6 +79,7 @@ public sealed record AppOptions
         ["--screenshot"] = ((o, v) => v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? o with { ScreenshotPath = v } : null, "a file name ending in .png"),
         ["--leaderboard"] = ((o, v) => LeaderboardAddress(v) is { } url ? o with { LeaderboardUrl = url } : null, "the leaderboard's address: https, or http on this machine, such as https://scores.example.com/"),
         ["--leaderboard-data"] = ((o, v) => o with { LeaderboardData = v }, "a folder for the leaderboard's store"),
+        ["--replay"] = ((o, v) => o with { ReplayFile = v, Headless = true }, "a replay file"),
         ["--screenshot-after"] = ((o, v) => PositiveInt(v) is { } n ? o with { ScreenshotAfterFrames = n } : null, "a whole number of frames above 0"),
     };
 

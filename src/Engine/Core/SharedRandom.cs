@@ -3,7 +3,7 @@ namespace Koro.Engine.Core;
 /// <summary>The engine's one random generator, seedable so that runs can be reproduced.</summary>
 public sealed class SharedRandom
 {
-    private readonly Random _random;
+    private Random _random;
 
     /// <param name="seed">The seed; null picks one, which <see cref="Seed"/> then tells, so that the run can be replayed.</param>
     public SharedRandom(int? seed = null)
@@ -12,7 +12,14 @@ public sealed class SharedRandom
         _random = new Random(Seed);
     }
 
-    public int Seed { get; }
+    public int Seed { get; private set; }
+
+    /// <summary>Starts the sequence over from <paramref name="seed"/>, so a run can begin from a seed of its own.</summary>
+    public void Reseed(int seed)
+    {
+        Seed = seed;
+        _random = new Random(seed);
+    }
 
     /// <summary>An integer from <paramref name="minInclusive"/> up to but excluding <paramref name="maxExclusive"/>; the minimum when the range is empty.</summary>
     public int Range(int minInclusive, int maxExclusive) => maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);

@@ -17,6 +17,13 @@ public class KorosDovoravedGame : Component
 
     private bool gameStarted;
 
+    /// <summary>Whether the once-per-launch tutorial is behind the player; a replay sets it as its run found it.</summary>
+    public static bool TutorialSeen
+    {
+        get => hasSeenTutorialImage;
+        set => hasSeenTutorialImage = value;
+    }
+
     /// <summary>Whether the run has begun (the tutorial skipped, or none shown); the pause menu waits for it.</summary>
     public bool GameStarted => gameStarted;
 

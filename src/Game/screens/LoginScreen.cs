@@ -32,6 +32,13 @@ public class LoginScreen : Component
 
     public static LoginScreen? Instance { get; private set; }
 
+    /// <summary>Whether the login is behind the player in this process; a replay starts with it behind.</summary>
+    public static bool HasBeenDisplayed
+    {
+        get => hasLoginScreenBeenDisplayed;
+        set => hasLoginScreenBeenDisplayed = value;
+    }
+
     public bool GdprAndTermsAccepted
     {
         get => Runtime.Preferences.GetInt("gdprAndTerms") == 1;

@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Assets.Scripts.Models;
+
+/// <summary>What the devices held during a stretch of <see cref="Count"/> identical frames of a recorded run.</summary>
+public sealed record ReplayFrame
+{
+    public int Count { get; set; } = 1;
+
+    public List<string> Keys { get; init; } = [];
+
+    /// <summary>Whether a gamepad was connected; its buttons and sticks follow.</summary>
+    public bool Pad { get; init; }
+
+    public List<string> PadButtons { get; init; } = [];
+
+    public float[] LeftStick { get; init; } = [0f, 0f];
+
+    public float[] RightStick { get; init; } = [0f, 0f];
+
+    public float[] Pointer { get; init; } = [0f, 0f];
+
+    public List<string> PointerButtons { get; init; } = [];
+
+    /// <summary>Equal input, so that a stretch of frames can grow instead of a new one starting.</summary>
+    public bool SameInput(ReplayFrame other) =>
+        Pad == other.Pad && Keys.SequenceEqual(other.Keys) && PadButtons.SequenceEqual(other.PadButtons)
+        && LeftStick.SequenceEqual(other.LeftStick) && RightStick.SequenceEqual(other.RightStick)
+        && Pointer.SequenceEqual(other.Pointer) && PointerButtons.SequenceEqual(other.PointerButtons);
+
+    public static float[] Of(Vector2 value) => [value.X, value.Y];
+}

@@ -1,0 +1,132 @@
+using Assets.Scripts.Managers;
+using Assets.Scripts.Models;
+using Games.KorosDovoraved;
+using Koro.Engine.Core;
+using Koro.Engine.Input;
+
+/// <summary>
+/// Records every run: the first object of the run scene, so its creation hook settles the run's seed before
+/// anything draws from the shared random generator; then each frame's time and the devices' input.
+/// When the run ends (the scene goes: a restart after a death or from the pause menu), the replay is written beside
+/// the preferences as "last-run.replay.json". While a replay is played back, it reseeds from the replay and records nothing.
+/// </summary>
+public class ReplayRecorder : Component
+{
+    public const string FileName = "last-run.replay.json";
+
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
+    private static readonly PointerButton[] AllPointerButtons = Enum.GetValues<PointerButton>();
+
+    private static WeakReference<Runtime>? seededRuntime;
+
+    private Replay? recording;
+
+    /// <summary>The replay being played back, if any; set by whoever plays it before the scene loads.</summary>
+    public static Replay? Playback { get; set; }
+
+    /// <summary>The run's replay so far, or null while one is played back.</summary>
+    public Replay? Recording => recording;
+
+    /// <summary>Where the last run's replay is kept: beside the preferences file, or nowhere when preferences live in memory.</summary>
+    public static string? LastRunPath(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Options.PreferencesPath is { } preferences
+            ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(preferences))!, FileName)
+            : null;
+    }
+
+    protected override void OnCreate()
+    {
+        if (Playback is { } playback)
+        {
+            Runtime.Random.Reseed(playback.Seed);
+            return;
+        }
+
+        // The first run of a process draws from the process's seed untouched (so "--seed" gives the runs it always
+        // gave); every later run starts over from a seed drawn here.
+        int seed;
+        if (seededRuntime is not null && seededRuntime.TryGetTarget(out var seen) && seen == Runtime)
+        {
+            seed = Runtime.Random.Range(1, int.MaxValue);
+            Runtime.Random.Reseed(seed);
+        }
+        else
+        {
+            seededRuntime = new WeakReference<Runtime>(Runtime);
+            seed = Runtime.Random.Seed;
+        }
+
+        // A run that begins at the login screen is not replayable: what the player types there is not recorded.
+        if (!LoginScreen.HasBeenDisplayed)
+        {
+            return;
+        }
+
+        recording = new Replay
+        {
+            Seed = seed,
+            TutorialSeen = KorosDovoravedGame.TutorialSeen,
+            Bindings = KeyBindings.Rebindable
+                .SelectMany(a => new[] { KeyBindings.PreferenceKey(a, ButtonDevice.Keyboard), KeyBindings.PreferenceKey(a, ButtonDevice.Gamepad) })
+                .Where(Runtime.Preferences.HasKey)
+                .ToDictionary(k => k, k => Runtime.Preferences.GetString(k)),
+        };
+    }
+
+    protected override void OnFrameUpdate()
+    {
+        if (recording is null)
+        {
+            return;
+        }
+
+        recording.FrameTimes.Add(Time.UnscaledFrameTime);
+        var frame = Capture(Runtime.Input);
+        if (recording.Input.Count > 0 && recording.Input[^1].SameInput(frame))
+        {
+            recording.Input[^1].Count++;
+        }
+        else
+        {
+            recording.Input.Add(frame);
+        }
+    }
+
+    protected override void OnTeardown()
+    {
+        if (recording is not { FrameTimes.Count: > 0 } || LastRunPath(Runtime) is not { } path)
+        {
+            return;
+        }
+
+        recording.FinalScore = ScoreManager.Score;
+        var temporary = path + ".tmp";
+        try
+        {
+            File.WriteAllText(temporary, recording.ToJson());
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The run's replay could not be saved to {path}: {exception.Message}");
+        }
+    }
+
+    private static ReplayFrame Capture(InputDevices input)
+    {
+        var pad = input.CurrentGamepad;
+        return new ReplayFrame
+        {
+            Keys = [.. AllKeys.Where(input.Keyboard.IsHeld).Select(k => k.ToString())],
+            Pad = pad is not null,
+            PadButtons = pad is null ? [] : [.. AllButtons.Where(pad.IsHeld).Select(b => b.ToString())],
+            LeftStick = ReplayFrame.Of(pad?.LeftStick ?? default),
+            RightStick = ReplayFrame.Of(pad?.RightStick ?? default),
+            Pointer = ReplayFrame.Of(input.Pointer.Position),
+            PointerButtons = [.. AllPointerButtons.Where(input.Pointer.IsHeld).Select(b => b.ToString())],
+        };
+    }
+}
