@@ -20,6 +20,11 @@ public sealed class FrameLoop
 
     public void Step(float rawFrameTime)
     {
+        if (_runtime.Input.Playback is { } playback && !playback.Advance(_runtime.Input, ref rawFrameTime))
+        {
+            _runtime.Input.Playback = null;
+        }
+
         var phases = FramePhases.Order;
         for (var i = 0; i < phases.Count; i++)
         {

@@ -31,6 +31,20 @@ public sealed class ButtonStates
 
     public void ReleaseAll() => Array.Clear(_incoming);
 
+    /// <summary>Whether any button went down this frame.</summary>
+    public bool AnyPressedThisFrame()
+    {
+        for (var i = 0; i < _current.Length; i++)
+        {
+            if (_current[i] && !_previous[i])
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Hides a held button from input actions until it is released, because the UI has used its press.</summary>
     public void Claim(int button) => _claimed[button] |= _current[button];
 

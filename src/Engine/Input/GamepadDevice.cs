@@ -65,6 +65,9 @@ public sealed class GamepadDevice
     /// <summary>Hides a held button from input actions until it is released, because the UI has used its press.</summary>
     public void Claim(GamepadButton button) => _buttons.Claim((int)button);
 
+    /// <summary>Whether any key or button went down this frame.</summary>
+    public bool AnyPressedThisFrame() => _buttons.AnyPressedThisFrame();
+
     /// <summary>Hides every held button from input actions until it is released.</summary>
     public void ClaimHeld() => _buttons.ClaimHeld();
 

@@ -38,6 +38,12 @@ public sealed class InputDevices
     /// </summary>
     public bool ActionsSuspended { get; set; }
 
+    /// <summary>The kind of device the player touched last (a key, the mouse, or a gamepad's button or stick), for on-screen prompts.</summary>
+    public ButtonDevice LastUsed { get; private set; } = ButtonDevice.Keyboard;
+
+    /// <summary>Recorded frames being played into this runtime, if any; the frame loop consults it before each frame.</summary>
+    public IFramePlayback? Playback { get; set; }
+
     /// <summary>Hides every key and gamepad button held now from input actions until it is released.</summary>
     public void ClaimHeld()
     {
@@ -61,6 +67,19 @@ public sealed class InputDevices
         if (ActionsSuspended)
         {
             ClaimHeld();
+        }
+
+        if (Keyboard.AnyPressedThisFrame() || Pointer.Delta != System.Numerics.Vector2.Zero)
+        {
+            LastUsed = ButtonDevice.Keyboard;
+        }
+
+        foreach (var gamepad in _gamepads)
+        {
+            if (gamepad.AnyPressedThisFrame() || gamepad.LeftStick.LengthSquared() > 0.25f || gamepad.RightStick.LengthSquared() > 0.25f)
+            {
+                LastUsed = ButtonDevice.Gamepad;
+            }
         }
     }
 }

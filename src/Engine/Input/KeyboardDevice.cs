@@ -51,6 +51,9 @@ public sealed class KeyboardDevice
     /// <summary>Hides a held key from input actions until it is released, because the UI has used its press.</summary>
     public void Claim(Key key) => _keys.Claim((int)key);
 
+    /// <summary>Whether any key or button went down this frame.</summary>
+    public bool AnyPressedThisFrame() => _keys.AnyPressedThisFrame();
+
     /// <summary>Hides every held key from input actions until it is released.</summary>
     public void ClaimHeld() => _keys.ClaimHeld();
 

@@ -110,6 +110,7 @@ public class SidescrollingEngine : Component
     protected override void OnCreate()
     {
         var notIncluded = SceneObject.GetComponentsInChildren<SidescrollingWorldPart>(includeInactive: true);
+        WarnAboutEmptyBands(notIncluded);
         notIncluded.RemoveAll(part => activeWorldParts.Contains(part) || disposedWorldParts.Contains(part));
 
         var attachCount = Math.Min(maxActiveWorldParts, notIncluded.Count);
@@ -141,6 +142,23 @@ public class SidescrollingEngine : Component
         }
 
         ChainParent.Translate(new Vector3(-1f, 0f, 0f) * (CurrentSpeedFactor * WorldSpeed) * Time.FrameTime, Space.Self);
+    }
+
+    // A part or a row whose band admits no distance is a mistake in its file; say so at load, not never.
+    private void WarnAboutEmptyBands(List<SidescrollingWorldPart> parts)
+    {
+        foreach (var part in parts)
+        {
+            if (part.GetMinimumSpawnDistance > part.GetMaximumSpawnDistance)
+            {
+                Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Worldpart {0}: its minimum spawn distance {1} exceeds its maximum {2}, so it is never attached.", part.SceneObject.Name, part.GetMinimumSpawnDistance, part.GetMaximumSpawnDistance));
+            }
+        }
+
+        foreach (var band in SceneObject.GetComponentsInChildren<DistanceBand>(includeInactive: true))
+        {
+            band.CheckBand();
+        }
     }
 
     private Vector3 GetFurthestWorldCoords()

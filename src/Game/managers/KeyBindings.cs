@@ -30,12 +30,31 @@ public static class KeyBindings
     public static string NameOf(ButtonControl control) =>
         control.Device == ButtonDevice.Gamepad ? ((GamepadButton)control.Control).ToString() : ((Key)control.Control).ToString();
 
-    /// <summary>Lays the stored bindings over the asset; a stored list that does not read is dropped with one warning and the default stays.</summary>
+    /// <summary>
+    /// Lays the stored bindings over the asset (a replay's own while one plays); a stored list that does not read is
+    /// dropped with one warning and the default stays.
+    /// </summary>
     public static void Apply(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var asset = Asset(runtime);
         asset.ResetBindings();
+        if (ReplayRecorder.Playback is { } replay)
+        {
+            foreach (var action in Rebindable)
+            {
+                foreach (var device in new[] { ButtonDevice.Keyboard, ButtonDevice.Gamepad })
+                {
+                    if (replay.Bindings.TryGetValue(PreferenceKey(action, device), out var text) && Parse(text, device) is { } controls)
+                    {
+                        Replace(asset, action, device, controls);
+                    }
+                }
+            }
+
+            return;
+        }
+
         foreach (var action in Rebindable)
         {
             foreach (var device in new[] { ButtonDevice.Keyboard, ButtonDevice.Gamepad })

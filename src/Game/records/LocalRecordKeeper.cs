@@ -23,6 +23,10 @@ public class LocalRecordKeeper : Component
     [SerializedField]
     private Label? lastText;
 
+    /// <summary>The line under the records: how to watch the last run, or why it cannot be watched.</summary>
+    [SerializedField]
+    private Label? watchText;
+
     private KorosDovoravedGame? game;
     private SidescrollingEngine? scorer;
     private float seconds;
@@ -49,6 +53,10 @@ public class LocalRecordKeeper : Component
         if (show)
         {
             Record();
+            if (WatchPressed())
+            {
+                WatchLastRun();
+            }
         }
 
         if (recordsPanel is { } panel && panel.ActiveSelf != show)
@@ -76,6 +84,30 @@ public class LocalRecordKeeper : Component
 
         recorded = true;
         LocalRecords.Add(Runtime, new RunRecord(ScoreManager.Score, distance, Player.Instance?.PickupsCollected ?? 0, seconds));
+    }
+
+    // R or the pad's North: the leaderboard's own "Confirm" takes Enter, Space, South and the mouse.
+    private bool WatchPressed() =>
+        Runtime.Input.Keyboard.WasPressedThisFrame(Koro.Engine.Input.Key.R)
+        || Runtime.Input.CurrentGamepad?.WasPressedThisFrame(Koro.Engine.Input.GamepadButton.North) == true;
+
+    private void WatchLastRun()
+    {
+        if (ReplayRecorder.LastRunPath(Runtime) is not { } path || !File.Exists(path))
+        {
+            watchText?.text = "No run recorded yet";
+            return;
+        }
+
+        try
+        {
+            ReplayPlayer.Watch(Runtime, Replay.Load(path));
+        }
+        catch (InvalidDataException exception)
+        {
+            Log.Warning(exception.Message);
+            watchText?.text = "The last run's replay cannot be played";
+        }
     }
 
     private void Refresh()

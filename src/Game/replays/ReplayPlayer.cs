@@ -16,15 +16,7 @@ public static class ReplayPlayer
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(replay);
-        var runtime = host.Runtime;
-        foreach (var (key, value) in replay.Bindings)
-        {
-            runtime.Preferences.SetString(key, value);
-        }
-
-        LoginScreen.HasBeenDisplayed = true;
-        KorosDovoravedGame.TutorialSeen = replay.TutorialSeen;
-        ReplayRecorder.Playback = replay;
+        Begin(replay);
         try
         {
             if (loadScene is null)
@@ -36,23 +28,42 @@ public static class ReplayPlayer
                 loadScene();
             }
 
-            var pad = new GamepadDevice("Replay gamepad");
-            var index = 0;
-            foreach (var frame in replay.Input)
+            host.Runtime.Input.Playback = new Frames(replay);
+            for (var i = 0; i < replay.FrameTimes.Count; i++)
             {
-                for (var i = 0; i < frame.Count; i++)
-                {
-                    Apply(runtime.Input, frame, pad);
-                    host.Step(replay.FrameTimes[index++]);
-                }
+                host.Step();
             }
 
+            host.Runtime.Input.Playback = null;
             return ScoreManager.Score;
         }
         finally
         {
             ReplayRecorder.Playback = null;
         }
+    }
+
+    /// <summary>
+    /// Watches a replay in a live window: the run scene reloads from the replay's seed and plays its frames with
+    /// their times, whatever the devices and the clock say, then the game goes on live.
+    /// </summary>
+    public static void Watch(Koro.Engine.Core.Runtime runtime, Replay replay)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(replay);
+        Begin(replay);
+        var watching = runtime.Scenes.ActiveScene;
+        runtime.Input.Playback = new Frames(replay, ends: () => ReplayRecorder.Playback = null, ready: () => runtime.Scenes.ActiveScene != watching);
+        runtime.Log.Info($"Watching a replay of {replay.FrameTimes.Count} frames (recorded score {replay.FinalScore})");
+        runtime.Scenes.ReloadActiveScene();
+    }
+
+    // The login is behind the player and the tutorial as the run found it; the replay's bindings apply while it plays.
+    private static void Begin(Replay replay)
+    {
+        LoginScreen.HasBeenDisplayed = true;
+        KorosDovoravedGame.TutorialSeen = replay.TutorialSeen;
+        ReplayRecorder.Playback = replay;
     }
 
     private static void Apply(InputDevices input, ReplayFrame frame, GamepadDevice pad)
@@ -81,6 +92,41 @@ public static class ReplayPlayer
         foreach (var button in Enum.GetValues<PointerButton>())
         {
             input.Pointer.SetHeld(button, frame.PointerButtons.Contains(button.ToString()));
+        }
+    }
+
+    // Frames start with the replay's scene: a frame that still belongs to the scene being left plays live.
+    private sealed class Frames(Replay replay, Action? ends = null, Func<bool>? ready = null) : IFramePlayback
+    {
+        private readonly GamepadDevice pad = new("Replay gamepad");
+        private int frame;
+        private int inStretch;
+        private int index;
+
+        public bool Advance(InputDevices input, ref float frameTime)
+        {
+            if (ready is not null && !ready())
+            {
+                return true;
+            }
+
+            if (index >= replay.FrameTimes.Count)
+            {
+                ends?.Invoke();
+                return false;
+            }
+
+            while (inStretch >= replay.Input[frame].Count)
+            {
+                frame++;
+                inStretch = 0;
+            }
+
+            Apply(input, replay.Input[frame], pad);
+            frameTime = replay.FrameTimes[index];
+            inStretch++;
+            index++;
+            return true;
         }
     }
 }

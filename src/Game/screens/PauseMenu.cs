@@ -109,7 +109,9 @@ public class PauseMenu : Component
 
         // Only a run under way pauses; the frame the run starts in (its "Confirm" may be the pad's Start) does not count.
         var running = game is { GameStarted: true } && Player.Instance is { IsAlive: true };
-        if (running && wasRunning && (pauseAction?.WasPressedThisFrame == true || !Runtime.Application.HasFocus))
+        // A replay being watched plays on whatever the window's focus does, or it would not play as recorded.
+        var focusLost = !Runtime.Application.HasFocus && Runtime.Input.Playback is null;
+        if (running && wasRunning && (pauseAction?.WasPressedThisFrame == true || focusLost))
         {
             Pause();
         }

@@ -15,7 +15,7 @@ public sealed class ReplayTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     // A run with a window's uneven frame times, jumps, a slide, a pause and a rebound Jump key, ended by a restart.
-    private (Replay Replay, List<string> Log) Record(bool afterARestart = false)
+    private (Replay Replay, List<LogEntry> Log) Record(bool afterARestart = false)
     {
         File.WriteAllText(Path.Combine(_folder, "preferences.json"), """{ "strings": { "bindingJumpKeyboard": "W UpArrow" } }""");
         using var stage = new PauseStage(Path.Combine(_folder, "preferences.json"));
@@ -36,7 +36,7 @@ public sealed class ReplayTests : IDisposable
             stage.Host.Step((1f / 60f) + (frame % 7 * 0.001f));
         }
 
-        var log = stage.Host.Log.Entries.Skip(start).Select(e => e.Message).ToList();
+        var log = stage.Host.Log.Entries.Skip(start).ToList();
         stage.Runtime.Scenes.ReloadActiveScene();
         stage.Step();
         return (Replay.Load(Path.Combine(_folder, ReplayRecorder.FileName)), log);
@@ -45,7 +45,8 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void A_recorded_run_replayed_headless_reaches_the_same_score_with_the_same_log()
     {
-        var (replay, recordedLog) = Record();
+        var (replay, recorded) = Record();
+        var recordedLog = recorded.Select(e => e.Message).ToList();
         Assert.True(replay.FinalScore > 0);
         Assert.Contains("Paused", recordedLog);
 
@@ -70,6 +71,34 @@ public sealed class ReplayTests : IDisposable
 
         Assert.NotEqual(1, replay.Seed);
         Assert.Equal(replay.FinalScore, ReplayPlayer.Play(host, replay));
+    }
+
+    [Fact]
+    public void Watching_a_replay_in_a_live_host_plays_its_frames_with_their_times_and_reaches_its_score()
+    {
+        var (replay, recorded) = Record();
+        using var watcher = new PauseStage();
+        watcher.Step(50);
+
+        ReplayPlayer.Watch(watcher.Runtime, replay);
+        watcher.Host.FrameTime = 0.05f;
+        watcher.Step();
+        var sceneStart = watcher.Runtime.Clock.FrameCount;
+        for (var i = 0; i < replay.FrameTimes.Count; i++)
+        {
+            // The real devices say otherwise; the replay's input wins.
+            watcher.Runtime.Input.Keyboard.SetHeld(Key.Space, i % 2 == 0);
+            watcher.Step();
+        }
+
+        Assert.Equal(replay.FinalScore, ScoreManager.Score);
+
+        // Koro dies on the same frame of his run as when it was recorded (whose scene began before frame 1).
+        static long DeathFrame(IEnumerable<LogEntry> log) => log.First(e => e.Message == "Player has died.").Frame;
+        Assert.Equal(DeathFrame(recorded), DeathFrame(watcher.Host.Log.Entries.Where(e => e.Frame > sceneStart)) - sceneStart);
+        watcher.Step();
+        Assert.Null(watcher.Runtime.Input.Playback);
+        Assert.Null(ReplayRecorder.Playback);
     }
 
     [Theory]

@@ -20,7 +20,8 @@ internal static class PartRun
 {
     public const float LeadLength = 12f;
 
-    public static RunOutcome Run(string partTemplate, IReadOnlyList<BotAction> actions)
+    /// <summary>Runs the design with its distance bands set for <paramref name="distance"/> units of run: far by default, so every row is there.</summary>
+    public static RunOutcome Run(string partTemplate, IReadOnlyList<BotAction> actions, float distance = float.MaxValue)
     {
         using var host = GameHosts.Create(frameTime: 1f / 60f);
         SidescrollingWorldPart? design = null;
@@ -51,6 +52,11 @@ internal static class PartRun
             Flat(scene, pool.Transform, "Tail", 40f);
             hero = content.Instantiate(content.Load<Template>("templates/koro.template.json"), scene.CreateObject("Hero").Transform).GetComponent<KoroFreeroamController>();
         });
+
+        foreach (var band in design!.SceneObject.GetComponentsInChildren<DistanceBand>(includeInactive: true))
+        {
+            band.ApplyAt(distance);
+        }
 
         var hurt = "";
         hero!.onDamaged.AddListener(() => hurt = "hit");
