@@ -171,9 +171,11 @@ public class PauseMenu : Component
 
     private void Quit() => Runtime.Application.Quit();
 
+    // The music plays at its own volume while the settings are open, so its slider can be heard.
     private void OpenSettings()
     {
         menu?.SetActive(false);
+        Runtime.Audio.Volumes.MusicDuck = 1f;
         settings?.Open();
     }
 
@@ -188,6 +190,7 @@ public class PauseMenu : Component
     {
         if (IsPaused)
         {
+            Runtime.Audio.Volumes.MusicDuck = musicDuck;
             menu?.SetActive(true);
             Select(settingsButton);
         }

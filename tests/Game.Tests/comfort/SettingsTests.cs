@@ -71,6 +71,7 @@ public sealed class SettingsTests : IDisposable
         stage.Press(Key.Escape);
         stage.Host.ActiveScene.Find("Pause/Backdrop/Menu/Settings")!.GetComponent<Button>()!.onClick.Invoke();
         stage.Step();
+        Assert.Equal(1f, stage.Runtime.Audio.Volumes.MusicDuck);
         stage.Host.ActiveScene.Find("Pause/Backdrop/Settings/Effects")!.GetComponent<Slider>()!.Value = 40;
         stage.Host.ActiveScene.Find("Pause/Backdrop/Settings/Flashes")!.GetComponent<Toggle>()!.IsOn = true;
         stage.Host.ActiveScene.Find("Pause/Backdrop/Settings/Shake")!.GetComponent<Toggle>()!.IsOn = false;
@@ -83,6 +84,11 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(0, saved.GetInt(ImpulseListener.ScreenShakePreference));
         Assert.Equal(RenderQuality.Low, QualityPreference.Read(saved));
         Assert.Contains("Effects volume 40%", stage.Host.Log.Messages(LogLevel.Info));
+
+        stage.Press(Key.Escape);
+        Assert.False(stage.Settings.IsOpen);
+        Assert.True(stage.Menu.IsPaused);
+        Assert.True(stage.Runtime.Audio.Volumes.MusicDuck < 1f);
     }
 
     [Fact]
