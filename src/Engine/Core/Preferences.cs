@@ -6,7 +6,8 @@ namespace Koro.Engine.Core;
 
 /// <summary>
 /// Persistent key-value preferences: string and 32-bit integer keys in one JSON file, written only on
-/// <see cref="Save"/>, atomically, and read by <see cref="Load"/>. A file that cannot be read is set aside under a new name and the game starts with defaults.
+/// <see cref="Save"/>, atomically, and read by <see cref="Load"/>. A file that cannot be read is set aside under a new name and the game starts with defaults;
+/// a single value of the wrong kind is left out with a warning and the rest is kept.
 /// </summary>
 public sealed class Preferences
 {
@@ -130,21 +131,34 @@ public sealed class Preferences
         try
         {
             var document = JObject.Parse(File.ReadAllText(_path));
+            var skipped = new List<string>();
             foreach (var property in Section(document, "strings"))
             {
-                _strings[property.Name] = property.Value.Type == JTokenType.String
-                    ? property.Value.Value<string>()!
-                    : throw new JsonException($"\"{property.Name}\" is not a string");
+                if (property.Value.Type == JTokenType.String)
+                {
+                    _strings[property.Name] = property.Value.Value<string>()!;
+                }
+                else
+                {
+                    skipped.Add($"\"{property.Name}\" is not text");
+                }
             }
 
             foreach (var property in Section(document, "ints"))
             {
-                _ints[property.Name] = property.Value.Type == JTokenType.Integer
-                    ? checked((int)property.Value.Value<long>())
-                    : throw new JsonException($"\"{property.Name}\" is not an integer");
+                if (property.Value.Type == JTokenType.Integer && property.Value.Value<long>() is >= int.MinValue and <= int.MaxValue)
+                {
+                    _ints[property.Name] = (int)property.Value.Value<long>();
+                }
+                else
+                {
+                    skipped.Add($"\"{property.Name}\" is not a 32-bit whole number");
+                }
             }
+
+            ReportSkipped(skipped);
         }
-        catch (Exception exception) when (exception is JsonException or OverflowException or InvalidCastException or IOException)
+        catch (Exception exception) when (exception is JsonException or InvalidCastException or IOException)
         {
             _strings.Clear();
             _ints.Clear();
@@ -158,6 +172,15 @@ public sealed class Preferences
         if (_reportedWrongKind.Add(key))
         {
             _log.Warning($"Preference \"{key}\" in {_path ?? "memory"} holds {found}, not {expected}; the default {fallback} is used.");
+        }
+    }
+
+    // One hand-edited value must not cost the player every other preference: it alone falls back to its default.
+    private void ReportSkipped(List<string> skipped)
+    {
+        if (skipped.Count > 0)
+        {
+            _log.Warning($"Preferences file {_path}: {string.Join("; ", skipped)}; {(skipped.Count == 1 ? "that key uses its" : "those keys use their")} default, the other keys are kept.");
         }
     }
 

@@ -40,8 +40,7 @@ public sealed class PreferencesTests : IDisposable
 
     [Theory]
     [InlineData("{ not json")]
-    [InlineData("{\"strings\": {\"a\": 5}}")]
-    [InlineData("{\"ints\": {\"a\": 99999999999}}")]
+    [InlineData("{\"strings\": 5}")]
     [InlineData("[1, 2]")]
     public void A_corrupt_file_is_set_aside_with_a_warning_and_defaults_are_used(string content)
     {
@@ -58,6 +57,26 @@ public sealed class PreferencesTests : IDisposable
         preferences.SetInt("a", 3);
         preferences.Save();
         Assert.Equal(3, Open(out _).GetInt("a"));
+    }
+
+    [Theory]
+    [InlineData("{\"strings\": {\"a\": 5, \"name\": \"Koro\"}, \"ints\": {\"volume\": 40}}")]
+    [InlineData("{\"strings\": {\"name\": \"Koro\"}, \"ints\": {\"a\": 99999999999, \"volume\": 40}}")]
+    [InlineData("{\"strings\": {\"name\": \"Koro\"}, \"ints\": {\"a\": \"loud\", \"volume\": 40}}")]
+    [InlineData("{\"strings\": {\"name\": \"Koro\", \"a\": [1]}, \"ints\": {\"volume\": 40, \"a\": 2.5}}")]
+    public void A_value_of_the_wrong_kind_falls_back_alone_and_the_other_keys_are_kept(string content)
+    {
+        File.WriteAllText(FilePath, content);
+
+        var preferences = Open(out var log);
+
+        Assert.False(preferences.HasKey("a"));
+        Assert.Equal("Koro", preferences.GetString("name"));
+        Assert.Equal(40, preferences.GetInt("volume"));
+        Assert.Equal(content, File.ReadAllText(FilePath));
+        Assert.Empty(Directory.GetFiles(_folder, "preferences.json.corrupt-*"));
+        var warning = Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Contains("\"a\"", warning, StringComparison.Ordinal);
     }
 
     [Fact]
