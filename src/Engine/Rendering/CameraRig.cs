@@ -12,10 +12,10 @@ public sealed class CameraRig : Component
     public Transform? target;
 
     /// <summary>Where the camera sits relative to the target's x and z and to the followed height.</summary>
-    public Vector3 offset = new(3f, 3.6f, -16f);
+    public Vector3 offset = new(3.8f, 3.7f, -17f);
 
     /// <summary>The point the camera looks at, relative to the target's x and z and to the followed height.</summary>
-    public Vector3 lookAt = new(3f, 2.6f, 0f);
+    public Vector3 lookAt = new(3.8f, 2.6f, 0f);
 
     /// <summary>The share of the target's rise above its start that the camera follows, from 0 to 1.</summary>
     public float heightFollow = 0.5f;

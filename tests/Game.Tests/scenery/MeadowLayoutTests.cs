@@ -37,4 +37,26 @@ public sealed class MeadowLayoutTests
         Assert.Equal(Describe(4), Describe(4));
         Assert.NotEqual(Describe(4), Describe(5));
     }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(17)]
+    [InlineData(849)]
+    public void Nothing_in_front_of_the_path_hides_the_path_from_the_run_camera(int seed)
+    {
+        // The run's camera: 3.7 units over the path and 17 in front of it.
+        const float CameraHeight = 3.7f;
+        const float CameraDistance = 17f;
+
+        var front = MeadowLayout.Props(120f, seed, [], 1f, ground: false).Where(p => p.position.Z < -2f && p.kind != PropKind.Grass).ToList();
+
+        Assert.NotEmpty(front);
+        foreach (var prop in front)
+        {
+            // Where the sight line over the prop's top meets the path's plane.
+            var fromCamera = CameraDistance + prop.position.Z;
+            var hidden = CameraHeight - ((CameraHeight - prop.size.Y) * CameraDistance / fromCamera);
+            Assert.True(hidden < 0f, $"{prop.kind} at {prop.position}, {prop.size.Y} tall, hides the path up to {hidden}");
+        }
+    }
 }
