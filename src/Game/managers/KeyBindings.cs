@@ -4,27 +4,46 @@ using Koro.Engine.Input;
 namespace Assets.Scripts.Managers;
 
 /// <summary>
-/// The player's key and gamepad buttons for "Jump", "Slide" and "Confirm", kept in the preferences as lists of
+/// The player's key and gamepad buttons for "Jump", "Slide" and "Confirm", and the left and right parts of
+/// "Move" ("MoveLeft", "MoveRight": the first key composite and the d-pad), kept in the preferences as lists of
 /// control names ("bindingJumpKeyboard": "Space UpArrow") and laid over the input-action asset, which every action
 /// made from it follows at once. A key taken from another action of the same group is swapped, never lost.
+/// "Look" (pointer movement, right stick), Move's stick and the arrow keys stay as shipped.
 /// </summary>
 public static class KeyBindings
 {
     public const string AssetPath = "input/default.input.json";
 
-    public static readonly IReadOnlyList<string> Rebindable = ["Jump", "Slide", "Confirm"];
+    public static readonly IReadOnlyList<string> Rebindable = ["Jump", "Slide", "Confirm", "MoveLeft", "MoveRight"];
 
-    // Jump and Slide are played together and must not share a control; "Confirm" answers menus, where sharing
-    // Space with "Jump" is intended.
-    private static readonly string[][] Groups = [["Jump", "Slide"], ["Confirm"]];
+    // Jump, Slide and the steering are played together and must not share a control; "Confirm" answers menus,
+    // where sharing Space with "Jump" is intended.
+    private static readonly string[][] Groups = [["Jump", "Slide", "MoveLeft", "MoveRight"], ["Confirm"]];
+
+    // A rebindable part of a composite: its action and the part's place (up, down, left, right).
+    private static readonly Dictionary<string, (string Action, int Part)> Parts = new()
+    {
+        ["MoveLeft"] = ("Move", 2),
+        ["MoveRight"] = ("Move", 3),
+    };
+
+    /// <summary>The name a menu and the log show for a rebindable entry ("Move left").</summary>
+    public static string DisplayName(string name) => Parts.ContainsKey(name) ? $"Move {name[4..].ToLowerInvariant()}" : name;
 
     public static string PreferenceKey(string action, ButtonDevice device) => $"binding{action}{device}";
 
     public static InputActionAsset Asset(Runtime runtime) => runtime.Content.Load<InputActionAsset>(AssetPath);
 
     /// <summary>The controls of one device bound to an action, in order; the first is the one a menu shows.</summary>
-    public static IReadOnlyList<ButtonControl> Controls(InputActionAsset asset, string action, ButtonDevice device) =>
-        [.. Definition(asset, action).Bindings.Where(b => b.Kind == BindingKind.Button && b.Controls[0].Device == device).Select(b => b.Controls[0])];
+    public static IReadOnlyList<ButtonControl> Controls(InputActionAsset asset, string action, ButtonDevice device)
+    {
+        if (Parts.TryGetValue(action, out var part))
+        {
+            return Composite(asset, part.Action, device) is { } composite ? [composite.Controls[part.Part]] : [];
+        }
+
+        return [.. Definition(asset, action).Bindings.Where(b => b.Kind == BindingKind.Button && b.Controls[0].Device == device).Select(b => b.Controls[0])];
+    }
 
     /// <summary>The name a menu shows for a control: the key or button name.</summary>
     public static string NameOf(ButtonControl control) =>
@@ -89,7 +108,7 @@ public static class KeyBindings
         var device = control.Device;
         var own = Controls(asset, action, device).ToList();
         var old = own.Count > 0 ? own[0] : (ButtonControl?)null;
-        var message = $"{action}: {NameOf(control)}";
+        var message = $"{DisplayName(action)}: {NameOf(control)}";
         foreach (var other in Groups.First(g => g.Contains(action)).Where(a => a != action))
         {
             var theirs = Controls(asset, other, device).ToList();
@@ -102,12 +121,12 @@ public static class KeyBindings
             if (old is { } given && !theirs.Exists(c => c.Control == given.Control))
             {
                 theirs[taken] = theirs[taken] with { Control = given.Control };
-                message += $" (it was on {other}, which now uses {NameOf(given)})";
+                message += $" (it was on {DisplayName(other)}, which now uses {NameOf(given)})";
             }
             else
             {
                 theirs.RemoveAt(taken);
-                message += $" (taken from {other})";
+                message += $" (taken from {DisplayName(other)})";
             }
 
             Replace(asset, other, device, theirs);
@@ -151,6 +170,9 @@ public static class KeyBindings
         runtime.Log.Info("Bindings reset to defaults");
     }
 
+    private static InputBinding? Composite(InputActionAsset asset, string action, ButtonDevice device) =>
+        Definition(asset, action).Bindings.FirstOrDefault(b => b.Kind == BindingKind.Composite && b.Controls[0].Device == device);
+
     private static InputActionDefinition Definition(InputActionAsset asset, string action) =>
         asset.Actions.FirstOrDefault(a => a.Name == action) ?? throw new KeyNotFoundException($"No input action named \"{action}\".");
 
@@ -160,10 +182,32 @@ public static class KeyBindings
     // The device's button bindings give way to the new list, at the place of the first of them; the rest stay.
     private static void Replace(InputActionAsset asset, string action, ButtonDevice device, IReadOnlyList<ButtonControl> controls)
     {
+        if (Parts.TryGetValue(action, out var part))
+        {
+            ReplacePart(asset, part.Action, part.Part, device, controls);
+            return;
+        }
+
         var bindings = Definition(asset, action).Bindings.ToList();
         var at = bindings.FindIndex(b => b.Kind == BindingKind.Button && b.Controls[0].Device == device);
         bindings.RemoveAll(b => b.Kind == BindingKind.Button && b.Controls[0].Device == device);
         bindings.InsertRange(at < 0 ? bindings.Count : at, controls.Select(InputBinding.Button));
+        asset.SetBindings(action, bindings);
+    }
+
+    // A part holds one control, the first given; the part keeps its direction. An empty list leaves it as it is.
+    private static void ReplacePart(InputActionAsset asset, string action, int part, ButtonDevice device, IReadOnlyList<ButtonControl> controls)
+    {
+        var bindings = Definition(asset, action).Bindings.ToList();
+        var at = bindings.FindIndex(b => b.Kind == BindingKind.Composite && b.Controls[0].Device == device);
+        if (at < 0 || controls.Count == 0)
+        {
+            return;
+        }
+
+        var parts = bindings[at].Controls.ToArray();
+        parts[part] = parts[part] with { Control = controls[0].Control };
+        bindings[at] = bindings[at] with { Controls = parts };
         asset.SetBindings(action, bindings);
     }
 

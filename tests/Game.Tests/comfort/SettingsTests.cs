@@ -65,6 +65,60 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void Move_left_and_right_are_rebound_swapped_kept_and_reset_like_the_buttons()
+    {
+        using (var stage = new PauseStage(PreferencesPath))
+        {
+            stage.Press(Key.Escape);
+            stage.Host.ActiveScene.Find("Pause/Backdrop/Menu/Settings")!.GetComponent<Button>()!.onClick.Invoke();
+            stage.Host.ActiveScene.Find("Pause/Backdrop/Settings/Move left key")!.GetComponent<Button>()!.onClick.Invoke();
+            stage.Step();
+            stage.Press(Key.J);
+            Assert.Equal("J", stage.Host.ActiveScene.Find("Pause/Backdrop/Settings/Move left key/Caption")!.GetComponent<Label>()!.text);
+
+            // The right key takes Space from Jump, which gets D in its place.
+            var message = KeyBindings.Rebind(stage.Runtime, "MoveRight", ButtonControl.Of(Key.Space, System.Numerics.Vector2.UnitX));
+            Assert.Equal("Move right: Space (it was on Jump, which now uses D)", message);
+            Assert.Equal(Key.D, (Key)Keys(stage, "Jump")[0].Control);
+
+            KeyBindings.Rebind(stage.Runtime, "MoveLeft", ButtonControl.Of(GamepadButton.South, System.Numerics.Vector2.UnitX));
+            Assert.Equal(GamepadButton.DpadLeft, (GamepadButton)KeyBindings.Controls(KeyBindings.Asset(stage.Runtime), "Jump", ButtonDevice.Gamepad)[0].Control);
+        }
+
+        using var again = new PauseStage(PreferencesPath);
+        Assert.Equal(Key.J, (Key)Keys(again, "MoveLeft")[0].Control);
+        Assert.Equal(Key.Space, (Key)Keys(again, "MoveRight")[0].Control);
+        var move = again.Hero.SceneObject.GetComponent<InputActionComponent>()!.FindAction("Move")!;
+        again.Hold(Key.J, true);
+        again.Step();
+        Assert.Equal(-1f, move.ReadValue().X);
+        again.Hold(Key.J, false);
+        again.Hold(Key.A, true);
+        again.Step();
+        Assert.Equal(0f, move.ReadValue().X);
+        again.Hold(Key.A, false);
+        again.Hold(Key.LeftArrow, true);
+        again.Step();
+        Assert.Equal(-1f, move.ReadValue().X);
+        again.Hold(Key.LeftArrow, false);
+
+        KeyBindings.Reset(again.Runtime);
+        Assert.Equal(Key.A, (Key)Keys(again, "MoveLeft")[0].Control);
+        Assert.Equal(Key.D, (Key)Keys(again, "MoveRight")[0].Control);
+        Assert.False(again.Runtime.Preferences.HasKey(KeyBindings.PreferenceKey("MoveLeft", ButtonDevice.Gamepad)));
+    }
+
+    [Fact]
+    public void Look_is_shown_as_fixed_controls_and_is_not_a_button()
+    {
+        using var stage = new PauseStage(PreferencesPath);
+        var scene = stage.Host.ActiveScene;
+        Assert.Equal("Mouse", scene.Find("Pause/Backdrop/Settings/Look key")!.GetComponent<Label>()!.text);
+        Assert.Equal("Right stick", scene.Find("Pause/Backdrop/Settings/Look pad")!.GetComponent<Label>()!.text);
+        Assert.Null(scene.Find("Pause/Backdrop/Settings/Look key")!.GetComponent<Button>());
+    }
+
+    [Fact]
     public void Volumes_and_switches_are_saved_at_once()
     {
         using var stage = new PauseStage(PreferencesPath);

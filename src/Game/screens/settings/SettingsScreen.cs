@@ -7,7 +7,8 @@ using Koro.Engine.UI;
 
 /// <summary>
 /// The settings screen: volumes (with a sample sound as they move), screen shake, reduced motion and flashes,
-/// full screen, quality and the bindings of "Jump", "Slide" and "Confirm". Every change is saved at once.
+/// full screen, quality and the bindings of "Jump", "Slide", "Confirm" and Move's left and right ("Look" is shown
+/// as fixed: pointer movement and the right stick have no key to press). Every change is saved at once.
 /// Sliders move in steps of ten with the left and right arrows (or the pad's d-pad) while selected.
 /// </summary>
 public class SettingsScreen : Component
