@@ -54,7 +54,7 @@ public static class MeadowLayout
             // feet from the low camera.
             var z = behind ? 2.8f + (MeshNoise.Unit(seed + 23, i) * 3f) : -6.5f - (MeshNoise.Unit(seed + 23, i) * 2f);
             var pick = MeshNoise.Unit(seed + 24, i);
-            var scale = behind ? 1f : 0.75f;
+            var scale = behind ? 1f : 0.55f;
             props.Add(pick < 0.4f
                 ? new PropShape { kind = PropKind.Rock, position = new Vector3(x, 0f, z), size = new Vector3(1.4f, 0.9f, 1.1f) * (0.7f + pick) * scale, rotation = new Vector3(0f, pick * 360f, 0f), seed = seed + i }
                 : new PropShape { kind = PropKind.Bush, position = new Vector3(x, 0f, z), size = new Vector3(1.8f, 1.2f, 1.4f) * (0.6f + (pick * 0.6f)) * scale, seed = seed + i });

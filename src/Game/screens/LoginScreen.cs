@@ -111,7 +111,11 @@ public class LoginScreen : Component
         if (gdprAndTermsScreen is not { ActiveSelf: true })
         {
             FocusFirstField();
+            return;
         }
+
+        // Keyboard and gamepad players accept with Enter or South, as a pointer does with a click.
+        acceptGdprAndTermsButton?.Select();
     }
 
     protected override void OnFrameUpdate()

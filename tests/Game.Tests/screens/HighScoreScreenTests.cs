@@ -11,7 +11,7 @@ public sealed class HighScoreScreenTests
 
     private static ScreensStage Stage(string topScores)
     {
-        var stage = new ScreensStage();
+        var stage = new ScreensStage(loginDone: true);
         stage.Transport.Answer("//highscores/getgrouped/3", ScriptedAnswer.Ok(topScores));
         stage.Transport.Answer("//highscores/getbyemail/", ScriptedAnswer.Ok("{\"Score\":99}"));
         return stage;
@@ -38,7 +38,7 @@ public sealed class HighScoreScreenTests
     [Fact]
     public void An_unreachable_service_leaves_the_rows_empty_and_your_score_shown()
     {
-        using var stage = new ScreensStage();
+        using var stage = new ScreensStage(loginDone: true);
         stage.Transport.Answer("//highscores/getgrouped/3", ScriptedAnswer.Fails("Connection refused"));
         stage.Transport.Answer("//highscores/getbyemail/", ScriptedAnswer.Fails("Connection refused"));
         ScoreManager.Instance!.ScoreSet(12);

@@ -47,8 +47,9 @@ public sealed class HudTests
     [Fact]
     public void Confirm_skips_the_tutorial_only_while_enabled_and_every_later_press_skips_again()
     {
-        using var stage = new ScreensStage();
+        using var stage = new ScreensStage(loginDone: true);
         var tutorial = TutorialImage.Instance!;
+        tutorial.tutorialEnabled = false;
         var skips = 0;
         tutorial.onTutorialSkipped.AddListener(() => skips++);
         tutorial.ShowTutorialImage();

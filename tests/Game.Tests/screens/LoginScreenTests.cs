@@ -35,6 +35,18 @@ public sealed class LoginScreenTests
     }
 
     [Fact]
+    public void Enter_accepts_the_terms_without_a_pointer_and_the_caret_moves_to_the_name_field()
+    {
+        using var stage = new ScreensStage();
+
+        stage.Press(Key.Enter);
+
+        Assert.False(stage.Shown(Terms));
+        Assert.Equal(1, stage.Preferences.GetInt("gdprAndTerms"));
+        Assert.Same(stage.Find(Name), stage.Runtime.Ui.CurrentEventSystem?.SelectedObject);
+    }
+
+    [Fact]
     public void Typing_both_fields_and_pressing_play_stores_them_and_hands_over_to_the_tutorial()
     {
         using var stage = new ScreensStage();

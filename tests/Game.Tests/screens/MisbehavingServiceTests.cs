@@ -21,7 +21,7 @@ public sealed class MisbehavingServiceTests
     [MemberData(nameof(Answers))]
     public void A_run_end_against_a_misbehaving_service_leaves_a_working_leaderboard(string what, ScriptedAnswer answer)
     {
-        using var stage = new ScreensStage(timeout: TimeSpan.FromMilliseconds(200));
+        using var stage = new ScreensStage(timeout: TimeSpan.FromMilliseconds(200), loginDone: true);
         foreach (var path in new[] { "//highscores/add/", "//highscores/getgrouped/3", "//highscores/getbyemail/" })
         {
             stage.Transport.Answer(path, answer);

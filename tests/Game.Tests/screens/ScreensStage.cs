@@ -18,9 +18,15 @@ internal sealed class ScreensStage : IDisposable
 {
     public const string Scene = "screens";
 
-    public ScreensStage(bool mobile = false, string? preferencesPath = null, TimeSpan? timeout = null)
+    // loginDone: the login was already passed in this launch, so the keyboard goes to the game, not to the login's controls.
+    public ScreensStage(bool mobile = false, string? preferencesPath = null, TimeSpan? timeout = null, bool loginDone = false)
     {
         NewLaunch();
+        if (loginDone)
+        {
+            LoginScreen.HasBeenDisplayed = true;
+        }
+
         Host = new HeadlessHost(new RuntimeOptions
         {
             ContentRoot = GameContent.DefaultRoot,
