@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Assets.Scripts.Managers;
 using Assets.Scripts.Models;
 using Games.KorosDovoraved;
@@ -20,8 +19,13 @@ public class LocalRecordKeeper : Component
     [SerializedField]
     private Label? bestText;
 
+    /// <summary>Shown alone when the device has no runs yet.</summary>
     [SerializedField]
     private Label? lastText;
+
+    /// <summary>One label per column (score, distance, pickups, time), each under its header with the same bounds and alignment.</summary>
+    [SerializedField]
+    private List<Label> lastColumns = [];
 
     /// <summary>The line under the records: how to watch the last run, or why it cannot be watched.</summary>
     [SerializedField]
@@ -114,12 +118,22 @@ public class LocalRecordKeeper : Component
     {
         var (best, last) = LocalRecords.Read(Runtime);
         bestText?.text = best is null ? "Best: no run yet" : $"Best: {best.Score}";
-        var lines = new StringBuilder();
-        foreach (var run in last)
+        // One label per column, laid out under its header, so the values line up whatever the font's spacing.
+        var rows = last.Select(Cells).ToList();
+        for (var column = 0; column < lastColumns.Count; column++)
         {
-            lines.Append(CultureInfo.InvariantCulture, $"{run.Score,5}   {run.Distance,4} m   {run.Pickups,2} ×   {run.Seconds,5:F1} s\n");
+            var at = column;
+            lastColumns[at].text = string.Join('\n', rows.Select(r => at < r.Length ? r[at] : ""));
         }
 
-        lastText?.text = lines.Length == 0 ? "No runs on this device yet" : lines.ToString().TrimEnd();
+        lastText?.text = rows.Count == 0 ? "No runs on this device yet" : "";
     }
+
+    private static string[] Cells(RunRecord run) =>
+    [
+        run.Score.ToString(CultureInfo.InvariantCulture),
+        string.Create(CultureInfo.InvariantCulture, $"{run.Distance} m"),
+        string.Create(CultureInfo.InvariantCulture, $"{run.Pickups} ×"),
+        string.Create(CultureInfo.InvariantCulture, $"{run.Seconds:F1} s"),
+    ];
 }

@@ -1,6 +1,7 @@
 using Assets.Scripts.Managers;
 using Assets.Scripts.Models;
 using Koro.Engine.Core;
+using Koro.Engine.UI;
 
 namespace Koro.Game.Tests.Comfort;
 
@@ -21,6 +22,44 @@ public sealed class LocalRecordsTests
         Assert.Equal(90, best!.Score);
         Assert.Equal([45, 35, 25, 20, 80, 70, 60, 50, 40, 10], last.Select(r => r.Score));
         Assert.Equal(new RunRecord(45, 40, 2, 12.5f), last[0]);
+    }
+
+    [Fact]
+    public void Each_column_of_the_records_panel_sits_under_its_header_with_the_same_bounds_and_alignment()
+    {
+        using var stage = new PauseStage();
+        LocalRecords.Add(stage.Runtime, new RunRecord(96, 80, 4, 14.2f));
+        LocalRecords.Add(stage.Runtime, new RunRecord(1246, 241, 15, 128.7f));
+        HighScoreScreen.Instance!.ShowHighscoreScreen();
+        stage.Step(2);
+
+        var scene = stage.Host.ActiveScene;
+        Assert.True(scene.Find("Pause/Records")!.ActiveInHierarchy);
+        (string Column, string Header, string Values)[] expected =
+        [
+            ("Score", "score", "1246\n96"),
+            ("Distance", "distance", "241 m\n80 m"),
+            ("Pickups", "pickups", "15 ×\n4 ×"),
+            ("Time", "time", "128.7 s\n14.2 s"),
+        ];
+        var previousRight = float.NegativeInfinity;
+        foreach (var (column, header, values) in expected)
+        {
+            var head = scene.Find($"Pause/Records/Header/{column}")!.GetComponent<Label>()!;
+            var cells = scene.Find($"Pause/Records/Last/{column}")!.GetComponent<Label>()!;
+            Assert.Equal(header, head.text);
+            Assert.Equal(values, cells.text);
+            var headRect = ((UiRectangle)head.Transform).WorldRect;
+            var cellsRect = ((UiRectangle)cells.Transform).WorldRect;
+            Assert.Equal(headRect.X, cellsRect.X, 2);
+            Assert.Equal(headRect.XMax, cellsRect.XMax, 2);
+            Assert.True(headRect.X >= previousRight - 0.01f, $"{column} overlaps the column before it");
+            previousRight = headRect.XMax;
+            Assert.Equal(TextAlignment.MiddleRight, head.alignment);
+            Assert.Equal(TextAlignment.UpperRight, cells.alignment);
+        }
+
+        Assert.Equal("", scene.Find("Pause/Records/Last")!.GetComponent<Label>()!.text);
     }
 
     [Theory]
