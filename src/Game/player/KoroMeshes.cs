@@ -46,10 +46,7 @@ public static class KoroMeshes
     public static MeshData Arm()
     {
         var mesh = new MeshBuilder { Seed = 14, ColorJitter = 0.03f };
-        var previous = mesh.Placement;
-        mesh.Placement = Matrix4x4.CreateRotationX(MathF.PI) * previous;
-        MeshShapes.Prism(mesh, Vector3.Zero, 0.075f, 0.065f, 0.3f, 6, Palette.HeroBody);
-        mesh.Placement = previous;
+        HangingLimb(mesh, 0.075f, 0.065f, 0.3f);
         MeshShapes.Sphere(mesh, new Vector3(0f, -0.33f, 0f), new Vector3(0.085f), 0, Cream, 0f, 0);
         return mesh.Build();
     }
@@ -58,10 +55,7 @@ public static class KoroMeshes
     public static MeshData Leg()
     {
         var mesh = new MeshBuilder { Seed = 15, ColorJitter = 0.03f };
-        var previous = mesh.Placement;
-        mesh.Placement = Matrix4x4.CreateRotationX(MathF.PI) * previous;
-        MeshShapes.Prism(mesh, Vector3.Zero, 0.095f, 0.08f, 0.34f, 6, Palette.HeroBody);
-        mesh.Placement = previous;
+        HangingLimb(mesh, 0.095f, 0.08f, 0.34f);
         MeshShapes.Box(mesh, new Vector3(0f, -0.38f, 0.06f), new Vector3(0.18f, 0.1f, 0.3f), Boot, 0.03f);
         return mesh.Build();
     }
@@ -77,4 +71,13 @@ public static class KoroMeshes
     private static readonly Color Cream = new(0.98f, 0.87f, 0.7f);
 
     private static readonly Color Boot = new(0.35f, 0.23f, 0.16f);
+
+    /// <summary>A six-sided limb hanging down from the pivot: the prism is built upwards, so it is turned over.</summary>
+    private static void HangingLimb(MeshBuilder mesh, float pivotRadius, float endRadius, float length)
+    {
+        var previous = mesh.Placement;
+        mesh.Placement = Matrix4x4.CreateRotationX(MathF.PI) * previous;
+        MeshShapes.Prism(mesh, Vector3.Zero, pivotRadius, endRadius, length, 6, Palette.HeroBody);
+        mesh.Placement = previous;
+    }
 }

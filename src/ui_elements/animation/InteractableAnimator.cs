@@ -79,12 +79,7 @@ public class InteractableAnimator : Component, IInteractableAnimator
 
         for (var i = 0; i < childAnimators.Count; i++)
         {
-            var delay = childAnimationMode switch
-            {
-                ChildAnimationMode.sequential => childAnimationInitialDelay + (childAnimationSequenceDelay * i),
-                ChildAnimationMode.allAtOnce => childAnimationInitialDelay,
-                _ => (float?)null,
-            };
+            var delay = ChildAnimationDelays.For(childAnimationMode, childAnimationInitialDelay, childAnimationSequenceDelay, i);
             if (delay is { } d)
             {
                 childAnimators[i].Animate(reduced ? 0 : d);

@@ -138,7 +138,11 @@ public class UIElementAnimator : Component, IUIElementAnimator
         delayTween = null;
     }
 
-    private void ShowChildren(bool instant)
+    private void ShowChildren(bool instant) => CascadeToChildren(show: true, instant);
+
+    private void HideChildren(bool instant) => CascadeToChildren(show: false, instant);
+
+    private void CascadeToChildren(bool show, bool instant)
     {
         if (childAnimators is null)
         {
@@ -147,43 +151,22 @@ public class UIElementAnimator : Component, IUIElementAnimator
 
         for (var i = 0; i < childAnimators.Count; i++)
         {
-            var child = childAnimators[i];
-            if (instant)
+            var delay = instant
+                ? 0
+                : ChildAnimationDelays.For(childAnimationMode, childAnimationInitialDelay, childAnimationSequenceDelay, i);
+            if (delay is not { } d)
             {
-                child.Show(true, 0);
+                continue;
             }
-            else if (ChildDelay(i) is { } delay)
+
+            if (show)
             {
-                child.Show(false, delay);
+                childAnimators[i].Show(instant, d);
+            }
+            else
+            {
+                childAnimators[i].Hide(instant, d);
             }
         }
     }
-
-    private void HideChildren(bool instant)
-    {
-        if (childAnimators is null)
-        {
-            return;
-        }
-
-        for (var i = 0; i < childAnimators.Count; i++)
-        {
-            var child = childAnimators[i];
-            if (instant)
-            {
-                child.Hide(true, 0);
-            }
-            else if (ChildDelay(i) is { } delay)
-            {
-                child.Hide(false, delay);
-            }
-        }
-    }
-
-    private float? ChildDelay(int index) => childAnimationMode switch
-    {
-        ChildAnimationMode.sequential => childAnimationInitialDelay + (childAnimationSequenceDelay * index),
-        ChildAnimationMode.allAtOnce => childAnimationInitialDelay,
-        _ => null,
-    };
 }
