@@ -193,4 +193,57 @@ public sealed class SettingsTests : IDisposable
         Assert.True(corner.ActiveInHierarchy);
         Assert.True(stage.Host.ActiveScene.Find("Screens/Login")!.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void The_login_corner_is_reached_by_tab_and_the_d_pad_and_opens_with_enter_or_south_but_typing_never_opens_it()
+    {
+        File.WriteAllText(PreferencesPath, """{ "strings": { "localUsername": "Koro" }, "ints": { "gdprAndTerms": 1 } }""");
+        using var stage = new PauseStage(PreferencesPath, atLogin: true);
+        var scene = stage.Host.ActiveScene;
+        var corner = scene.Find("Pause/Login settings")!;
+        var email = scene.Find("Screens/Login/Backdrop/Panel/Email")!.GetComponent<TextInput>()!;
+        SceneObject? Selected() => stage.Runtime.Ui.CurrentEventSystem?.SelectedObject;
+        Assert.True(email.IsFocused);
+
+        stage.Runtime.Input.Keyboard.Type("koro@example.com");
+        stage.Step();
+        Assert.False(stage.Settings.IsOpen);
+
+        stage.Press(Key.Tab);
+        Assert.Equal(corner, Selected());
+        stage.Press(Key.Enter);
+        Assert.True(stage.Settings.IsOpen);
+        Assert.True(scene.Find("Screens/Login")!.ActiveInHierarchy);
+        stage.Press(Key.Escape);
+        Assert.False(stage.Settings.IsOpen);
+
+        // Tab goes on round to the name field; from there the pad's d-pad climbs to the corner and South opens it.
+        stage.Press(Key.Tab);
+        Assert.Equal("Name", Selected()?.Name);
+
+        // Typing, a space and Enter in a field stay in the field.
+        stage.Runtime.Input.Keyboard.Type(" Dovo");
+        stage.Step();
+        stage.Press(Key.Enter);
+        Assert.False(stage.Settings.IsOpen);
+        Assert.Equal("Koro Dovo", scene.Find("Screens/Login/Backdrop/Panel/Name")!.GetComponent<TextInput>()!.Text);
+        Assert.Equal("Name", Selected()?.Name);
+        var pad = new GamepadDevice("pad");
+        stage.Runtime.Input.Connect(pad);
+        void Tap(GamepadButton button)
+        {
+            pad.SetHeld(button, true);
+            stage.Step();
+            pad.SetHeld(button, false);
+            stage.Step();
+        }
+
+        Tap(GamepadButton.DpadUp);
+        Assert.Equal(corner, Selected());
+        Tap(GamepadButton.South);
+        Assert.True(stage.Settings.IsOpen);
+        Tap(GamepadButton.Start);
+        Assert.False(stage.Settings.IsOpen);
+        Assert.True(scene.Find("Screens/Login")!.ActiveInHierarchy);
+    }
 }
