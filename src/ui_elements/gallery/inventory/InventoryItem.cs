@@ -54,20 +54,20 @@ public sealed class InventoryItem : Component, IUIDraggable, IGroupItem, IPointe
 
     public UiRectangle UIRect => (UiRectangle)Transform;
 
-    public void Show(InventoryItemSpec spec)
+    public void Show(InventoryItemEntry entry)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        displayName = spec.name;
-        kind = spec.kind;
-        SceneObject.Name = spec.name;
+        ArgumentNullException.ThrowIfNull(entry);
+        displayName = entry.name;
+        kind = entry.kind;
+        SceneObject.Name = entry.name;
         if (_face is not null)
         {
-            _face.color = spec.color;
+            _face.color = entry.color;
         }
 
         if (_label is not null)
         {
-            _label.text = $"<b>{spec.name}</b>\n{spec.kind}";
+            _label.text = $"<b>{entry.name}</b>\n{entry.kind}";
         }
 
         ShowDropState(DraggableHoverState.None, dragged: false);

@@ -38,10 +38,10 @@ public sealed class InventoryScreen : Component
     private Template? _itemTemplate;
 
     [SerializedField]
-    private List<InventoryItemSpec> _backpackItems = [];
+    private List<InventoryItemEntry> _backpackItems = [];
 
     [SerializedField]
-    private List<InventoryItemSpec> _stashItems = [];
+    private List<InventoryItemEntry> _stashItems = [];
 
     private readonly Dictionary<IUIDraggableReceiver, string> _names = [];
     private readonly Dictionary<IUIDraggableReceiver, GridItemGroup> _grids = [];
@@ -195,10 +195,10 @@ public sealed class InventoryScreen : Component
         _refusing = refusing;
     }
 
-    private void Fill(GridItemGroup grid, List<InventoryItemSpec> specs)
+    private void Fill(GridItemGroup grid, List<InventoryItemEntry> entries)
     {
         var items = new List<InventoryItem>();
-        foreach (var spec in specs)
+        foreach (var entry in entries)
         {
             // Made beside the grid, not in it, so the layout never arranges an item that is not yet the group's.
             var instance = Runtime.Content.Instantiate(_itemTemplate!, grid.Transform.Parent);
@@ -209,7 +209,7 @@ public sealed class InventoryScreen : Component
                 continue;
             }
 
-            item.Show(spec);
+            item.Show(entry);
             item.SetSelected(false);
             item.PointerPickUp += picked => PickUp(picked, withCursor: false);
             items.Add(item);
