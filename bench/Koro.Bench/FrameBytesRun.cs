@@ -21,19 +21,14 @@ internal static class FrameBytesRun
 
         // The host keeps every log line for tests; a long run's lines are not the frames' own allocations.
         host.Log.Clear();
-        long total = 0;
-        var allocating = 0;
-        long largest = 0;
+        var tally = new FrameTally();
         for (var i = 0; i < frames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            total += bytes;
-            allocating += bytes > 0 ? 1 : 0;
-            largest = Math.Max(largest, bytes);
+            tally.Add(GC.GetAllocatedBytesForCurrentThread() - before, host.Runtime.Clock.FrameCount);
         }
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{scene}: {frames} frames after a minute of warm-up and {poolWarmUp} frames until every world part had been recycled once: {total} bytes in all, {allocating} frames allocated, the most in one frame {largest} bytes"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{scene}: {frames} frames after a minute of warm-up and {poolWarmUp} frames until every world part had been recycled once: {tally.Bytes} bytes in all, {tally.Allocating} frames allocated, the most in one frame {tally.Worst} bytes"));
     }
 }

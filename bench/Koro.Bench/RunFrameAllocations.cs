@@ -19,8 +19,8 @@ internal static class RunFrameAllocations
     private static int Count(TextWriter output, int frames, bool core)
     {
         using var stage = RunStage.Start(warmUpFrames: 3 * 60 * 60, core);
-        var steady = new Tally();
-        var logging = new Tally();
+        var steady = new FrameTally();
+        var logging = new FrameTally();
         for (var i = 0; i < frames; i++)
         {
             var lines = stage.Host.Log.Entries.Count;
@@ -34,35 +34,5 @@ internal static class RunFrameAllocations
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Run scene, {frames} frames after a warm-up of three minutes and {stage.PoolWarmUpFrames} frames more until every world part had been attached and recycled once: {steady.Frames} steady frames, {steady.Allocating} of them allocated, {steady.Bytes} B in all, at most {steady.Worst} B (frame {steady.WorstFrame})."));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{logging.Frames} frames wrote log lines (pickups, the game's messages): {logging.Allocating} allocated, {logging.Bytes} B in all, at most {logging.Worst} B (frame {logging.WorstFrame})."));
         return steady.Allocating == 0 ? 0 : 1;
-    }
-
-    private sealed class Tally
-    {
-        public int Frames { get; private set; }
-
-        public int Allocating { get; private set; }
-
-        public long Bytes { get; private set; }
-
-        public long Worst { get; private set; }
-
-        public long WorstFrame { get; private set; }
-
-        public void Add(long bytes, long frame)
-        {
-            Frames++;
-            if (bytes <= 0)
-            {
-                return;
-            }
-
-            Allocating++;
-            Bytes += bytes;
-            if (bytes > Worst)
-            {
-                Worst = bytes;
-                WorstFrame = frame;
-            }
-        }
     }
 }
