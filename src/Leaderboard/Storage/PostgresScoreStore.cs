@@ -70,6 +70,9 @@ public sealed class PostgresScoreStore : SqlScoreStore
             builder.MaxAutoPrepare = 16;
         }
 
+        // The store leaves no session state behind (no settings, cursors, listeners or session locks), so a
+        // connection handed back to the pool needs no reset; the reset cost every add a round of statements.
+        builder.NoResetOnClose = true;
         dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
         Description = $"PostgreSQL database {builder.Database} on {builder.Host}";
     }

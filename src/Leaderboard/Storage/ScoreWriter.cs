@@ -60,7 +60,11 @@ public sealed partial class ScoreWriter : IHostedService
                 records.Add(pending.Score);
             }
 
-            await CommitAsync(batch, records);
+            // A record wakes every idle loop and only the first takes it; the others have nothing to commit.
+            if (batch.Count > 0)
+            {
+                await CommitAsync(batch, records);
+            }
         }
     }
 
