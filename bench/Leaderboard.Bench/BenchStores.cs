@@ -39,6 +39,18 @@ internal static class BenchStores
         return settings;
     }
 
+    /// <summary>
+    /// Writes out the server's dirty pages, so a PostgreSQL figure does not depend on how far the previous one
+    /// brought the server towards its next checkpoint.
+    /// </summary>
+    public static async Task CheckpointAsync()
+    {
+        await using var connection = new NpgsqlConnection(PostgresServer);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand("CHECKPOINT", connection);
+        await command.ExecuteNonQueryAsync();
+    }
+
     public static SqlScoreStore Open(LeaderboardSettings settings) =>
         settings.PostgresConnectionString is { } connectionString
             ? new PostgresScoreStore(connectionString)

@@ -92,7 +92,12 @@ internal static class LoadScenario
             foreach (var clients in clientCounts)
             {
                 var fixedAnswer = await LoadRun.RunAsync($"constant JSON array ({storeName} service)", clients, warmUp, measured, (http, _) => http.GetAsync(baseUrl + "/diagnostics/constant/"));
-                var add = await LoadRun.RunAsync($"add ({storeName}), durable", clients, warmUp, measured, (http, n) => http.PostAsync(baseUrl + "/highscores/add/", AddBody(n)));
+                if (postgres)
+                {
+                    await BenchStores.CheckpointAsync();
+                }
+
+                var add = await LoadRun.RunAsync($"add ({storeName}), durable", clients, warmUp, measured, (http, _) => http.PostAsync(baseUrl + "/highscores/add/", AddBody()));
                 Console.WriteLine(fixedAnswer);
                 Console.WriteLine(add);
                 constant[clients] = fixedAnswer.RequestsPerSecond;
@@ -126,7 +131,7 @@ internal static class LoadScenario
             await using var service = await EmbeddedLeaderboard.StartAsync(settings, logging => { });
             var baseUrl = service.BaseUrl;
             Report(await LoadRun.RunAsync($"constant JSON array ({storeName} service)", Clients, warmUp, measured, (http, _) => http.GetAsync(baseUrl + "/diagnostics/constant/")));
-            Report(await LoadRun.RunAsync($"add ({storeName})", Clients, warmUp, measured, (http, n) => http.PostAsync(baseUrl + "/highscores/add/", AddBody(n))));
+            Report(await LoadRun.RunAsync($"add ({storeName})", Clients, warmUp, measured, (http, _) => http.PostAsync(baseUrl + "/highscores/add/", AddBody())));
             Report(await LoadRun.RunAsync($"top 3 ({storeName}, after the adds)", Clients, warmUp, measured, (http, _) => http.GetAsync(baseUrl + "/highscores/getgrouped/3")));
         }
         finally
@@ -161,8 +166,13 @@ internal static class LoadScenario
         }
     }
 
-    private static StringContent AddBody(long n) => Json(
-        $$"""{"Id":"{{Guid.NewGuid():D}}","Name":"Player {{n % 5000}}","Email":"player{{n % 5000}}@example.com","CryptoWallet":null,"Score":{{n % 100_000}}.0,"Created":"2026-12-23T10:00:00+01:00"}""");
+    // Players and scores drawn as the pgbench script draws them, so both sides raise a player's best as often.
+    private static StringContent AddBody()
+    {
+        var player = Random.Shared.Next(5000);
+        return Json(
+            $$"""{"Id":"{{Guid.NewGuid():D}}","Name":"Player {{player}}","Email":"player{{player}}@example.com","CryptoWallet":null,"Score":{{Random.Shared.Next(100_000)}}.0,"Created":"2026-12-23T10:00:00+01:00"}""");
+    }
 
     private static StringContent EmailBody(long n) => Json($$"""{"Email":"player{{n % 200_000}}@example.com"}""");
 

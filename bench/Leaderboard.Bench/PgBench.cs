@@ -53,6 +53,7 @@ internal static partial class PgBench
             }
 
             start.Environment["PGOPTIONS"] = "-c search_path=" + connection.SearchPath;
+            await BenchStores.CheckpointAsync();
             using var process = Process.Start(start)!;
             var output = await process.StandardOutput.ReadToEndAsync();
             var error = await process.StandardError.ReadToEndAsync();
