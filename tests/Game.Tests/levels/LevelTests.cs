@@ -34,6 +34,15 @@ public sealed class LevelTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_coins_over_the_toxic_pit_follow_the_mushroom_throw_so_a_bounce_alone_collects_them_all()
+    {
+        var outcome = PartRun.Run("templates/parts/mushroom60.template.json", []);
+
+        Assert.True(outcome.Through, outcome.Reason);
+        Assert.Equal(0, outcome.PickupsLeft);
+    }
+
+    [Fact]
     public void The_run_opens_with_at_least_150_units_in_which_nothing_can_hurt_and_shows_a_line_of_gems_to_jump_for()
     {
         using var stage = RunStage.Create(tutorialSeen: true);

@@ -9,8 +9,11 @@ using Koro.Engine.Rendering;
 
 namespace Koro.Game.Tests.Levels;
 
-/// <summary>How one run through a world part ended: through it unhurt, or the frame of the first hit or fall.</summary>
-public readonly record struct RunOutcome(bool Through, int Frame, string Reason);
+/// <summary>
+/// How one run through a world part ended: through it unhurt, or the frame of the first hit or fall; and how many of
+/// the part's pickups were left uncollected.
+/// </summary>
+public readonly record struct RunOutcome(bool Through, int Frame, string Reason, int PickupsLeft);
 
 /// <summary>
 /// Runs the hero at full speed over a short lead-in, one world part and a flat tail, pressing keys as a list of
@@ -71,22 +74,24 @@ internal static class PartRun
             host.Step();
             if (hurt.Length > 0)
             {
-                return new RunOutcome(false, frame, hurt);
+                return new RunOutcome(false, frame, hurt, PickupsLeft(design));
             }
 
             if (hero.Transform.Position.Y < -1.5f)
             {
-                return new RunOutcome(false, frame, "fall");
+                return new RunOutcome(false, frame, "fall", PickupsLeft(design));
             }
 
             if (design.EndPosition.X < -2f)
             {
-                return new RunOutcome(true, frame, "through");
+                return new RunOutcome(true, frame, "through", PickupsLeft(design));
             }
         }
 
-        return new RunOutcome(false, lastFrame, "stuck");
+        return new RunOutcome(false, lastFrame, "stuck", PickupsLeft(design));
     }
+
+    private static int PickupsLeft(SidescrollingWorldPart design) => design.SceneObject.GetComponentsInChildren<Collectible>().Count;
 
     private static bool Holds(IReadOnlyList<BotAction> actions, BotMove move, int frame)
     {
