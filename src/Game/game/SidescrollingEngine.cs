@@ -29,6 +29,10 @@ public class SidescrollingEngine : Component
     [SerializedField]
     private float WorldSpeed = 10f;
 
+    // Without a curve the world keeps one speed, as a bare scrolling scene expects.
+    [SerializedField]
+    private WorldSpeedCurve? speedCurve;
+
     // Reused for every draw so that choosing a part allocates nothing.
     private readonly List<SidescrollingWorldPart> _candidates = [];
 
@@ -40,7 +44,16 @@ public class SidescrollingEngine : Component
 
     private Transform ChainParent => activeWorldPartsParent ?? throw new InvalidOperationException($"{this} has no activeWorldPartsParent.");
 
-    public float GetCurrentSpeed() => CurrentSpeedFactor * WorldSpeed;
+    public float GetCurrentSpeed() => CurrentSpeedFactor * CurrentWorldSpeed;
+
+    /// <summary>The speed at factor 1 where the run stands now: the curve read at the distance scrolled.</summary>
+    public float CurrentWorldSpeed => WorldSpeedAt(GetCurrentActiveObjectsAbsoluteOffset);
+
+    /// <summary>The speed the world reaches at the end of its curve and then holds.</summary>
+    public float TopWorldSpeed => speedCurve is null ? WorldSpeed : Math.Max(WorldSpeed, speedCurve.topSpeed);
+
+    /// <summary>The speed at factor 1 once <paramref name="distance"/> units have been scrolled.</summary>
+    public float WorldSpeedAt(float distance) => speedCurve is null ? WorldSpeed : speedCurve.SpeedAt(WorldSpeed, distance);
 
     public float GetDistanceTravelled() => MathF.Abs(GetFurthestWorldCoords().X);
 
@@ -124,6 +137,8 @@ public class SidescrollingEngine : Component
         {
             DisposeWorldPart(part);
         }
+
+        WarnAboutGaps();
     }
 
     protected override void OnFrameUpdate()
@@ -141,7 +156,7 @@ public class SidescrollingEngine : Component
             }
         }
 
-        ChainParent.Translate(new Vector3(-1f, 0f, 0f) * (CurrentSpeedFactor * WorldSpeed) * Time.FrameTime, Space.Self);
+        ChainParent.Translate(new Vector3(-1f, 0f, 0f) * (CurrentSpeedFactor * CurrentWorldSpeed) * Time.FrameTime, Space.Self);
     }
 
     // A part or a row whose band admits no distance is a mistake in its file; say so at load, not never.
@@ -158,6 +173,23 @@ public class SidescrollingEngine : Component
         foreach (var band in SceneObject.GetComponentsInChildren<DistanceBand>(includeInactive: true))
         {
             band.CheckBand();
+        }
+    }
+
+    // A curve that cannot be followed, or a stretch of run that no part admits, would stall the run far from the
+    // player's eyes; one warning at load names it instead.
+    private void WarnAboutGaps()
+    {
+        if (speedCurve?.Fault() is { } fault)
+        {
+            Log.Warning($"World speed curve of {SceneObject.Name}: {fault}; the world keeps its speed of {WorldSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture)}.");
+            speedCurve = null;
+        }
+
+        var pool = activeWorldParts.Concat(disposedWorldParts).ToList();
+        if (pool.Count > 0 && SpawnCoverage.FirstGap(pool, MathF.Abs(GetFurthestWorldCoords().X)) is var (start, end))
+        {
+            Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "World parts of {0}: none may be attached from {1} to {2} units of run, so the level ends there.", SceneObject.Name, start, end));
         }
     }
 
