@@ -1,0 +1,45 @@
+using Assets.Scripts.Managers;
+using Koro.Engine.Core;
+
+namespace Koro.Game.Tests.Game;
+
+public sealed class WorldFloorTests
+{
+    [Fact]
+    public void A_hero_below_the_kill_height_dies_as_on_a_hazard_and_the_run_ends_on_the_leaderboard_with_his_score()
+    {
+        using var stage = RunStage.Create(tutorialSeen: true, frameTime: 1f / 30f);
+        stage.Step(60);
+        ScoreManager.Instance!.ScoreSet(57);
+        var hero = stage.Hero;
+        hero.Transform.Position = hero.Transform.Position with { Y = -11.9f };
+        stage.Step();
+        Assert.True(hero.IsAlive, "died above the kill height");
+
+        Assert.True(stage.Host.RunUntil(() => !hero.IsAlive, maxFrames: 10));
+        var score = ScoreManager.Score;
+        Assert.Equal(57, score);
+        Assert.True(stage.Game.GameSpeedFactor < 0f, "the world did not run backwards");
+        var info = stage.Host.Log.Messages(LogLevel.Info).ToList();
+        Assert.Contains("Koro fell below the kill height of -12.", info);
+        Assert.Single(info, m => m == "Player has died.");
+
+        Assert.True(stage.Host.RunUntil(() => HighScoreScreen.Instance!.IsShown, maxFrames: 5 * 30), "the leaderboard never opened");
+        Assert.Contains("On hit ended, restarting the scene", stage.Host.Log.Messages(LogLevel.Info));
+        Assert.Equal(score, ScoreManager.Score);
+        stage.Step(60);
+        Assert.Single(stage.Host.Log.Messages(LogLevel.Info), m => m == "Player has died.");
+    }
+
+    [Fact]
+    public void The_run_scene_admits_a_design_at_every_distance_and_has_no_ground_under_its_kill_height()
+    {
+        using var stage = RunStage.Create(tutorialSeen: true);
+        stage.Step(2);
+
+        var warnings = stage.Host.Log.Messages(LogLevel.Warning).ToList();
+        Assert.DoesNotContain(warnings, w => w.StartsWith("World parts of", StringComparison.Ordinal));
+        Assert.DoesNotContain(warnings, w => w.Contains("kill height", StringComparison.Ordinal));
+        Assert.DoesNotContain(warnings, w => w.StartsWith("World speed curve", StringComparison.Ordinal));
+    }
+}
