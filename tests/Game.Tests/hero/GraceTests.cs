@@ -102,14 +102,16 @@ public sealed class GraceTests : IDisposable
         Assert.Equal(0f, Hero.GraceLeft);
     }
 
-    // Koro runs into a row of six thorn balls 2.4 units apart at the run's top speed (10 units a second, 14.4
-    // frames a ball), with one shield. Without grace the second ball kills 14 frames after the first took the shield;
-    // with a second of it the next four are passed through unharmed (each still removes itself) and only the sixth,
-    // 1.2 s after the first, costs the life.
+    // Koro runs into a row of six thorn balls 2.4 units apart with one shield, at the run's opening speed (10 units a
+    // second, 14.4 frames a ball) and its top speed (17, 8.5 frames a ball). Without grace the second ball kills 14 or 9
+    // frames after the first took the shield; with a second of it the next balls are passed through unharmed (each
+    // still removes itself): at 10 units a second the sixth, 1.2 s after the first, costs the life; at 17 none does.
     [Theory]
-    [InlineData(0f, 14, 4)]
-    [InlineData(1f, 72, 0)]
-    public void A_row_of_thorn_balls_cannot_take_the_shield_and_the_life_a_few_frames_apart(float graceSeconds, int framesFromHitToDeath, int ballsLeft)
+    [InlineData(0f, 10f, 14, 4)]
+    [InlineData(1f, 10f, 72, 0)]
+    [InlineData(0f, 17f, 9, 4)]
+    [InlineData(1f, 17f, null, 0)]
+    public void A_row_of_thorn_balls_cannot_take_the_shield_and_the_life_a_few_frames_apart(float graceSeconds, float speed, int? framesFromHitToDeath, int ballsLeft)
     {
         Restage(hero => GameHosts.SetField(hero, "shieldGraceTime", graceSeconds));
         GiveShields(1);
@@ -127,7 +129,7 @@ public sealed class GraceTests : IDisposable
         {
             foreach (var ball in row.Where(b => b.IsLive()))
             {
-                ball.Transform.Position -= new Vector3(10f / 60f, 0f, 0f);
+                ball.Transform.Position -= new Vector3(speed / 60f, 0f, 0f);
             }
 
             _stage.Step();
