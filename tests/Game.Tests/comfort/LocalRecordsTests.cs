@@ -84,6 +84,7 @@ public sealed class LocalRecordsTests
     public void A_run_is_recorded_once_after_the_death_with_its_final_score_distance_pickups_and_time()
     {
         using var stage = new PauseStage();
+        stage.DisarmOpening();
         stage.Step(480);
         ScoreManager.Instance!.ScoreAdd(5);
         var score = ScoreManager.Score;

@@ -32,6 +32,16 @@ internal sealed class PauseStage : IDisposable
 
     public float HeroHeight => Hero.Transform.Position.Y;
 
+    /// <summary>Disarms the hazards of the chain in view, so that an untouched hero outlives the opening's thorn ball.</summary>
+    public void DisarmOpening()
+    {
+        var engine = Host.ActiveScene.Find("Game/World")!.GetComponent<SidescrollingEngine>()!;
+        foreach (var part in engine.activeWorldParts)
+        {
+            part.SceneObject.GetComponentsInChildren<Obstacle>(includeInactive: true).ForEach(o => o.DeactivateObstacle());
+        }
+    }
+
     public void Step(int frames = 1) => Host.Run(frames);
 
     public void Hold(Key key, bool held) => Runtime.Input.Keyboard.SetHeld(key, held);

@@ -1,5 +1,6 @@
 using Games.KorosDovoraved;
 using Koro.Engine.Core;
+using Koro.Game.Tests.Levels;
 using Xunit.Abstractions;
 
 namespace Koro.Game.Tests.Game;
@@ -18,14 +19,20 @@ public sealed class PitTests(ITestOutputHelper output)
         }
 
         var falls = 0;
-        foreach (var design in designs)
+        foreach (var (design, fallen) in designs.SelectMany(d => new[] { (d, false), (d, true) }))
         {
-            var seconds = SecondsFromFallToDeath(design);
-            output.WriteLine(seconds is { } s ? $"{design}: fell, dead {s:0.00} s later" : $"{design}: walked through without falling");
+            var seconds = SecondsFromFallToDeath(design, fallen, out var hasPlatforms);
+            if (fallen && !hasPlatforms)
+            {
+                continue;
+            }
+
+            var name = fallen ? design + " (its platforms fallen, as a part that comes back)" : design;
+            output.WriteLine(seconds is { } s ? $"{name}: fell, dead {s:0.00} s later" : $"{name}: walked through without falling");
             if (seconds is not null)
             {
                 falls++;
-                Assert.True(seconds <= 2f, $"{design}: dead only {seconds} s after the fall");
+                Assert.True(seconds <= 2f, $"{name}: dead only {seconds} s after the fall");
             }
         }
 
@@ -33,7 +40,7 @@ public sealed class PitTests(ITestOutputHelper output)
     }
 
     /// <summary>Seconds from walking off the design's first pit to death, or null when the hero walks through it.</summary>
-    private static float? SecondsFromFallToDeath(string design)
+    private static float? SecondsFromFallToDeath(string design, bool platformsFallen, out bool hasPlatforms)
     {
         using var stage = RunStage.Create(frameTime: FrameTime, tutorialSeen: true);
         var engine = stage.Engine;
@@ -41,10 +48,26 @@ public sealed class PitTests(ITestOutputHelper output)
         NextAfterTheFirstPart(engine, part);
         var hero = stage.Hero;
 
+        // The design's rows as they stand where its band begins, not the calm meadow it shows this early in a run.
+        stage.Step();
+        var rows = part.Transform.Children.FirstOrDefault(c => c.SceneObject.Name == DesignBounds.RowsGroup)?.SceneObject.GetComponent<DistanceBand>();
+        foreach (var band in part.SceneObject.GetComponentsInChildren<DistanceBand>(includeInactive: true))
+        {
+            band.ApplyAt(rows?.MinimumDistance ?? 0f);
+        }
+
         // Only pits can end this run: the obstacles are disarmed, so an untouched hero walks into the first pit.
         foreach (var obstacle in part.SceneObject.GetComponentsInChildren<Obstacle>(includeInactive: true))
         {
             obstacle.DeactivateObstacle();
+        }
+
+        var platforms = part.SceneObject.GetComponentsInChildren<Platform>();
+        hasPlatforms = platforms.Count > 0;
+        if (platformsFallen)
+        {
+            platforms.ForEach(p => p.EnableBodyGravity());
+            stage.Step(30);
         }
 
         int? fellAt = null;
