@@ -19,6 +19,10 @@ public class HighScoreScreen : Component
     [SerializedField]
     private PlayerScoreRecordVisualModel? playerScoreVisualModel;
 
+    /// <summary>The line saying that this run, played with an assist, is not on the public leaderboard; hidden otherwise.</summary>
+    [SerializedField]
+    private SceneObject? assistedNote;
+
     internal InputActionComponent? playerInput;
 
     private InputAction? skipInputAction;
@@ -36,6 +40,8 @@ public class HighScoreScreen : Component
         ApiManager.Instance!.GetHighScores(3);
         ApiManager.Instance.GetHighestScoreByEmail(LoginScreen.Instance!.Email);
     }
+
+    public void ShowAssistedNote() => assistedNote?.SetActive(true);
 
     public void RefreshPlayersHighscoreUI()
     {
@@ -56,6 +62,7 @@ public class HighScoreScreen : Component
         }
 
         highScorePanel?.SetActive(false);
+        assistedNote?.SetActive(false);
         playerInput = GetComponent<InputActionComponent>();
         skipInputAction = playerInput?.FindAction("Confirm");
     }
