@@ -29,6 +29,10 @@ public class SidescrollingEngine : Component
     [SerializedField]
     private float WorldSpeed = 10f;
 
+    // Without a curve the world keeps one speed, as a bare scrolling scene expects.
+    [SerializedField]
+    private WorldSpeedCurve? speedCurve;
+
     // Reused for every draw so that choosing a part allocates nothing.
     private readonly List<SidescrollingWorldPart> _candidates = [];
 
@@ -38,9 +42,21 @@ public class SidescrollingEngine : Component
 
     public float GetCurrentActiveObjectsAbsoluteOffset => MathF.Abs(ChainParent.Position.X);
 
+    /// <summary>The height of the chain's moving parent, where attached parts stand.</summary>
+    public float ChainHeight => ChainParent.Position.Y;
+
     private Transform ChainParent => activeWorldPartsParent ?? throw new InvalidOperationException($"{this} has no activeWorldPartsParent.");
 
-    public float GetCurrentSpeed() => CurrentSpeedFactor * WorldSpeed;
+    public float GetCurrentSpeed() => CurrentSpeedFactor * CurrentWorldSpeed;
+
+    /// <summary>The speed at factor 1 where the run stands now: the curve read at the distance scrolled.</summary>
+    public float CurrentWorldSpeed => WorldSpeedAt(GetCurrentActiveObjectsAbsoluteOffset);
+
+    /// <summary>The speed the world reaches at the end of its curve and then holds.</summary>
+    public float TopWorldSpeed => speedCurve is null ? WorldSpeed : Math.Max(WorldSpeed, speedCurve.topSpeed);
+
+    /// <summary>The speed at factor 1 once <paramref name="distance"/> units have been scrolled.</summary>
+    public float WorldSpeedAt(float distance) => speedCurve is null ? WorldSpeed : speedCurve.SpeedAt(WorldSpeed, distance);
 
     public float GetDistanceTravelled() => MathF.Abs(GetFurthestWorldCoords().X);
 
@@ -124,6 +140,8 @@ public class SidescrollingEngine : Component
         {
             DisposeWorldPart(part);
         }
+
+        WarnAboutGaps();
     }
 
     protected override void OnFrameUpdate()
@@ -141,7 +159,7 @@ public class SidescrollingEngine : Component
             }
         }
 
-        ChainParent.Translate(new Vector3(-1f, 0f, 0f) * (CurrentSpeedFactor * WorldSpeed) * Time.FrameTime, Space.Self);
+        ChainParent.Translate(new Vector3(-1f, 0f, 0f) * (CurrentSpeedFactor * CurrentWorldSpeed) * Time.FrameTime, Space.Self);
     }
 
     // A part or a row whose band admits no distance is a mistake in its file; say so at load, not never.
@@ -158,6 +176,26 @@ public class SidescrollingEngine : Component
         foreach (var band in SceneObject.GetComponentsInChildren<DistanceBand>(includeInactive: true))
         {
             band.CheckBand();
+        }
+    }
+
+    // A curve that cannot be followed, or a stretch of run that no part admits, would stall the run far from the
+    // player's eyes; one warning at load names it instead.
+    private void WarnAboutGaps()
+    {
+        if (speedCurve?.Fault() is { } fault)
+        {
+            Log.Warning($"World speed curve of {SceneObject.Name}: {fault}; the world keeps its speed of {WorldSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture)}.");
+            speedCurve = null;
+        }
+
+        var pool = activeWorldParts.Concat(disposedWorldParts).ToList();
+        if (pool.Count > 0 && SpawnCoverage.FirstGap(pool, MathF.Abs(GetFurthestWorldCoords().X)) is var (start, end))
+        {
+            var stretch = float.IsPositiveInfinity(end)
+                ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "from {0} units of run on", start)
+                : string.Format(System.Globalization.CultureInfo.InvariantCulture, "from {0} to {1} units of run", start, end);
+            Log.Warning($"World parts of {SceneObject.Name}: none may be attached {stretch}, so the level ends there.");
         }
     }
 
