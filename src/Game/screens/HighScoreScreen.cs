@@ -21,6 +21,10 @@ public class HighScoreScreen : Component
     [SerializedField]
     private PlayerScoreRecordVisualModel? playerScoreVisualModel;
 
+    /// <summary>The line saying that this run, played with an assist, is not on the public leaderboard; hidden otherwise.</summary>
+    [SerializedField]
+    private SceneObject? assistedNote;
+
     /// <summary>Real seconds the board stays up before "Confirm" takes a press; pausing or slowing the game does not stretch it.</summary>
     [SerializedField]
     private float readingTime = 0.75f;
@@ -50,6 +54,8 @@ public class HighScoreScreen : Component
         ApiManager.Instance.GetHighestScoreByEmail(LoginScreen.Instance!.Email);
     }
 
+    public void ShowAssistedNote() => assistedNote?.SetActive(true);
+
     public void RefreshPlayersHighscoreUI()
     {
         if (playerScoreVisualModel is not { } row)
@@ -69,6 +75,7 @@ public class HighScoreScreen : Component
         }
 
         highScorePanel?.SetActive(false);
+        assistedNote?.SetActive(false);
         playerInput = GetComponent<InputActionComponent>();
         skipInputAction = playerInput?.FindAction("Confirm");
     }
