@@ -40,14 +40,14 @@ public sealed class DistanceBandTests
 
         Assert.Contains(seen, s => !s.Shown);
         Assert.Contains(seen, s => s.Shown);
-        Assert.Contains(seen, s => s.Row.EndsWith("/Calm after", StringComparison.Ordinal) && s.Shown);
+        Assert.Contains(seen, s => s.Row.EndsWith("/After", StringComparison.Ordinal) && s.Shown);
         Assert.Contains(seen, s => s.Row.EndsWith("/Rows", StringComparison.Ordinal) && s.Shown && s.Distance >= 2200f);
     }
 
     [Theory]
     [InlineData("templates/parts/thornfield60.template.json", 1999f, 6, 550f, 3)]
     [InlineData("templates/parts/toxic50.template.json", 1399f, 1, 200f, 0)]
-    [InlineData("templates/parts/thornfield60.template.json", 2000f, 0, 499f, 0)]
+    [InlineData("templates/parts/thornfield60.template.json", 2000f, 7, 499f, 2)]
     public void A_design_holds_its_banded_rows_only_far_enough_into_the_run(string design, float farDistance, int far, float nearDistance, int near)
     {
         Assert.Equal(far, Hazards(design, farDistance));

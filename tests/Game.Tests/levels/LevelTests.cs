@@ -54,16 +54,19 @@ public sealed class LevelTests(ITestOutputHelper output)
 
     public static TheoryData<string> Designs => [.. DesignPaths];
 
-    /// <summary>Every design at the slowest and at the fastest it is met.</summary>
-    public static TheoryData<string, DesignSpeed> DesignRuns
+    /// <summary>Every banded group of every design (its rows, and the gentler and harder forms it shows before and after them) at the slowest and at the fastest it is met.</summary>
+    public static TheoryData<string, string, DesignSpeed> DesignRuns
     {
         get
         {
-            var runs = new TheoryData<string, DesignSpeed>();
+            var runs = new TheoryData<string, string, DesignSpeed>();
             foreach (var design in DesignPaths)
             {
-                runs.Add(design, DesignSpeed.Slowest);
-                runs.Add(design, DesignSpeed.Fastest);
+                foreach (var group in DesignBounds.GroupsOf(design))
+                {
+                    runs.Add(design, group.Group, DesignSpeed.Slowest);
+                    runs.Add(design, group.Group, DesignSpeed.Fastest);
+                }
             }
 
             return runs;
@@ -72,22 +75,22 @@ public sealed class LevelTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(DesignRuns))]
-    public void A_bot_finds_a_way_through_each_design_without_a_hit_at_either_end_of_its_band(string design, DesignSpeed at)
+    public void A_bot_finds_a_way_through_each_group_of_each_design_without_a_hit_at_either_end_of_its_band(string design, string group, DesignSpeed at)
     {
-        var (speed, distance) = Conditions(design, at);
+        var (speed, distance) = Conditions(design, group, at);
 
         var (path, runs) = BotSearch.Find(design, speed, distance);
 
-        Assert.True(path is not null, $"no way through {design} at {speed:0.0} units/s in {runs} runs");
-        output.WriteLine($"{design} at {speed:0.0} units/s: {(path.Count == 0 ? "no press" : string.Join(", ", path))} ({runs} runs)");
+        Assert.True(path is not null, $"no way through {design} ({group}) at {speed:0.0} units/s in {runs} runs");
+        output.WriteLine($"{design} ({group}) at {speed:0.0} units/s: {(path.Count == 0 ? "no press" : string.Join(", ", path))} ({runs} runs)");
         Assert.True(PartRun.Run(design, path, distance, speed).Through);
     }
 
     [Theory]
     [MemberData(nameof(DesignRuns))]
-    public void A_hero_who_drops_below_the_ground_of_a_design_never_comes_out_alive(string design, DesignSpeed at)
+    public void A_hero_who_drops_below_the_ground_of_a_design_never_comes_out_alive(string design, string group, DesignSpeed at)
     {
-        var (speed, distance) = Conditions(design, at);
+        var (speed, distance) = Conditions(design, group, at);
 
         var untouched = PartRun.Run(design, [], distance, speed, followFalls: true);
 
@@ -96,14 +99,22 @@ public sealed class LevelTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Designs))]
-    public void Every_pit_holds_toxic_water_under_its_whole_width_above_the_kill_height(string design)
+    public void Every_pit_of_every_group_holds_toxic_water_under_its_whole_width_above_the_kill_height(string design)
+    {
+        foreach (var group in DesignBounds.GroupsOf(design))
+        {
+            PitsHoldToxicWater(design, Conditions(design, group.Group, DesignSpeed.Slowest).Distance);
+        }
+    }
+
+    private static void PitsHoldToxicWater(string design, float distance)
     {
         using var host = GameHosts.Create();
         var content = host.Runtime.Content;
         var part = content.Instantiate(content.Load<Template>(design), host.ActiveScene.CreateObject("Pool").Transform).GetComponent<SidescrollingWorldPart>()!;
         foreach (var band in part.SceneObject.GetComponentsInChildren<DistanceBand>(includeInactive: true))
         {
-            band.ApplyAt(Conditions(design, DesignSpeed.Slowest).Distance);
+            band.ApplyAt(distance);
         }
 
         // The ground is the part's fixed solid boxes; stones and planks over a pit, on bodies of their own, are not ground.
@@ -130,7 +141,9 @@ public sealed class LevelTests(ITestOutputHelper output)
     [Fact]
     public void The_coins_over_the_toxic_pit_follow_the_mushroom_throw_so_a_bounce_alone_collects_them_all()
     {
-        var outcome = PartRun.Run("templates/parts/mushroom60.template.json", []);
+        const string design = "templates/parts/mushroom60.template.json";
+
+        var outcome = PartRun.Run(design, [], DesignBounds.Of(design).Minimum);
 
         Assert.True(outcome.Through, outcome.Reason);
         Assert.Equal(0, outcome.PickupsLeft);
@@ -219,10 +232,50 @@ public sealed class LevelTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>The world speed and the run distance (for its rows) at which a design is tried.</summary>
-    private static (float Speed, float Distance) Conditions(string design, DesignSpeed at)
+    [Fact]
+    public void Past_the_opening_most_pool_entries_ask_for_a_jump_or_a_slide_and_hazards_grow_denser_with_each_tier()
     {
-        var bounds = DesignBounds.Of(design);
+        var scene = File.ReadAllText(Path.Combine(GameContent.DefaultRoot, "scenes", GameContent.FirstScene + ".scene.json"));
+        var entries = DesignPaths.ToDictionary(d => d, d => scene.Split($"\"{d}\"").Length - 1);
+        var total = entries.Values.Sum();
+
+        // Weighted by pool entries, as the engine draws them: the share that holds a hazard, and hazards per 100 units.
+        (float Asking, float Density) At(float distance)
+        {
+            var held = entries.Select(e => (Entries: e.Value, Hazards: HazardsAt(e.Key, distance), DesignBounds.Of(e.Key).Length)).ToList();
+            return (held.Where(h => h.Hazards > 0).Sum(h => h.Entries) / (float)total, 100f * held.Sum(h => h.Entries * h.Hazards) / held.Sum(h => h.Entries * h.Length));
+        }
+
+        for (var distance = 200f; distance < 6000f; distance += 200f)
+        {
+            var (asking, _) = At(distance);
+            Assert.True(asking >= 0.7f, $"only {asking:P0} of the pool entries hold a hazard at {distance} units of run");
+        }
+
+        // One distance inside each tier: gentle, medium, hard, combinations.
+        var density = new[] { 300f, 1000f, 1700f, 2600f }.Select(d => At(d).Density).ToList();
+        output.WriteLine($"hazards per 100 units by tier: {string.Join(", ", density.Select(d => d.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)))}");
+        Assert.True(density.Zip(density.Skip(1)).All(p => p.First < p.Second), $"hazards per 100 units by tier: {string.Join(", ", density)}");
+    }
+
+    /// <summary>The obstacles and pits a design holds where its bands stand at <paramref name="distance"/>.</summary>
+    private static int HazardsAt(string design, float distance)
+    {
+        using var host = GameHosts.Create();
+        var content = host.Runtime.Content;
+        var part = content.Instantiate(content.Load<Template>(design), host.ActiveScene.CreateObject("Pool").Transform);
+        foreach (var band in part.GetComponentsInChildren<DistanceBand>(includeInactive: true))
+        {
+            band.ApplyAt(distance);
+        }
+
+        return part.GetComponentsInChildren<Obstacle>().Count + part.GetComponentsInChildren<ToxicWater>().Count;
+    }
+
+    /// <summary>The world speed and the run distance (for the group's rows) at which a group of a design is tried.</summary>
+    private static (float Speed, float Distance) Conditions(string design, string group, DesignSpeed at)
+    {
+        var bounds = DesignBounds.GroupsOf(design).Single(g => g.Group == group);
         if (at == DesignSpeed.Slowest)
         {
             var start = MathF.Max(0f, bounds.Minimum);
