@@ -29,7 +29,7 @@ public sealed class AppMainTests : IDisposable
     public void A_seeded_run_that_jumps_slides_and_dies_logs_the_runs_messages_and_the_same_log_twice()
     {
         // The login (accept the terms, a name, Tab, an address, Enter); Enter skips the tutorial; a held jump, a
-        // double jump, a slide; then, with this seed, a thorn ball kills the hero at about frame 1280, and the world
+        // double jump, a slide; then the opening's thorn ball kills the hero at about frame 400, and the world
         // runs backwards to a stop. The run stops before the hit clip ends.
         var script = Write("run.json", "{ \"steps\": [\n" + LoginSteps + """
 
@@ -45,7 +45,7 @@ public sealed class AppMainTests : IDisposable
         foreach (var name in new[] { "run-a.log", "run-b.log" })
         {
             NewLaunch();
-            var result = RunHeadless("--frames", "1320", "--seed", "14", "--input", script, "--log", Path.Combine(_folder, name), "--prefs", Path.Combine(_folder, name + ".prefs.json"));
+            var result = RunHeadless("--frames", "470", "--seed", "14", "--input", script, "--log", Path.Combine(_folder, name), "--prefs", Path.Combine(_folder, name + ".prefs.json"));
             Assert.Equal(0, result.Code);
             logs.Add(File.ReadAllLines(Path.Combine(_folder, name)));
         }
@@ -61,10 +61,11 @@ public sealed class AppMainTests : IDisposable
     }
 
     [Fact]
-    public void A_seeded_run_that_collects_pickups_loses_its_shield_to_a_thorn_ball_and_dies_on_the_next_gives_the_same_log_twice()
+    public void A_seeded_run_with_the_starting_shield_collects_coins_loses_the_shield_to_a_thorn_ball_and_dies_at_the_branch_the_same_way_twice()
     {
-        // The login; Enter skips the tutorial and nothing else is pressed: with this seed the chain brings the gem arc, the shield
-        // and the two thorn balls in turn; the first takes the shield, the second the life. The run stops before the hit clip ends.
+        // The login; Enter skips the tutorial and nothing else is pressed. The starting shield (an assist) takes the
+        // opening's thorn ball, the coins before it are collected, and the branch after it takes the life. The run
+        // stops before the hit clip ends.
         var script = Write("pickups.json", "{ \"steps\": [\n" + LoginSteps + """
               { "from": 30, "to": 32, "keys": ["Enter"] },
             ] }
@@ -74,18 +75,19 @@ public sealed class AppMainTests : IDisposable
         foreach (var name in new[] { "pickups-a.log", "pickups-b.log" })
         {
             NewLaunch();
-            var result = RunHeadless("--frames", "1680", "--seed", "1", "--input", script, "--log", Path.Combine(_folder, name), "--prefs", Path.Combine(_folder, name + ".prefs.json"));
+            var preferences = Write(name + ".prefs.json", """{ "ints": { "startingShield": 1 } }""");
+            var result = RunHeadless("--frames", "760", "--seed", "1", "--input", script, "--log", Path.Combine(_folder, name), "--prefs", preferences);
             Assert.Equal(0, result.Code);
             logs.Add(File.ReadAllLines(Path.Combine(_folder, name)));
         }
 
         Assert.Equal(logs[0], logs[1]);
         var messages = logs[0].Select(line => line[7..]).ToList();
-        var gem = messages.FindIndex(m => m.StartsWith("INFO  Collectible Arc gem", StringComparison.Ordinal));
-        var shield = messages.IndexOf("INFO  Collectible Shield detected player collision.");
+        var shield = messages.IndexOf("INFO  Starting shield: the run begins with one shield");
+        var coin = messages.FindIndex(m => m.StartsWith("INFO  Collectible Coin", StringComparison.Ordinal));
         var shieldLost = messages.IndexOf("INFO  player has used shield to survive");
         var died = messages.IndexOf("INFO  Player has died.");
-        Assert.True(gem >= 0 && gem < shield && shield < shieldLost && shieldLost < died, string.Join("\n", logs[0]));
+        Assert.True(shield >= 0 && shield < coin && coin < shieldLost && shieldLost < died, string.Join("\n", logs[0]));
         Assert.Equal("INFO  player didnt have any shield, which resulted into immediate death", messages[died + 2]);
         Assert.Single(messages, m => m == "INFO  Player has died.");
         Assert.DoesNotContain(logs[0], line => line.Contains("WARN", StringComparison.Ordinal) || line.Contains("ERROR", StringComparison.Ordinal));

@@ -11,12 +11,15 @@ public sealed class BadWorldContentTests : IDisposable
     public void A_world_part_with_an_unknown_component_stops_the_app_with_file_line_and_json_path()
     {
         var content = CopyContent();
-        Edit(content, "templates/parts/gemarc40.template.json", "\"type\": \"SidescrollingWorldPart\",", "\"type\": \"Sparkler\" },\n      {\n        \"type\": \"SidescrollingWorldPart\",");
+        const string Part = "templates/parts/gemarc40.template.json";
+        const string Component = "\"type\": \"SidescrollingWorldPart\",";
+        var line = Array.FindIndex(File.ReadAllLines(Path.Combine(content, Part)), l => l.Contains(Component, StringComparison.Ordinal)) + 1;
+        Edit(content, Part, Component, "\"type\": \"Sparkler\" },\n      {\n        \"type\": \"SidescrollingWorldPart\",");
 
         var result = RunHeadless(content);
 
         Assert.Equal(1, result.Code);
-        Assert.Equal("Koro cannot start: templates/parts/gemarc40.template.json:7: root.components[0].type: unknown Component type \"Sparkler\"", result.Error.Trim());
+        Assert.Equal($"Koro cannot start: {Part}:{line}: root.components[0].type: unknown Component type \"Sparkler\"", result.Error.Trim());
         Assert.DoesNotContain("   at ", result.Error, StringComparison.Ordinal);
     }
 

@@ -32,6 +32,12 @@ public sealed class CameraRig : Component
     /// <inheritdoc cref="maxAbove"/>
     public float maxBelow = -1f;
 
+    /// <summary>
+    /// The lowest the followed height goes below the target's start, whatever he does: a hero who falls out of the
+    /// world drops out of the view instead of taking the camera down with him into the empty sky.
+    /// </summary>
+    public float lowestHeight = float.NegativeInfinity;
+
     private float _baseHeight;
     private float _height;
     private float _velocity;
@@ -54,7 +60,7 @@ public sealed class CameraRig : Component
             _baseHeight = position.Y;
         }
 
-        var rise = position.Y - _baseHeight;
+        var rise = MathF.Max(position.Y - _baseHeight, lowestHeight);
         var step = Time.FrameTime;
         var previous = _height;
         _height = Approach.SmoothDamp(_height, rise * Math.Clamp(heightFollow, 0f, 1f), ref _velocity, smoothTime, step);

@@ -42,6 +42,9 @@ public class SidescrollingEngine : Component
 
     public float GetCurrentActiveObjectsAbsoluteOffset => MathF.Abs(ChainParent.Position.X);
 
+    /// <summary>The height of the chain's moving parent, where attached parts stand.</summary>
+    public float ChainHeight => ChainParent.Position.Y;
+
     private Transform ChainParent => activeWorldPartsParent ?? throw new InvalidOperationException($"{this} has no activeWorldPartsParent.");
 
     public float GetCurrentSpeed() => CurrentSpeedFactor * CurrentWorldSpeed;
@@ -189,7 +192,10 @@ public class SidescrollingEngine : Component
         var pool = activeWorldParts.Concat(disposedWorldParts).ToList();
         if (pool.Count > 0 && SpawnCoverage.FirstGap(pool, MathF.Abs(GetFurthestWorldCoords().X)) is var (start, end))
         {
-            Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "World parts of {0}: none may be attached from {1} to {2} units of run, so the level ends there.", SceneObject.Name, start, end));
+            var stretch = float.IsPositiveInfinity(end)
+                ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "from {0} units of run on", start)
+                : string.Format(System.Globalization.CultureInfo.InvariantCulture, "from {0} to {1} units of run", start, end);
+            Log.Warning($"World parts of {SceneObject.Name}: none may be attached {stretch}, so the level ends there.");
         }
     }
 

@@ -20,6 +20,7 @@ public static class PreferencesCheck
         [SettingsScreen.ReducedMotionKey] = (0, 1),
         [ScreenFlash.ReducedFlashesPreference] = (0, 1),
         [SettingsScreen.FullScreenKey] = (0, 1),
+        [RunAssists.StartingShieldKey] = (0, 1),
         ["gdprAndTerms"] = (0, 1),
     };
 
@@ -40,6 +41,15 @@ public static class PreferencesCheck
                 if (value < range.Min || value > range.Max)
                 {
                     dropped.Add($"\"{key}\" ({value}, not {range.Min} to {range.Max})");
+                    preferences.DeleteKey(key);
+                }
+            }
+            else if (key == RunAssists.GameSpeedKey)
+            {
+                var speed = preferences.GetInt(key, RunAssists.FullSpeed);
+                if (!RunAssists.SpeedChoices.Contains(speed))
+                {
+                    dropped.Add($"\"{key}\" ({speed}, not {string.Join(", ", RunAssists.SpeedChoices)})");
                     preferences.DeleteKey(key);
                 }
             }

@@ -24,6 +24,7 @@ public class KoroFigure : Component
     private const float SecondJumpSpinTime = 0.45f;
 
     private readonly ScarfSpring _scarf = new(ScarfSegments);
+    private readonly List<LowPolyMesh> _parts = [];
     private readonly Transform[] _scarfPivots = new Transform[ScarfSegments];
     private Transform? _root;
     private Transform? _hips;
@@ -41,11 +42,52 @@ public class KoroFigure : Component
     private float _lastY;
     private float _verticalSpeed;
     private bool _hasLastY;
+    private bool _shown = true;
+    private float _brightness = 1f;
 
     /// <summary>The scale the model shows this frame on its vertical axis: below 1 squashed, above 1 stretched.</summary>
     public float Squash => 1f + _squash;
 
     public KoroPose Pose => _pose;
+
+    /// <summary>Whether his parts are drawn; the pose goes on while they are hidden.</summary>
+    public bool Shown
+    {
+        get => _shown;
+        set
+        {
+            if (_shown == value)
+            {
+                return;
+            }
+
+            _shown = value;
+            foreach (var part in _parts)
+            {
+                part.Enabled = value;
+            }
+        }
+    }
+
+    /// <summary>How bright his colours are drawn, 1 as built; lower values dim him.</summary>
+    public float Brightness
+    {
+        get => _brightness;
+        set
+        {
+            if (_brightness == value)
+            {
+                return;
+            }
+
+            _brightness = value;
+            var tint = new Color(value, value, value, 1f);
+            foreach (var part in _parts)
+            {
+                part.tint = tint;
+            }
+        }
+    }
 
     protected override void OnCreate() => Build();
 
@@ -165,11 +207,13 @@ public class KoroFigure : Component
         Apply();
     }
 
-    private static Transform Part(Scene scene, string name, Transform parent, Vector3 position, MeshData mesh)
+    private Transform Part(Scene scene, string name, Transform parent, Vector3 position, MeshData mesh)
     {
         var part = scene.CreateObject(name, parent);
         part.Transform.LocalPosition = position;
-        part.AddComponent<LowPolyMesh>().SetMesh(mesh);
+        var renderer = part.AddComponent<LowPolyMesh>();
+        renderer.SetMesh(mesh);
+        _parts.Add(renderer);
         return part.Transform;
     }
 }

@@ -11,13 +11,18 @@ using Koro.Engine.Rendering;
 /// <summary>
 /// The hero of the scene: every frame it checks the ground, reads the input, jumps through the configured
 /// jump sequence under gravity, starts slides, turns the model and moves the capsule, and pins the hero to
-/// the circle around the world centre.
+/// the circle around the world centre. A press in the air with no jump left is kept for a moment and fires the
+/// ground jump as he lands; a press after walking off an edge is already the ground jump, as the count starts over
+/// on every grounded frame.
 /// </summary>
 [RequiresComponent(typeof(CharacterCapsule))]
 [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The private properties keep the lower-case names of the values they stand for, as the team's design names them.")]
 public class KoroFreeroamController : Player
 {
     private const float BaseGravity = -9.81f;
+
+    // Summed frame times drift by rounding, so that six frames of 1/60 s come to a hair over 0.1 s.
+    private const double FrameTimeRounding = 1e-6;
 
     private Vector3 defaultControllerCenter;
 
@@ -86,6 +91,20 @@ public class KoroFreeroamController : Player
     private int jumpLastFrameEnded;
 
     private WorldCenter? worldcenter;
+
+    /// <summary>
+    /// Seconds before landing in which a press that finds no air jump left is kept, and fires the ground jump in the
+    /// frame he lands.
+    /// </summary>
+    [SerializedField]
+    private float jumpBufferTime = 0.1f;
+
+    // Game time of the last press that found no air jump left.
+    private double _bufferedPressAt = double.NegativeInfinity;
+
+    // A buffered jump fired after its key was let go owes its release: counted once he is off the ground, so that
+    // the next press in the air is the air jump, as after a tap.
+    private bool _releaseOwed;
 
     public Transform? CamLookAtVertical;
 
@@ -252,9 +271,28 @@ public class KoroFreeroamController : Player
 
         if (!isSliding && IsAlive)
         {
-            if (jumpInputAction?.WasPressedThisFrame == true && (isGrounded || currentJumpCount < jumps.Count))
+            if (_releaseOwed && !isGrounded)
+            {
+                _releaseOwed = false;
+                isJumping = false;
+                currentJumpCount++;
+            }
+
+            if (jumpInputAction?.WasPressedThisFrame == true)
+            {
+                if (isGrounded || currentJumpCount < jumps.Count)
+                {
+                    TakeOff(g);
+                }
+                else
+                {
+                    _bufferedPressAt = Time.GameTime;
+                }
+            }
+            else if (isGrounded && Time.GameTime - _bufferedPressAt <= jumpBufferTime + FrameTimeRounding)
             {
                 TakeOff(g);
+                _releaseOwed = jumpInputAction?.IsHeld != true;
             }
 
             if (jumpInputAction?.IsHeld == true && isJumping)
@@ -291,6 +329,8 @@ public class KoroFreeroamController : Player
     // With no entry for the next jump (an empty sequence) the press is ignored, with one warning per hero.
     private void TakeOff(float g)
     {
+        _bufferedPressAt = double.NegativeInfinity;
+        _releaseOwed = false;
         if (currentJumpCount >= jumps.Count)
         {
             if (!_warnedAboutNoJumps)

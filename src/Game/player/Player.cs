@@ -44,17 +44,30 @@ public class Player : Component
 
     public ImpulseSource? impulseSource;
 
+    /// <summary>
+    /// Seconds after a shield took a hit in which further hits do nothing, so that a row of hazards cannot take the
+    /// shield and then the life a few frames apart. Falls and toxic water still kill.
+    /// </summary>
+    [SerializedField]
+    private float shieldGraceTime = 1f;
+
+    private double _graceEndsAt = double.NegativeInfinity;
+
     public static Player? Instance { get; private set; }
+
+    /// <summary>Game seconds left of the grace after the last hit a shield took; 0 outside it.</summary>
+    public float GraceLeft => IsAlive ? (float)Math.Max(0d, _graceEndsAt - Time.GameTime) : 0f;
 
     public void DamagePlayer()
     {
-        if (!IsAlive)
+        if (!IsAlive || GraceLeft > 0f)
         {
             return;
         }
 
         if (RemoveOneShieldIfPossible())
         {
+            _graceEndsAt = Time.GameTime + shieldGraceTime;
             onDamaged.Invoke();
             impulseSource?.Fire();
             Log.Info("player has used shield to survive");

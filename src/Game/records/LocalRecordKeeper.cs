@@ -33,6 +33,7 @@ public class LocalRecordKeeper : Component
 
     private KorosDovoravedGame? game;
     private SidescrollingEngine? scorer;
+    private RunAssists? assists;
     private float seconds;
     private int? distanceAtDeath;
     private bool recorded;
@@ -43,6 +44,7 @@ public class LocalRecordKeeper : Component
     {
         game = SceneObject.Scene.RootObjects.Select(r => r.GetComponentInChildren<KorosDovoravedGame>()).FirstOrDefault(g => g is not null);
         scorer = game?.GetComponentInChildren<SidescrollingEngine>();
+        assists = SceneObject.Scene.RootObjects.Select(r => r.GetComponentInChildren<RunAssists>()).FirstOrDefault(a => a is not null);
         Player.Instance?.onDeath.AddListener(HandleDeath);
     }
 
@@ -87,7 +89,9 @@ public class LocalRecordKeeper : Component
         }
 
         recorded = true;
-        LocalRecords.Add(Runtime, new RunRecord(ScoreManager.Score, distance, Player.Instance?.PickupsCollected ?? 0, seconds));
+        // A starting shield is the hero's first entry without being a pickup of the player's.
+        var pickups = (Player.Instance?.PickupsCollected ?? 0) - (assists?.ShieldsGiven ?? 0);
+        LocalRecords.Add(Runtime, new RunRecord(ScoreManager.Score, distance, Math.Max(0, pickups), seconds, assists?.Assisted == true));
     }
 
     // R or the pad's North: the leaderboard's own "Confirm" takes Enter, Space, South and the mouse.

@@ -1,11 +1,12 @@
 using System.Reflection;
 using System.Text.Json;
+using Assets.Scripts.Managers;
 
 namespace Assets.Scripts.Models;
 
 /// <summary>
 /// A recorded run: the game version that made it, the run's seed, whether the tutorial was still to come, the
-/// player's bindings, each frame's time and the input held, and the score it reached. Written as JSON.
+/// player's bindings and assists, each frame's time and the input held, and the score it reached. Written as JSON.
 /// </summary>
 public sealed record Replay
 {
@@ -22,6 +23,11 @@ public sealed record Replay
     public bool TutorialSeen { get; init; }
 
     public Dictionary<string, string> Bindings { get; init; } = [];
+
+    /// <summary>The game speed, in percent, the run started at.</summary>
+    public int GameSpeed { get; init; } = RunAssists.FullSpeed;
+
+    public bool StartingShield { get; init; }
 
     public List<float> FrameTimes { get; init; } = [];
 

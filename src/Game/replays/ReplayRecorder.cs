@@ -73,6 +73,8 @@ public class ReplayRecorder : Component
                 .SelectMany(a => new[] { KeyBindings.PreferenceKey(a, ButtonDevice.Keyboard), KeyBindings.PreferenceKey(a, ButtonDevice.Gamepad) })
                 .Where(Runtime.Preferences.HasKey)
                 .ToDictionary(k => k, k => Runtime.Preferences.GetString(k)),
+            GameSpeed = RunAssists.ReadGameSpeed(Runtime.Preferences),
+            StartingShield = RunAssists.ReadStartingShield(Runtime.Preferences),
         };
     }
 

@@ -5,7 +5,9 @@ using Koro.Engine.Input;
 
 /// <summary>
 /// The leaderboard, opened when a run ends: this run's score in the "YOUR SCORE" row and the top entries as the
-/// client's answers arrive. "Confirm" on it reloads the scene for the next run.
+/// client's answers arrive. "Confirm" on it reloads the scene for the next run, but only a press made once the
+/// board has been up for <see cref="readingTime"/>: a key held from the run, or mashed as the run ends, does not skip
+/// the board unread ("Confirm" shares Space with "Jump").
 /// </summary>
 [RequiresComponent(typeof(InputActionComponent))]
 public class HighScoreScreen : Component
@@ -19,11 +21,21 @@ public class HighScoreScreen : Component
     [SerializedField]
     private PlayerScoreRecordVisualModel? playerScoreVisualModel;
 
+    /// <summary>The line saying that this run, played with an assist, is not on the public leaderboard; hidden otherwise.</summary>
+    [SerializedField]
+    private SceneObject? assistedNote;
+
+    /// <summary>Real seconds the board stays up before "Confirm" takes a press; pausing or slowing the game does not stretch it.</summary>
+    [SerializedField]
+    private float readingTime = 0.75f;
+
     internal InputActionComponent? playerInput;
 
     private InputAction? skipInputAction;
 
     private ApiManager? subscribedClient;
+
+    private double shownAt = double.PositiveInfinity;
 
     public static HighScoreScreen? Instance { get; private set; }
 
@@ -32,10 +44,17 @@ public class HighScoreScreen : Component
 
     public void ShowHighscoreScreen()
     {
+        if (!IsShown)
+        {
+            shownAt = Time.UnscaledTime;
+        }
+
         highScorePanel?.SetActive(true);
         ApiManager.Instance!.GetHighScores(3);
         ApiManager.Instance.GetHighestScoreByEmail(LoginScreen.Instance!.Email);
     }
+
+    public void ShowAssistedNote() => assistedNote?.SetActive(true);
 
     public void RefreshPlayersHighscoreUI()
     {
@@ -56,6 +75,7 @@ public class HighScoreScreen : Component
         }
 
         highScorePanel?.SetActive(false);
+        assistedNote?.SetActive(false);
         playerInput = GetComponent<InputActionComponent>();
         skipInputAction = playerInput?.FindAction("Confirm");
     }
@@ -69,7 +89,8 @@ public class HighScoreScreen : Component
 
     protected override void OnFrameUpdate()
     {
-        if (skipInputAction is { WasPressedThisFrame: true } && highScorePanel is { ActiveInHierarchy: true })
+        // Only the frame of the press counts, so a press made too early and held on never reloads.
+        if (skipInputAction is { WasPressedThisFrame: true } && IsShown && Time.UnscaledTime - shownAt >= readingTime)
         {
             Runtime.Scenes.LoadScene(Runtime.Scenes.ActiveScene.Name);
         }

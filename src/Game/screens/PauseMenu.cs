@@ -217,7 +217,8 @@ public class PauseMenu : Component
     private void Release()
     {
         IsPaused = false;
-        Time.TimeScale = 1f;
+        // Resumed at the run's own pace: a slower game speed holds across pauses.
+        Time.TimeScale = RunAssists.PlayTimeScale;
         Runtime.Audio.Volumes.MusicDuck = 1f;
         Runtime.Input.ActionsSuspended = false;
         Runtime.Input.ClaimHeld();

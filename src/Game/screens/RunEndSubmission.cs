@@ -1,7 +1,10 @@
 using Assets.Scripts.Managers;
 using WispfolkBackend.Models;
 
-/// <summary>The end of a run, once the hero's hit animation after his death is over: post the score and open the leaderboard.</summary>
+/// <summary>
+/// The end of a run, once the hero's hit animation after his death is over: post the score and open the leaderboard.
+/// An assisted run is not posted; the leaderboard still opens, with its reads, and says why the run is not on it.
+/// </summary>
 public static class RunEndSubmission
 {
     public static void HandleHitEnded()
@@ -19,6 +22,14 @@ public static class RunEndSubmission
 
         client.Log.Info("On hit ended, restarting the scene");
         screen.RefreshPlayersHighscoreUI();
+        if (RunAssists.Instance is { IsDestroyed: false, Assisted: true })
+        {
+            client.Log.Info("Assisted run: the score is not posted to the public leaderboard");
+            screen.ShowAssistedNote();
+            screen.ShowHighscoreScreen();
+            return;
+        }
+
         var record = new PlayerScoreRecord
         {
             Id = Guid.NewGuid(),

@@ -62,8 +62,14 @@ public class Collectible : Component
         {
             if (hits[i].SceneObject.GetComponent<Player>() is { } player)
             {
-                // One pickup gives its reward once, however many of the hero's colliders are inside the sphere.
-                Collect(player);
+                // A dead hero, thrown back over the pickups as the world runs backwards, collects nothing: the
+                // score he died with is the one the leaderboard and the records show.
+                if (player.IsAlive)
+                {
+                    // One pickup gives its reward once, however many of the hero's colliders are inside the sphere.
+                    Collect(player);
+                }
+
                 break;
             }
         }

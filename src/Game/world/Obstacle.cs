@@ -39,9 +39,10 @@ public class Obstacle : Component
             return;
         }
 
-        var wasAlive = hero.IsAlive;
+        // Only a hit a shield took sounds: a dead hero and one in his grace after a hit lose nothing.
+        var shields = hero.shieldSpinningItems.Count;
         hero.DamagePlayer();
-        if (wasAlive && hero.IsAlive && shieldHitSound.Length > 0)
+        if (hero.IsAlive && hero.shieldSpinningItems.Count < shields && shieldHitSound.Length > 0)
         {
             Runtime.Audio.PostEvent(shieldHitSound, hero.SceneObject);
         }

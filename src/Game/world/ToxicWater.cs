@@ -34,7 +34,13 @@ public class ToxicWater : Component
             Runtime.Audio.PostEvent(splashSound, SceneObject);
         }
 
-        ScoreManager.Instance!.ScoreSet(0);
-        touched.GetComponent<Player>()?.KillImmediately();
+        // A dead hero falling back into the water changes no score: the run is over and its score is kept.
+        var hero = touched.GetComponent<Player>();
+        if (hero is not { IsAlive: false })
+        {
+            ScoreManager.Instance!.ScoreSet(0);
+        }
+
+        hero?.KillImmediately();
     }
 }

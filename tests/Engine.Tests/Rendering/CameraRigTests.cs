@@ -94,6 +94,29 @@ public sealed class CameraRigTests
     }
 
     [Fact]
+    public void A_target_falling_out_of_the_world_takes_the_camera_no_lower_than_its_floor()
+    {
+        var hero = _host.ActiveScene.CreateObject("Hero").Transform;
+        var rig = _host.ActiveScene.Add<CameraRig>("Camera");
+        rig.target = hero;
+        rig.heightFollow = 0.45f;
+        rig.maxBelow = 1.5f;
+        rig.lowestHeight = -2f;
+        _host.Step();
+
+        var lowest = 0f;
+        for (var frame = 1; frame <= 240; frame++)
+        {
+            hero.Position = new Vector3(0f, -0.5f * 24.5f * MathF.Pow(frame / 60f, 2), 0f);
+            _host.Step();
+            lowest = MathF.Min(lowest, rig.FollowedHeight);
+        }
+
+        Assert.True(hero.Position.Y < -150f);
+        Assert.InRange(lowest, -2f, -0.5f);
+    }
+
+    [Fact]
     public void Without_a_bound_the_camera_follows_only_its_share()
     {
         var hero = _host.ActiveScene.CreateObject("Hero").Transform;

@@ -62,6 +62,23 @@ public sealed class LocalRecordsTests
         Assert.Equal("", scene.Find("Pause/Records/Last")!.GetComponent<Label>()!.text);
     }
 
+    [Fact]
+    public void Records_stored_before_assists_existed_read_as_not_assisted_and_an_assisted_run_keeps_its_mark()
+    {
+        using var stage = new PauseStage();
+        stage.Runtime.Preferences.SetString(LocalRecords.PreferenceKey, """
+            {"best":{"score":90,"distance":80,"pickups":3,"seconds":20.5},"last":[{"score":90,"distance":80,"pickups":3,"seconds":20.5}]}
+            """);
+
+        LocalRecords.Add(stage.Runtime, new RunRecord(40, 35, 1, 9f, Assisted: true));
+        var (best, last) = LocalRecords.Read(stage.Runtime);
+
+        Assert.Equal(new RunRecord(90, 80, 3, 20.5f), best);
+        Assert.Equal([true, false], last.Select(r => r.Assisted));
+        Assert.Contains("\"assisted\":true", stage.Runtime.Preferences.GetString(LocalRecords.PreferenceKey), StringComparison.Ordinal);
+        Assert.DoesNotContain(stage.Host.Log.Messages(LogLevel.Warning), m => m.Contains(LocalRecords.PreferenceKey, StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("not json")]
     [InlineData("{\"best\": null, \"last\": [null]}")]
@@ -84,6 +101,7 @@ public sealed class LocalRecordsTests
     public void A_run_is_recorded_once_after_the_death_with_its_final_score_distance_pickups_and_time()
     {
         using var stage = new PauseStage();
+        stage.DisarmOpening();
         stage.Step(480);
         ScoreManager.Instance!.ScoreAdd(5);
         var score = ScoreManager.Score;

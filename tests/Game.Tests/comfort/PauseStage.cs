@@ -3,17 +3,32 @@ using Games.KorosDovoraved;
 using Koro.Engine.Core;
 using Koro.Engine.Hosting;
 using Koro.Engine.Input;
+using Koro.Engine.Net;
 
 namespace Koro.Game.Tests.Comfort;
 
-/// <summary>The run scene with the login and tutorial behind the player, at 60 frames a second, with an optional preferences file.</summary>
+/// <summary>
+/// The run scene with the login and tutorial behind the player, at 60 frames a second, with an optional preferences
+/// file and an optional scripted leaderboard.
+/// </summary>
 internal sealed class PauseStage : IDisposable
 {
-    public PauseStage(string? preferencesPath = null, bool atLogin = false)
+    public PauseStage(string? preferencesPath = null, bool atLogin = false, ScriptedHttpTransport? leaderboard = null)
     {
         typeof(KorosDovoravedGame).GetField("hasSeenTutorialImage", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, true);
         typeof(LoginScreen).GetField("hasLoginScreenBeenDisplayed", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, !atLogin);
-        Host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 1, PreferencesPath = preferencesPath, ScreenWidth = 1280, ScreenHeight = 720 }, 1f / 60f);
+        Host = new HeadlessHost(
+            new RuntimeOptions
+            {
+                ContentRoot = GameContent.DefaultRoot,
+                RandomSeed = 1,
+                PreferencesPath = preferencesPath,
+                ScreenWidth = 1280,
+                ScreenHeight = 720,
+                Http = leaderboard is null ? new HttpSettings() : new HttpSettings { Transport = leaderboard },
+                HostSettings = leaderboard is null ? new Dictionary<string, string>() : new Dictionary<string, string> { [Assets.Scripts.Managers.ApiManager.BaseUrlSetting] = "https://scores.example.com/" },
+            },
+            1f / 60f);
         GameContent.Register(Host.Runtime);
         Host.Runtime.Preferences.Load();
         Host.LoadScene(GameContent.FirstScene);
@@ -31,6 +46,16 @@ internal sealed class PauseStage : IDisposable
     public KoroFreeroamController Hero => Host.ActiveScene.Find("Koro")!.GetComponent<KoroFreeroamController>()!;
 
     public float HeroHeight => Hero.Transform.Position.Y;
+
+    /// <summary>Disarms the hazards of the chain in view, so that an untouched hero outlives the opening's thorn ball.</summary>
+    public void DisarmOpening()
+    {
+        var engine = Host.ActiveScene.Find("Game/World")!.GetComponent<SidescrollingEngine>()!;
+        foreach (var part in engine.activeWorldParts)
+        {
+            part.SceneObject.GetComponentsInChildren<Obstacle>(includeInactive: true).ForEach(o => o.DeactivateObstacle());
+        }
+    }
 
     public void Step(int frames = 1) => Host.Run(frames);
 

@@ -30,7 +30,7 @@ public sealed class ReplayTests : IDisposable
         var keyboard = stage.Runtime.Input.Keyboard;
         for (var frame = 0; frame < 1500; frame++)
         {
-            keyboard.SetHeld(Key.W, frame is > 100 and < 110 or > 700 and < 705);
+            keyboard.SetHeld(Key.W, frame is > 290 and < 302 or > 700 and < 705);
             keyboard.SetHeld(Key.LeftShift, frame is > 900 and < 905);
             keyboard.SetHeld(Key.Escape, frame is 400 or 460);
             stage.Host.Step((1f / 60f) + (frame % 7 * 0.001f));

@@ -151,6 +151,14 @@ public sealed class RunControllerTests
     {
         using var stage = RunStage.Create(tutorialSeen: true);
         Assert.Equal(40f, stage.Engine.FirstWorldPartLength);
+
+        // Only the distance may count here: the opening's coins are taken away and its thorn ball disarmed.
+        foreach (var part in stage.Engine.activeWorldParts)
+        {
+            part.SceneObject.GetComponentsInChildren<Collectible>().ForEach(c => c.SceneObject.Destroy());
+            part.SceneObject.GetComponentsInChildren<Obstacle>().ForEach(o => o.DeactivateObstacle());
+        }
+
         stage.Host.RunSeconds(4.5);
         Assert.Equal(0, stage.Score);
 

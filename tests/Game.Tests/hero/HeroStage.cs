@@ -80,5 +80,8 @@ internal sealed class HeroStage : IDisposable
     /// <summary>Steps until the hero stands on the floor again, at most <paramref name="maxFrames"/> frames.</summary>
     public bool StepUntilLanded(int maxFrames = 600) => Host.RunUntil(() => Capsule.IsGrounded && Feet < 0.1f && Frame > 2, maxFrames);
 
+    /// <summary>Steps until the grace after a hit a shield took is over, so that the next hit counts.</summary>
+    public void OutlastGrace() => Assert.True(Host.RunUntil(() => Hero.GraceLeft == 0f, 600));
+
     public void Dispose() => Host.Dispose();
 }

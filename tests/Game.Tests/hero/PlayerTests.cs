@@ -37,24 +37,31 @@ public sealed class PlayerTests : IDisposable
         var secondMiniature = second.spinnerModel!.IngameObject!;
         _stage.Step(10);
 
+        // Each hit shakes the screen once; the grace between the hits outlasts each shake.
+        var shakes = new List<int>();
         Hero.DamagePlayer();
+        shakes.Add(_stage.Runtime.Impulses.Active.Count);
         Assert.Equal((1, 0), (_damaged, _deaths));
         Assert.Same(second, Assert.Single(Hero.shieldSpinningItems));
         Assert.NotNull(firstMiniature.GetComponent<PhysicsBody>());
         Assert.Null(firstMiniature.Transform.Parent);
         Assert.Same(Spinner.Transform, secondMiniature.Transform.Parent);
 
+        _stage.OutlastGrace();
         Hero.DamagePlayer();
+        shakes.Add(_stage.Runtime.Impulses.Active.Count);
         Assert.Equal((2, 0), (_damaged, _deaths));
         Assert.NotNull(secondMiniature.GetComponent<PhysicsBody>());
         Assert.Empty(Spinner.items);
 
+        _stage.OutlastGrace();
         Hero.DamagePlayer();
+        shakes.Add(_stage.Runtime.Impulses.Active.Count);
         _stage.Step();
         Assert.Equal((2, 1), (_damaged, _deaths));
         Assert.False(Hero.IsAlive);
         Assert.Equal("Hit", _stage.Anim.CurrentState);
-        Assert.Equal(3, _stage.Runtime.Impulses.Active.Count);
+        Assert.Equal([1, 1, 1], shakes);
         Assert.Equal(2, Messages("player has used shield to survive"));
         Assert.Equal(1, Messages("player didnt have any shield, which resulted into immediate death"));
     }
@@ -143,6 +150,7 @@ public sealed class PlayerTests : IDisposable
         Assert.Equal((1, 0), (_damaged, _deaths));
         Assert.Empty(Spinner.items);
 
+        _stage.OutlastGrace();
         Hero.DamagePlayer();
         Assert.Equal(1, _deaths);
         Assert.Empty(_stage.Host.Log.Messages(LogLevel.Error));

@@ -15,10 +15,10 @@ internal static class BotSearch
 
     private static readonly (BotMove Move, int Frames)[] Presses = [(BotMove.Jump, 1), (BotMove.Jump, 9), (BotMove.Jump, 16), (BotMove.Slide, 2)];
 
-    public static (IReadOnlyList<BotAction>? Path, int Runs) Find(string partTemplate)
+    public static (IReadOnlyList<BotAction>? Path, int Runs) Find(string partTemplate, float speed = 10f, float distance = float.MaxValue)
     {
         var runs = 1;
-        List<Attempt> beam = [new([], PartRun.Run(partTemplate, []))];
+        List<Attempt> beam = [new([], PartRun.Run(partTemplate, [], distance, speed))];
         for (var depth = 0; depth <= MaximumPresses && beam.Count > 0; depth++)
         {
             if (beam.FirstOrDefault(a => a.Outcome.Through) is { } through)
@@ -29,7 +29,7 @@ internal static class BotSearch
             var next = new List<Attempt>();
             foreach (var attempt in beam)
             {
-                Extend(partTemplate, attempt, next, ref runs);
+                Extend(partTemplate, speed, distance, attempt, next, ref runs);
             }
 
             beam = [.. next.OrderByDescending(a => a.Outcome.Through).ThenByDescending(a => a.Outcome.Frame).ThenBy(a => a.Actions.Count).Take(BeamWidth)];
@@ -39,7 +39,7 @@ internal static class BotSearch
     }
 
     /// <summary>Adds every one-press extension that gets further, stopping early at one that gets through or clearly past.</summary>
-    private static void Extend(string partTemplate, Attempt attempt, List<Attempt> next, ref int runs)
+    private static void Extend(string partTemplate, float speed, float distance, Attempt attempt, List<Attempt> next, ref int runs)
     {
         var (actions, outcome) = attempt;
         var earliest = Math.Max(actions.Count == 0 ? 1 : actions[^1].End + 1, outcome.Frame - 60);
@@ -48,7 +48,7 @@ internal static class BotSearch
             foreach (var (move, frames) in Presses)
             {
                 List<BotAction> tried = [.. actions, new BotAction(move, frame, frames)];
-                var result = PartRun.Run(partTemplate, tried);
+                var result = PartRun.Run(partTemplate, tried, distance, speed);
                 runs++;
                 if (result.Frame <= outcome.Frame)
                 {

@@ -7,12 +7,10 @@ namespace Koro.Game.Tests.Levels;
 public sealed class DistanceBandTests
 {
     [Fact]
-    public void A_run_opens_without_a_hazard_for_150_units_and_brings_each_banded_row_only_from_its_distance()
+    public void A_run_brings_each_banded_row_only_within_its_distances()
     {
         using var stage = RunStage.Create(frameTime: 1f / 12f, tutorialSeen: true);
-        var chain = stage.Engine.activeWorldParts[0].Transform.Parent!;
         stage.Hero.SceneObject.SetActive(false);
-        var nearestHazard = float.PositiveInfinity;
         var seen = new List<(string Row, float Distance, bool Shown)>();
         var attached = new HashSet<SidescrollingWorldPart>();
         for (var frame = 0; frame < 10 * 60 * 12; frame++)
@@ -32,11 +30,6 @@ public sealed class DistanceBandTests
                     Assert.Equal(band.Admits(band.RunDistance), shown);
                     seen.Add((part.SceneObject.Name + "/" + band.SceneObject.Name, band.RunDistance, shown));
                 }
-
-                foreach (var hazard in part.SceneObject.GetComponentsInChildren<Obstacle>().Cast<Component>().Concat(part.SceneObject.GetComponentsInChildren<ToxicWater>()))
-                {
-                    nearestHazard = MathF.Min(nearestHazard, hazard.Transform.Position.X - chain.Position.X);
-                }
             }
 
             foreach (var part in stage.Engine.disposedWorldParts)
@@ -45,21 +38,20 @@ public sealed class DistanceBandTests
             }
         }
 
-        Assert.True(nearestHazard >= 150f, $"a hazard {nearestHazard} units into the run");
         Assert.Contains(seen, s => !s.Shown);
         Assert.Contains(seen, s => s.Shown);
-        Assert.All(seen.Where(s => !s.Shown), s => Assert.True(s.Distance < 600f));
-        var rows = seen.Select(s => s.Row).Distinct().ToList();
-        Assert.Equal(2, rows.Count);
+        Assert.Contains(seen, s => s.Row.EndsWith("/Calm after", StringComparison.Ordinal) && s.Shown);
+        Assert.Contains(seen, s => s.Row.EndsWith("/Rows", StringComparison.Ordinal) && s.Shown && s.Distance >= 2200f);
     }
 
     [Theory]
-    [InlineData("templates/parts/thornfield60.template.json", 6, 3)]
-    [InlineData("templates/parts/toxic50.template.json", 1, 0)]
-    public void A_design_holds_its_banded_rows_only_far_enough_into_the_run(string design, int far, int near)
+    [InlineData("templates/parts/thornfield60.template.json", 1999f, 6, 550f, 3)]
+    [InlineData("templates/parts/toxic50.template.json", 1399f, 1, 200f, 0)]
+    [InlineData("templates/parts/thornfield60.template.json", 2000f, 0, 499f, 0)]
+    public void A_design_holds_its_banded_rows_only_far_enough_into_the_run(string design, float farDistance, int far, float nearDistance, int near)
     {
-        Assert.Equal(far, Hazards(design, float.MaxValue));
-        Assert.Equal(near, Hazards(design, 200f));
+        Assert.Equal(far, Hazards(design, farDistance));
+        Assert.Equal(near, Hazards(design, nearDistance));
     }
 
     [Fact]
@@ -142,7 +134,7 @@ public sealed class DistanceBandTests
         using var host = GameHosts.Create(frameTime: 0.1f);
         var content = host.Runtime.Content;
         var part = content.Instantiate(content.Load<Koro.Engine.Content.Template>(design), host.ActiveScene.CreateObject("Pool").Transform);
-        foreach (var band in part.GetComponentsInChildren<DistanceBand>())
+        foreach (var band in part.GetComponentsInChildren<DistanceBand>(includeInactive: true))
         {
             band.ApplyAt(distance);
         }

@@ -10,21 +10,29 @@ using Koro.Engine.Rendering;
 namespace Koro.Game.Tests.Levels;
 
 /// <summary>
-/// How one run through a world part ended: through it unhurt, or the frame of the first hit or fall; and how many of
-/// the part's pickups were left uncollected.
+/// How one run through a world part ended: through it unhurt, or the frame of the first hit or fall; how many of the
+/// part's pickups were left uncollected; and the lowest height the hero's feet reached.
 /// </summary>
-public readonly record struct RunOutcome(bool Through, int Frame, string Reason, int PickupsLeft);
+public readonly record struct RunOutcome(bool Through, int Frame, string Reason, int PickupsLeft, float Lowest);
 
 /// <summary>
-/// Runs the hero at full speed over a short lead-in, one world part and a flat tail, pressing keys as a list of
-/// bot actions says, and stops at the first hit, death or fall, or once the part has passed him.
+/// Runs the hero at a constant world speed over a short lead-in, one world part and a flat tail, pressing keys as a
+/// list of bot actions says, and stops at the first hit, death or fall, or once the part has passed him.
 /// </summary>
 internal static class PartRun
 {
     public const float LeadLength = 12f;
 
-    /// <summary>Runs the design with its distance bands set for <paramref name="distance"/> units of run: far by default, so every row is there.</summary>
-    public static RunOutcome Run(string partTemplate, IReadOnlyList<BotAction> actions, float distance = float.MaxValue)
+    /// <summary>Where the run ends for a hero who has fallen: below this he is out of the world.</summary>
+    public const float KillHeight = -12f;
+
+    /// <summary>
+    /// Runs the design at <paramref name="speed"/> units per second with its distance bands set for
+    /// <paramref name="distance"/> units of run (far by default, so every row is there). A fall ends the run at once
+    /// unless <paramref name="followFalls"/>: then it goes on until the hero dies, drops below the kill height
+    /// ("out of the world"), or comes through.
+    /// </summary>
+    public static RunOutcome Run(string partTemplate, IReadOnlyList<BotAction> actions, float distance = float.MaxValue, float speed = 10f, bool followFalls = false)
     {
         using var host = GameHosts.Create(frameTime: 1f / 60f);
         SidescrollingWorldPart? design = null;
@@ -49,6 +57,7 @@ internal static class PartRun
             pool.Transform.Position = new Vector3(0f, -50f, 0f);
             GameHosts.SetField(engine, "activeWorldPartsParent", chain.Transform);
             GameHosts.SetField(engine, "disposedWorldPartsParent", pool.Transform);
+            GameHosts.SetField(engine, "WorldSpeed", speed);
             Flat(scene, pool.Transform, "Lead", LeadLength);
             var content = host.Runtime.Content;
             design = Pooled(content, partTemplate, pool.Transform);
@@ -66,29 +75,36 @@ internal static class PartRun
         hero.onDeath.AddListener(() => hurt = "death");
         var keyboard = host.Runtime.Input.Keyboard;
         var passedAt = LeadLength + design!.offsetEndX + 2f;
-        var lastFrame = (int)(passedAt / 10f * 60f) + 30;
+        var lastFrame = (int)(passedAt / speed * 60f) + 30;
+        var lowest = hero.Transform.Position.Y;
         for (var frame = 1; frame <= lastFrame; frame++)
         {
             keyboard.SetHeld(Key.Space, Holds(actions, BotMove.Jump, frame));
             keyboard.SetHeld(Key.LeftShift, Holds(actions, BotMove.Slide, frame));
             host.Step();
+            lowest = MathF.Min(lowest, hero.Transform.Position.Y);
             if (hurt.Length > 0)
             {
-                return new RunOutcome(false, frame, hurt, PickupsLeft(design));
+                return new RunOutcome(false, frame, hurt, PickupsLeft(design), lowest);
             }
 
-            if (hero.Transform.Position.Y < -1.5f)
+            if (hero.Transform.Position.Y < KillHeight)
             {
-                return new RunOutcome(false, frame, "fall", PickupsLeft(design));
+                return new RunOutcome(false, frame, "out of the world", PickupsLeft(design), lowest);
+            }
+
+            if (!followFalls && hero.Transform.Position.Y < -1.5f)
+            {
+                return new RunOutcome(false, frame, "fall", PickupsLeft(design), lowest);
             }
 
             if (design.EndPosition.X < -2f)
             {
-                return new RunOutcome(true, frame, "through", PickupsLeft(design));
+                return new RunOutcome(true, frame, "through", PickupsLeft(design), lowest);
             }
         }
 
-        return new RunOutcome(false, lastFrame, "stuck", PickupsLeft(design));
+        return new RunOutcome(false, lastFrame, "stuck", PickupsLeft(design), lowest);
     }
 
     private static int PickupsLeft(SidescrollingWorldPart design) => design.SceneObject.GetComponentsInChildren<Collectible>().Count;

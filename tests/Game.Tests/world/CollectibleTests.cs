@@ -72,11 +72,10 @@ public sealed class CollectibleTests
     }
 
     [Fact]
-    public void A_worthless_pickup_still_vanishes_and_logs_and_a_dead_hero_still_collects()
+    public void A_worthless_pickup_still_vanishes_and_logs()
     {
         Collectible? pickup = null;
         using var stage = new WorldStage((_, scene) => pickup = WorldStage.Pickup(scene, "Pebble", WorldStage.HeroPosition + new Vector3(8f, 0f, 0f), score: 0));
-        stage.Hero.KillImmediately();
         stage.Host.Step();
         pickup!.Transform.Position = WorldStage.HeroPosition;
         stage.Host.Step();
@@ -85,6 +84,30 @@ public sealed class CollectibleTests
         Assert.Contains("Collectible Pebble detected player collision.", stage.Info);
         Assert.Equal(0, ScoreManager.Score);
         Assert.Empty(stage.Hero.shieldSpinningItems);
+    }
+
+    [Fact]
+    public void A_dead_hero_collects_nothing_and_the_pickup_stays_where_it_is()
+    {
+        Collectible? coin = null;
+        Collectible? gem = null;
+        using var stage = new WorldStage((stage, scene) =>
+        {
+            coin = WorldStage.Pickup(scene, "Coin", WorldStage.HeroPosition + new Vector3(8f, 0f, 0f));
+            gem = WorldStage.Pickup(scene, "Gem", WorldStage.HeroPosition + new Vector3(16f, 0f, 0f), miniature: stage.Miniature, armor: true);
+        });
+        stage.Score.ScoreSet(172);
+        stage.Hero.KillImmediately();
+        stage.Host.Step();
+        coin!.Transform.Position = WorldStage.HeroPosition;
+        gem!.Transform.Position = WorldStage.HeroPosition;
+        stage.Host.Run(3);
+
+        Assert.False(coin.SceneObject.IsDestroyed);
+        Assert.False(gem.SceneObject.IsDestroyed);
+        Assert.Equal(172, ScoreManager.Score);
+        Assert.Empty(stage.Hero.shieldSpinningItems);
+        Assert.DoesNotContain(stage.Info, m => m.StartsWith("Collectible ", StringComparison.Ordinal));
     }
 
     [Fact]

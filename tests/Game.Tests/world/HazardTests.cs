@@ -87,6 +87,7 @@ public sealed class HazardTests
         Assert.True(obstacles[0].SceneObject.IsDestroyed);
         Assert.Contains("player has used shield to survive", stage.Info);
 
+        stage.OutlastGrace();
         obstacles[1].Transform.Position = WorldStage.HeroPosition;
         stage.Host.Run(3);
         Assert.False(stage.Hero.IsAlive);
@@ -107,6 +108,7 @@ public sealed class HazardTests
         Assert.False(log!.isObstacleReadyToDamage);
         Assert.False(log.SceneObject.IsDestroyed);
 
+        stage.OutlastGrace();
         log.ActivateObstacle();
         stage.Host.Run(3);
         Assert.Empty(stage.Hero.shieldSpinningItems);

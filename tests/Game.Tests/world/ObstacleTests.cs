@@ -34,6 +34,7 @@ public sealed class ObstacleTests : IDisposable
         Assert.False(obstacle.isObstacleReadyToDamage);
         Assert.True(obstacle.SceneObject.IsLive());
 
+        _stage.OutlastGrace();
         obstacle.ActivateObstacle();
         _stage.Step(2);
         Assert.Equal(2, _damaged);
@@ -75,6 +76,7 @@ public sealed class ObstacleTests : IDisposable
         Assert.True(first.IsDestroyed);
         Assert.True(_stage.Hero.IsAlive);
 
+        _stage.OutlastGrace();
         Obstacle(ObstacleOnHitEnum.DestroySelf);
         _stage.Step(2);
         Assert.False(_stage.Hero.IsAlive);

@@ -22,7 +22,7 @@ public sealed class ToxicWaterTests
     }
 
     [Fact]
-    public void Each_entry_kills_again_and_a_player_layer_collider_without_the_hero_only_resets_the_score()
+    public void Each_entry_kills_again_a_dead_hero_keeps_his_score_and_a_player_layer_collider_without_the_hero_only_resets_it()
     {
         ToxicWater? water = null;
         SceneObject? drone = null;
@@ -47,11 +47,20 @@ public sealed class ToxicWaterTests
 
         Assert.Equal(2, stage.Info.Count(m => m == "Player has died."));
 
+        // The dead hero's second dip killed again but left the score the run ended with.
+        stage.Score.ScoreSet(30);
+        stage.Hero.Transform.Position = new Vector3(0f, -7f, 0f);
+        stage.Host.Run(2);
+        Assert.Equal(30, ScoreManager.Score);
+        Assert.Equal(3, stage.Info.Count(m => m == "Player has died."));
+        stage.Hero.Transform.Position = WorldStage.HeroPosition;
+        stage.Host.Run(2);
+
         stage.Score.ScoreSet(12);
         drone!.Transform.Position = new Vector3(0f, -7f, 0f);
         stage.Host.Run(2);
         Assert.Equal(0, ScoreManager.Score);
-        Assert.Equal(2, stage.Info.Count(m => m == "Player has died."));
+        Assert.Equal(3, stage.Info.Count(m => m == "Player has died."));
     }
 
     [Theory]

@@ -91,5 +91,8 @@ internal sealed class WorldStage : IDisposable
         return runner;
     }
 
+    /// <summary>Steps until the grace after a hit a shield took is over, so that the next hit counts.</summary>
+    public void OutlastGrace() => Assert.True(Host.RunUntil(() => Hero.GraceLeft == 0f, 600));
+
     public void Dispose() => Host.Dispose();
 }

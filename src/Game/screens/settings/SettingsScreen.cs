@@ -7,8 +7,9 @@ using Koro.Engine.UI;
 
 /// <summary>
 /// The settings screen: volumes (with a sample sound as they move), screen shake, reduced motion and flashes,
-/// full screen, quality and the bindings of "Jump", "Slide", "Confirm" and Move's left and right ("Look" is shown
-/// as fixed: pointer movement and the right stick have no key to press). Every change is saved at once.
+/// full screen, quality, the assists (game speed, starting shield) and the bindings of "Jump", "Slide", "Confirm"
+/// and Move's left and right ("Look" is shown as fixed: pointer movement and the right stick have no key to press).
+/// Every change is saved at once.
 /// Sliders move in steps of ten with the left and right arrows (or the pad's d-pad) while selected.
 /// </summary>
 public class SettingsScreen : Component
@@ -17,6 +18,8 @@ public class SettingsScreen : Component
     public const string FullScreenKey = "fullScreen";
 
     private const float SampleInterval = 0.15f;
+
+    private const string AssistedNote = "Assisted runs are not posted to the public leaderboard";
 
     [SerializedField] private Slider? masterSlider;
     [SerializedField] private Slider? musicSlider;
@@ -30,6 +33,9 @@ public class SettingsScreen : Component
     [SerializedField] private Toggle? fullScreenToggle;
     [SerializedField] private Button? qualityButton;
     [SerializedField] private Label? qualityLabel;
+    [SerializedField] private Button? speedButton;
+    [SerializedField] private Label? speedLabel;
+    [SerializedField] private Toggle? shieldToggle;
     [SerializedField] private List<Button> keyButtons = [];
     [SerializedField] private List<Button> padButtons = [];
     [SerializedField] private Button? resetButton;
@@ -53,6 +59,8 @@ public class SettingsScreen : Component
         flashesToggle?.onValueChanged.AddListener(on => Store(ScreenFlash.ReducedFlashesPreference, on ? 1 : 0, "Reduced flashes", on));
         fullScreenToggle?.onValueChanged.AddListener(HandleFullScreen);
         qualityButton?.onClick.AddListener(HandleQuality);
+        speedButton?.onClick.AddListener(HandleSpeed);
+        shieldToggle?.onValueChanged.AddListener(HandleShield);
         for (var i = 0; i < KeyBindings.Rebindable.Count; i++)
         {
             var action = KeyBindings.Rebindable[i];
@@ -162,6 +170,22 @@ public class SettingsScreen : Component
         Refresh();
     }
 
+    private void HandleSpeed()
+    {
+        RunAssists.SetGameSpeed(Runtime, RunAssists.NextSpeed(RunAssists.ReadGameSpeed(Runtime.Preferences)));
+        Refresh();
+        SayAssists();
+    }
+
+    private void HandleShield(bool on)
+    {
+        RunAssists.SetStartingShield(Runtime, on);
+        SayAssists();
+    }
+
+    private void SayAssists() =>
+        Say(RunAssists.ReadGameSpeed(Runtime.Preferences) < RunAssists.FullSpeed || RunAssists.ReadStartingShield(Runtime.Preferences) ? AssistedNote : "");
+
     private void HandleReset()
     {
         KeyBindings.Reset(Runtime);
@@ -251,6 +275,8 @@ public class SettingsScreen : Component
         flashesToggle?.SetIsOnWithoutNotify(Runtime.Preferences.GetInt(ScreenFlash.ReducedFlashesPreference) == 1);
         fullScreenToggle?.SetIsOnWithoutNotify(Runtime.Application.FullScreen);
         qualityLabel?.text = QualityPreference.Read(Runtime.Preferences) == RenderQuality.High ? "High" : "Low";
+        speedLabel?.text = $"{RunAssists.ReadGameSpeed(Runtime.Preferences)}%";
+        shieldToggle?.SetIsOnWithoutNotify(RunAssists.ReadStartingShield(Runtime.Preferences));
         var asset = KeyBindings.Asset(Runtime);
         for (var i = 0; i < KeyBindings.Rebindable.Count; i++)
         {
