@@ -1,12 +1,28 @@
 using System.Globalization;
 using BenchmarkDotNet.Running;
 using Koro.Bench;
+using Koro.Bench.Bots;
 
 // "run-allocations [frames]" and "frames [SCENE] [frames]" count the bytes of every frame of a long run (the run
-// scene with its hero, or any scene on its own); anything else goes to BenchmarkDotNet.
+// scene with its hero, or any scene on its own); "bots [seeds] [minutes]" plays the bots over the whole run and
+// reports where they die; anything else goes to BenchmarkDotNet.
 if (args is ["run-allocations", ..])
 {
     return RunFrameAllocations.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 36_000);
+}
+
+if (args is ["bots", ..])
+{
+    var seeds = 20;
+    var minutes = 10f;
+    if ((args.Length > 1 && (!int.TryParse(args[1], CultureInfo.InvariantCulture, out seeds) || seeds < 1))
+        || (args.Length > 2 && (!float.TryParse(args[2], CultureInfo.InvariantCulture, out minutes) || !(minutes > 0f))))
+    {
+        Console.Error.WriteLine("bots expects a whole number of seeds above 0 and a number of minutes above 0: bots [seeds] [minutes].");
+        return 2;
+    }
+
+    return BotsReport.Run(Console.Out, seeds, minutes);
 }
 
 if (args is ["frames", ..])

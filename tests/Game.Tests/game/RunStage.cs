@@ -30,12 +30,15 @@ internal sealed class RunStage : IDisposable
 
     public TutorialImage Tutorial => Find<TutorialImage>("Screens/Tutorial");
 
-    /// <summary>The run scene with the login already behind the player, so that the run itself is what is tried.</summary>
-    public static RunStage Create(float frameTime = 0.1f, bool tutorialSeen = false, string scene = GameContent.FirstScene)
+    /// <summary>
+    /// The run scene with the login already behind the player, so that the run itself is what is tried; the game's
+    /// shared random generator, which picks the world parts, starts from <paramref name="seed"/>.
+    /// </summary>
+    public static RunStage Create(float frameTime = 0.1f, bool tutorialSeen = false, string scene = GameContent.FirstScene, int seed = 1)
     {
         SetTutorialSeen(tutorialSeen);
         typeof(LoginScreen).GetField("hasLoginScreenBeenDisplayed", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, true);
-        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 1, MaximumFrameTime = 1f }, frameTime);
+        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = seed, MaximumFrameTime = 1f }, frameTime);
         GameContent.Register(host.Runtime);
         host.LoadScene(scene);
         return new RunStage(host);
