@@ -9,7 +9,7 @@ public sealed class RandomBot(int seed) : IBot
     private const float ShortestGap = 0.15f;
     private const float LongestGap = 1.5f;
     private const float LongestHold = 0.35f;
-    private const double SlideShare = 0.35;
+    private const double SlideShare = 0.25;
 
     private readonly Random random = new(seed);
     private float waitLeft = -1f;
