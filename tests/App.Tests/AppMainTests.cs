@@ -29,8 +29,8 @@ public sealed class AppMainTests : IDisposable
     public void A_seeded_run_that_jumps_slides_and_dies_logs_the_runs_messages_and_the_same_log_twice()
     {
         // The login (accept the terms, a name, Tab, an address, Enter); Enter skips the tutorial; a held jump, a
-        // double jump, a slide; then the opening's thorn ball kills the hero at about frame 400, and the world
-        // runs backwards to a stop. The run stops before the hit clip ends.
+        // double jump, a slide, and a pad jump over the opening's thorn ball; then its branch kills the hero at about
+        // frame 690, and the world runs backwards to a stop. The run stops before the hit clip ends.
         var script = Write("run.json", "{ \"steps\": [\n" + LoginSteps + """
 
               { "from": 10, "to": 11, "keys": ["Enter"] },
@@ -45,7 +45,7 @@ public sealed class AppMainTests : IDisposable
         foreach (var name in new[] { "run-a.log", "run-b.log" })
         {
             NewLaunch();
-            var result = RunHeadless("--frames", "470", "--seed", "14", "--input", script, "--log", Path.Combine(_folder, name), "--prefs", Path.Combine(_folder, name + ".prefs.json"));
+            var result = RunHeadless("--frames", "750", "--seed", "14", "--input", script, "--log", Path.Combine(_folder, name), "--prefs", Path.Combine(_folder, name + ".prefs.json"));
             Assert.Equal(0, result.Code);
             logs.Add(File.ReadAllLines(Path.Combine(_folder, name)));
         }

@@ -8,9 +8,10 @@ namespace Koro.App.Tests;
 
 /// <summary>
 /// The whole loop from one input script, through the App's own session and its embedded leaderboard service:
-/// the login (terms, a name, an address, Enter), Enter skips the tutorial, and with seed 1 the run collects gems
-/// and a shield, loses the shield to the first thorn ball and dies at the second; the score is posted, the
-/// leaderboard fills, "Confirm" (Enter at frame 1900) starts a second run that shows no tutorial.
+/// the login (terms, a name, an address, Enter), Enter skips the tutorial, a jump clears the opening's thorn ball
+/// and a slide its branch, and with seed 52 the run collects gems and a shield, loses the shield to a thorn ball and
+/// dies at the next hazard; the score is posted, the leaderboard fills, "Confirm" (Enter at frame 1900) starts a
+/// second run that shows no tutorial.
 /// </summary>
 public sealed class WholeLoopTests : IDisposable
 {
@@ -23,7 +24,7 @@ public sealed class WholeLoopTests : IDisposable
     {
         AppMainTests.NewLaunch();
         var script = Path.Combine(AppContext.BaseDirectory, "Fixtures", "whole-loop.input.json");
-        var options = AppOptions.Parse(["--headless", "--seed", "1", "--input", script, "--prefs", Path.Combine(_folder, "prefs.json")], out _)!;
+        var options = AppOptions.Parse(["--headless", "--seed", "52", "--input", script, "--prefs", Path.Combine(_folder, "prefs.json")], out _)!;
         using var leaderboard = LeaderboardConnection.Open(options, null, TextWriter.Null);
         Assert.NotNull(leaderboard.BaseUrl);
         using var host = new HeadlessHost(GameSession.RuntimeOptions(options, [], leaderboard.BaseUrl), options.FrameTime);
