@@ -35,17 +35,24 @@ internal static class GameHosts
         {
             var camera = scene.CreateObject("Camera").AddComponent<Camera>();
             camera.Transform.Position = new Vector3(0, 0, -20);
-            var world = scene.CreateObject("World");
-            engine = world.AddComponent<SidescrollingEngine>();
-            var chain = scene.CreateObject("Chain", world.Transform);
-            var pool = scene.CreateObject("Pool", world.Transform);
-            SetField(engine, "activeWorldPartsParent", chain.Transform);
-            SetField(engine, "disposedWorldPartsParent", pool.Transform);
+            (engine, var pool) = Engine(scene);
             foreach (var (name, start, end) in parts)
             {
-                Part(scene, name, pool.Transform, start, end, active: false);
+                Part(scene, name, pool, start, end, active: false);
             }
         });
         return engine!;
+    }
+
+    /// <summary>An engine on an object "World" (below <paramref name="parent"/>, if given) with its chain and its pool as children.</summary>
+    public static (SidescrollingEngine Engine, Transform Pool) Engine(Scene scene, Transform? parent = null)
+    {
+        var world = scene.CreateObject("World", parent);
+        var engine = world.AddComponent<SidescrollingEngine>();
+        var chain = scene.CreateObject("Chain", world.Transform);
+        var pool = scene.CreateObject("Pool", world.Transform);
+        SetField(engine, "activeWorldPartsParent", chain.Transform);
+        SetField(engine, "disposedWorldPartsParent", pool.Transform);
+        return (engine, pool.Transform);
     }
 }

@@ -59,16 +59,11 @@ public sealed class WorldFloorTests
             GameHosts.SetField(masks, "_groundLayerMask", LayerMask.Of(9));
             var game = scene.CreateObject("Game");
             game.AddComponent<WorldFloor>();
-            var world = scene.CreateObject("World", game.Transform);
-            var engine = world.AddComponent<SidescrollingEngine>();
-            var chain = scene.CreateObject("Chain", world.Transform);
-            var pool = scene.CreateObject("Pool", world.Transform);
-            pool.Transform.Position = new Vector3(0f, -50f, 0f);
-            GameHosts.SetField(engine, "activeWorldPartsParent", chain.Transform);
-            GameHosts.SetField(engine, "disposedWorldPartsParent", pool.Transform);
+            var (_, pool) = GameHosts.Engine(scene, game.Transform);
+            pool.Position = new Vector3(0f, -50f, 0f);
             for (var i = 0; i < 5; i++)
             {
-                var part = GameHosts.Part(scene, $"Pit {i}", pool.Transform, 0f, 20f, active: false);
+                var part = GameHosts.Part(scene, $"Pit {i}", pool, 0f, 20f, active: false);
                 var ground = scene.CreateObject("Floor", part.Transform);
                 ground.Layer = 9;
                 ground.Transform.LocalPosition = new Vector3(10f, groundTop - 1f, 0f);

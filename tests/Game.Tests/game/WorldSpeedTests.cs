@@ -75,14 +75,9 @@ public sealed class WorldSpeedTests
         using var host = GameHosts.Create();
         host.LoadScene("gap", scene =>
         {
-            var world = scene.CreateObject("World");
-            var engine = world.AddComponent<SidescrollingEngine>();
-            var chain = scene.CreateObject("Chain", world.Transform);
-            var pool = scene.CreateObject("Pool", world.Transform);
-            GameHosts.SetField(engine, "activeWorldPartsParent", chain.Transform);
-            GameHosts.SetField(engine, "disposedWorldPartsParent", pool.Transform);
-            GameHosts.Part(scene, "Early", pool.Transform, 0, 10, max: firstEnds, active: false);
-            GameHosts.Part(scene, "Late", pool.Transform, 0, 10, min: secondStarts, active: false);
+            var (_, pool) = GameHosts.Engine(scene);
+            GameHosts.Part(scene, "Early", pool, 0, 10, max: firstEnds, active: false);
+            GameHosts.Part(scene, "Late", pool, 0, 10, min: secondStarts, active: false);
         });
 
         var found = host.Log.Messages(LogLevel.Warning).Where(w => w.StartsWith("World parts of", StringComparison.Ordinal)).ToList();
@@ -94,14 +89,9 @@ public sealed class WorldSpeedTests
         SidescrollingEngine? engine = null;
         host.LoadScene("curve", scene =>
         {
-            var world = scene.CreateObject("World");
-            engine = world.AddComponent<SidescrollingEngine>();
-            var chain = scene.CreateObject("Chain", world.Transform);
-            var pool = scene.CreateObject("Pool", world.Transform);
-            GameHosts.SetField(engine, "activeWorldPartsParent", chain.Transform);
-            GameHosts.SetField(engine, "disposedWorldPartsParent", pool.Transform);
+            (engine, var pool) = GameHosts.Engine(scene);
             GameHosts.SetField(engine, "speedCurve", curve);
-            GameHosts.Part(scene, "Any", pool.Transform, 0, 50, active: false);
+            GameHosts.Part(scene, "Any", pool, 0, 50, active: false);
         });
         return engine!;
     }

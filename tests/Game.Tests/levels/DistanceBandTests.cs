@@ -81,19 +81,14 @@ public sealed class DistanceBandTests
         using var host = GameHosts.Create(frameTime: 0.1f);
         host.LoadScene("bands", scene =>
         {
-            var world = scene.CreateObject("World");
-            var engine = world.AddComponent<SidescrollingEngine>();
-            var chain = scene.CreateObject("Chain", world.Transform);
-            var pool = scene.CreateObject("Pool", world.Transform);
-            GameHosts.SetField(engine, "activeWorldPartsParent", chain.Transform);
-            GameHosts.SetField(engine, "disposedWorldPartsParent", pool.Transform);
+            var (_, pool) = GameHosts.Engine(scene);
             for (var i = 0; i < 4; i++)
             {
-                GameHosts.Part(scene, $"Flat {i}", pool.Transform, 0f, 40f, active: false);
+                GameHosts.Part(scene, $"Flat {i}", pool, 0f, 40f, active: false);
             }
 
-            GameHosts.Part(scene, "Upside down", pool.Transform, 0f, 50f, min: 300f, max: 200f, active: false);
-            var hard = GameHosts.Part(scene, "Hard", pool.Transform, 0f, 50f, active: false);
+            GameHosts.Part(scene, "Upside down", pool, 0f, 50f, min: 300f, max: 200f, active: false);
+            var hard = GameHosts.Part(scene, "Hard", pool, 0f, 50f, active: false);
             var group = scene.CreateObject("Back row", hard.Transform);
             var band = group.AddComponent<DistanceBand>();
             GameHosts.SetField(band, "_minimumDistance", 800f);

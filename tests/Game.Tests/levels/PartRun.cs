@@ -50,18 +50,13 @@ internal static class PartRun
             center.AddComponent<WorldCenter>();
             scene.CreateObject("Camera").AddComponent<Camera>().Transform.Position = new Vector3(7f, 4.5f, -17f);
 
-            var world = scene.CreateObject("World");
-            var engine = world.AddComponent<SidescrollingEngine>();
-            var chain = scene.CreateObject("Chain", world.Transform);
-            var pool = scene.CreateObject("Pool", world.Transform);
-            pool.Transform.Position = new Vector3(0f, -50f, 0f);
-            GameHosts.SetField(engine, "activeWorldPartsParent", chain.Transform);
-            GameHosts.SetField(engine, "disposedWorldPartsParent", pool.Transform);
+            var (engine, pool) = GameHosts.Engine(scene);
+            pool.Position = new Vector3(0f, -50f, 0f);
             GameHosts.SetField(engine, "WorldSpeed", speed);
-            Flat(scene, pool.Transform, "Lead", LeadLength);
+            Flat(scene, pool, "Lead", LeadLength);
             var content = host.Runtime.Content;
-            design = Pooled(content, partTemplate, pool.Transform);
-            Flat(scene, pool.Transform, "Tail", 40f);
+            design = Pooled(content, partTemplate, pool);
+            Flat(scene, pool, "Tail", 40f);
             hero = content.Instantiate(content.Load<Template>("templates/koro.template.json"), scene.CreateObject("Hero").Transform).GetComponent<KoroFreeroamController>();
         });
 
