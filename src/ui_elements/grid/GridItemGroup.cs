@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Koro.Engine.Core;
 using Koro.Engine.UI;
 using Mossgate.UIElements.UIAnimation;
@@ -151,7 +150,7 @@ public sealed class GridItemGroup : Component
             CultureInfo.InvariantCulture,
             "Adding overlap item: {0} with instance id: {1}. OverlappedItems count: {2}",
             draggable.SceneObject.Name,
-            RuntimeHelpers.GetHashCode(draggable),
+            draggable.InstanceId,
             _overlappedItems.Count));
     }
 

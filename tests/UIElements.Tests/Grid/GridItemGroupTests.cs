@@ -37,7 +37,10 @@ public class GridItemGroupTests
 
         grid.Group.SetOverlappedElementPosition(dragged, 0);
         Assert.Equal([1, 2, 3], grid.CellsOfItems());
-        Assert.Single(grid.Ui.Host.Log.Messages(LogLevel.Info), m => m.StartsWith("Adding overlap item: Dragged with instance id: ", StringComparison.Ordinal) && m.EndsWith(". OverlappedItems count: 1", StringComparison.Ordinal));
+        // The id logged is the engine's instance id of the rectangle, not of its scene object.
+        Assert.NotEqual(dragged.SceneObject.InstanceId, dragged.InstanceId);
+        Assert.Single(grid.Ui.Host.Log.Messages(LogLevel.Info), m => m.StartsWith("Adding overlap item: ", StringComparison.Ordinal));
+        Assert.Contains($"Adding overlap item: Dragged with instance id: {dragged.InstanceId}. OverlappedItems count: 1", grid.Ui.Host.Log.Messages(LogLevel.Info));
 
         grid.Group.RemoveOverlappedElement(dragged);
         Assert.Equal([0, 1, 2], grid.CellsOfItems());
