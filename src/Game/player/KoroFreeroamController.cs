@@ -162,10 +162,10 @@ public class KoroFreeroamController : Player
         base.OnStart();
 
         // Checked before the first frame rather than at creation, so that code building a hero can still set them.
+        // The animation controller is optional: without one the hero runs and jumps, and the triggers are skipped.
         var complete = SceneSettings.Require(this, groundCheck, nameof(groundCheck))
             & SceneSettings.Require(this, CamLookAtHorizontal, nameof(CamLookAtHorizontal))
-            & SceneSettings.Require(this, characterModel, nameof(characterModel))
-            & SceneSettings.Require(this, anim, nameof(anim));
+            & SceneSettings.Require(this, characterModel, nameof(characterModel));
         if (!complete)
         {
             Enabled = false;

@@ -174,12 +174,41 @@ public sealed class MovementTests
         stage.Step(30);
 
         var errors = stage.Host.Log.Entries.Skip(before).Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
-        Assert.Equal(4, errors.Count);
-        foreach (var field in new[] { "groundCheck", "CamLookAtHorizontal", "characterModel", "anim" })
+        Assert.Equal(3, errors.Count);
+        foreach (var field in new[] { "groundCheck", "CamLookAtHorizontal", "characterModel" })
         {
             Assert.Contains(errors, e => e.StartsWith("Bare Koro (KoroFreeroamController)", StringComparison.Ordinal) && e.Contains($"\"{field}\"", StringComparison.Ordinal));
         }
 
+        Assert.DoesNotContain(errors, e => e.Contains("\"anim\"", StringComparison.Ordinal));
         Assert.False(bare.Enabled);
+    }
+
+    [Fact]
+    public void A_hero_without_an_animation_controller_falls_jumps_and_moves_without_setting_triggers()
+    {
+        using var stage = HeroStage.Create(configure: hero =>
+        {
+            GameHosts.SetField(hero, "anim", null);
+            hero.Transform.Position += new Vector3(0f, 3f, 0f);
+        });
+
+        Assert.True(stage.Hero.Enabled);
+        Assert.True(stage.StepUntilLanded(), "the hero did not fall to the floor");
+        var start = stage.Hero.Transform.Position;
+        stage.Play("""[ { "from": 1, "to": 1, "keys": ["Space"] }, { "from": 1, "to": 30, "leftStick": [1, 0] } ]""");
+
+        var peak = 0f;
+        for (var frame = 0; frame < 30; frame++)
+        {
+            stage.Step();
+            peak = MathF.Max(peak, stage.Feet);
+            Assert.False(stage.Anim.IsTriggerSet("jump"));
+        }
+
+        Assert.True(peak > 1f, $"the hero did not jump (peak {peak})");
+        Assert.True(Vector3.Distance(start with { Y = 0f }, stage.Hero.Transform.Position with { Y = 0f }) > 2f, "the hero did not move");
+        Assert.NotEqual("Jump", stage.Anim.CurrentState);
+        Assert.DoesNotContain(stage.Host.Log.Entries, e => e.Level == LogLevel.Error);
     }
 }
