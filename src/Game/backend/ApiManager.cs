@@ -111,11 +111,14 @@ public class ApiManager : Component
         OnPlayersScoreRefreshed.Invoke();
     }
 
-    /// <summary>Parses an answer; an empty body counts as null. False, with the failure logged, for text that is not the expected JSON.</summary>
+    /// <summary>
+    /// Parses an answer; a body with no characters at all counts as null. False, with the failure logged, for text
+    /// that is not the expected JSON, blanks alone included.
+    /// </summary>
     private bool TryRead<T>(string text, string what, out T? value)
     {
         value = default;
-        if (string.IsNullOrWhiteSpace(text))
+        if (string.IsNullOrEmpty(text))
         {
             return true;
         }

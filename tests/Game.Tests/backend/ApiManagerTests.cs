@@ -108,6 +108,8 @@ public sealed class ApiManagerTests
     [Theory]
     [InlineData("{\"Name\":")]
     [InlineData("<html>Bad gateway</html>")]
+    [InlineData("   ")]
+    [InlineData(" \r\n\t")]
     [InlineData("{\"Name\":\"not a list\"}")]
     [InlineData("[{\"Id\":\"not-a-guid\"}]")]
     public void Garbage_top_scores_are_logged_as_an_error_and_nothing_is_stored(string body)
@@ -171,6 +173,23 @@ public sealed class ApiManagerTests
         Assert.Equal(keepsPrevious ? previous : null, stage.Client.playersScore);
         Assert.Equal(1, stage.PlayerScoreCallbacks);
         Assert.Equal($"Status Code: {status}", stage.Info.Last(l => l.StartsWith("Status Code", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_best_record_answer_of_blanks_alone_is_a_parse_error_and_keeps_the_stored_record()
+    {
+        using var stage = new ClientStage(new ScriptedHttpTransport().Answer(ByEmail, ScriptedAnswer.Ok("{\"Score\":5}")));
+        stage.Client.GetHighestScoreByEmail("koro@example.com");
+        stage.Host.Step();
+        var previous = stage.Client.playersScore;
+
+        stage.Transport.Answer(ByEmail, ScriptedAnswer.Ok("  "));
+        stage.Client.GetHighestScoreByEmail("koro@example.com");
+        stage.Host.Step();
+
+        Assert.Same(previous, stage.Client.playersScore);
+        Assert.Equal(1, stage.PlayerScoreCallbacks);
+        Assert.StartsWith("The leaderboard's answer for the player's score is not valid: ", Assert.Single(stage.Errors), StringComparison.Ordinal);
     }
 
     [Fact]
