@@ -149,7 +149,10 @@ public sealed class BlueprintCompiler
                 throw ContentException.At(_file, typeToken, "a transform is given by the object's \"transform\" key, not as a component");
             }
 
-            listed.Add(new ComponentBlueprint(type, _values.CompileFields(type, json, "type")));
+            var enabled = json["enabled"] is { } enabledToken
+                ? enabledToken.Type == JTokenType.Boolean ? enabledToken.Value<bool>() : throw ContentException.At(_file, enabledToken, "\"enabled\" must be true or false")
+                : true;
+            listed.Add(new ComponentBlueprint(type, _values.CompileFields(type, json, "type", "enabled"), enabled));
         }
 
         return WithRequirements(listed, transformType);

@@ -6,7 +6,7 @@ namespace Koro.Engine.Content;
 public sealed record FieldBinding(FieldInfo Field, BoundValue Value);
 
 /// <summary>A component as a content file describes it, checked and ready to be created any number of times.</summary>
-public sealed record ComponentBlueprint(Type Type, IReadOnlyList<FieldBinding> Fields);
+public sealed record ComponentBlueprint(Type Type, IReadOnlyList<FieldBinding> Fields, bool Enabled = true);
 
 /// <summary>
 /// A scene object as a content file describes it. A blueprint that stands for an instance of a template

@@ -55,7 +55,10 @@ public sealed class Instantiator
         scope ??= new TemplateReferenceScope(sceneObject);
         foreach (var component in blueprint.Components)
         {
-            _pending.Add((sceneObject.AddComponent(component.Type), component.Fields, scope));
+            // Set before any hook runs, so a component the file switches off starts switched off.
+            var added = sceneObject.AddComponent(component.Type);
+            added.Enabled = component.Enabled;
+            _pending.Add((added, component.Fields, scope));
         }
 
         // After the components, since requiring a UI rectangle replaces a plain transform.
