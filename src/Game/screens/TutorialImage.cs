@@ -55,8 +55,11 @@ public class TutorialImage : Component
             }
         }
 
-        // Hidden until the run shows it: only the first run of a launch has a tutorial.
-        SetShown(false);
+        // The scene decides whether the picture starts shown; the captions start as the picture does.
+        if (img is not null)
+        {
+            SetShown(img.Enabled);
+        }
     }
 
     protected override void OnFrameUpdate()

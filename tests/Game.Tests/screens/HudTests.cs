@@ -45,6 +45,39 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void The_run_scene_starts_with_the_tutorial_picture_and_its_captions_hidden()
+    {
+        using var stage = new ScreensStage();
+        stage.Host.Run(3);
+
+        Assert.False(stage.Get<Image>("Tutorial").Enabled);
+        Assert.False(stage.Get<Label>("Tutorial/Desktop/Jump").Enabled);
+        Assert.False(stage.Get<Label>("Tutorial/Desktop/Space").Enabled);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_tutorial_keeps_the_starting_state_the_scene_gives_its_picture_and_its_captions_follow(bool shown)
+    {
+        using var host = GameHosts.Create(1f / 60f);
+        Image? image = null;
+        Label? caption = null;
+        host.LoadScene("tutorial", scene =>
+        {
+            var tutorial = scene.CreateObject("Tutorial");
+            image = tutorial.AddComponent<Image>();
+            image.Enabled = shown;
+            tutorial.AddComponent<TutorialImage>();
+            caption = scene.CreateObject("Caption", tutorial.Transform).AddComponent<Label>();
+        });
+        host.Run(2);
+
+        Assert.Equal(shown, image!.Enabled);
+        Assert.Equal(shown, caption!.Enabled);
+    }
+
+    [Fact]
     public void Confirm_skips_the_tutorial_only_while_enabled_and_every_later_press_skips_again()
     {
         using var stage = new ScreensStage(loginDone: true);
@@ -111,6 +144,25 @@ public sealed class HudTests
         stage.Click("Login/Backdrop/Terms/Link");
 
         Assert.Equal("https://koro.example.org/privacy", Assert.Single(stage.Host.UrlOpener.Opened).AbsoluteUri);
+    }
+
+    [Theory]
+    [InlineData("https://koro.example.org/privacy?lang=en#terms", true)]
+    [InlineData("http://koro.example.org/terms", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("koro.example.org/privacy", false)]
+    [InlineData("", false)]
+    public void A_link_button_opens_http_and_https_addresses_as_written_and_refuses_others_with_a_warning(string address, bool opened)
+    {
+        using var stage = new ScreensStage();
+        GameHosts.SetField(stage.Get<UrlButton>("Login/Backdrop/Terms/Link"), "url", address);
+
+        stage.Click("Login/Backdrop/Terms/Link");
+
+        Assert.Equal(opened ? [address] : [], stage.Host.UrlOpener.Opened.Select(u => u.OriginalString));
+        var refusal = $"Refused to open \"{address}\": only http and https addresses are opened.";
+        Assert.Equal(opened ? [] : [refusal], stage.Host.Log.Messages(LogLevel.Warning).Where(m => m.StartsWith("Refused to open", StringComparison.Ordinal)));
     }
 
     [Theory]
