@@ -1,4 +1,5 @@
 using Assets.Scripts.Managers;
+using Koro.Engine.Core;
 using WispfolkBackend.Models;
 
 /// <summary>
@@ -14,9 +15,9 @@ public static class RunEndSubmission
         var client = ApiManager.Instance;
         var screen = HighScoreScreen.Instance;
         var login = LoginScreen.Instance;
-        if (client is not { IsDestroyed: false } || screen is not { IsDestroyed: false } || login is not { IsDestroyed: false })
+        if (!client.IsLive() || !screen.IsLive() || !login.IsLive())
         {
-            Player.Instance?.Log.Info("No leaderboard in this scene: the run's score is not posted.");
+            WarnMissing(client, screen, login);
             return;
         }
 
@@ -40,5 +41,28 @@ public static class RunEndSubmission
         };
         client.SendPlayerScoreRecord(record);
         screen.ShowHighscoreScreen();
+    }
+
+    private static void WarnMissing(ApiManager? client, HighScoreScreen? screen, LoginScreen? login)
+    {
+        var missing = new List<string>();
+        if (!client.IsLive())
+        {
+            missing.Add(nameof(ApiManager));
+        }
+
+        if (!screen.IsLive())
+        {
+            missing.Add(nameof(HighScoreScreen));
+        }
+
+        if (!login.IsLive())
+        {
+            missing.Add(nameof(LoginScreen));
+        }
+
+        // The handler belongs to no object; any live one of the scene's reaches the log.
+        var present = new Component?[] { Player.Instance, client, screen, login }.FirstOrDefault(c => c.IsLive());
+        present?.Log.Warning($"No leaderboard in this scene ({string.Join(", ", missing)} missing): the run's score is not posted.");
     }
 }

@@ -44,4 +44,41 @@ public sealed class RunEndSubmissionTests
         Assert.Equal(2, stage.Host.Log.Messages(LogLevel.Info).Count(m => m == "On hit ended, restarting the scene"));
         Assert.Empty(stage.Host.Log.Messages(LogLevel.Error));
     }
+
+    [Theory]
+    [InlineData(true, false, false, "ApiManager")]
+    [InlineData(false, true, false, "HighScoreScreen")]
+    [InlineData(false, false, true, "LoginScreen")]
+    [InlineData(true, true, false, "ApiManager, HighScoreScreen")]
+    public void A_run_end_without_a_leaderboard_service_warns_which_are_missing_and_posts_nothing(bool noClient, bool noScreen, bool noLogin, string missing)
+    {
+        using var stage = new ScreensStage(loginDone: true);
+        var leaderboard = stage.Find("Leaderboard/Backdrop");
+        var services = new (bool Gone, Component? Service)[] { (noClient, ApiManager.Instance), (noScreen, HighScoreScreen.Instance), (noLogin, LoginScreen.Instance) };
+        foreach (var (gone, service) in services.Where(s => s.Gone))
+        {
+            service!.SceneObject.DestroyImmediate();
+        }
+
+        RunEndSubmission.HandleHitEnded();
+        stage.Host.Step();
+
+        Assert.Equal([$"No leaderboard in this scene ({missing} missing): the run's score is not posted."], stage.Host.Log.Messages(LogLevel.Warning));
+        Assert.Empty(stage.Transport.Requests);
+        Assert.DoesNotContain("On hit ended, restarting the scene", stage.Host.Log.Messages(LogLevel.Info));
+        Assert.True(leaderboard.IsDestroyed || !leaderboard.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_run_end_in_a_scene_with_only_the_hero_warns_through_the_hero_and_lets_him_be()
+    {
+        new ScreensStage().Dispose();
+        using var stage = Hero.HeroStage.Create();
+
+        RunEndSubmission.HandleHitEnded();
+        stage.Step();
+
+        Assert.Equal(["No leaderboard in this scene (ApiManager, HighScoreScreen, LoginScreen missing): the run's score is not posted."], stage.Host.Log.Messages(LogLevel.Warning));
+        Assert.True(stage.Hero.Enabled);
+    }
 }
