@@ -94,7 +94,8 @@ public class Player : Component
     {
         if (itemData is null)
         {
-            throw new ArgumentNullException(nameof(itemData), "Item data is null!");
+            // No parameter name, so that the message reads exactly as written.
+            throw new ArgumentException("Item data is null!");
         }
 
         Log.Info(itemData.ToString());

@@ -98,9 +98,9 @@ public sealed class PlayerTests : IDisposable
     [Fact]
     public void Missing_item_data_is_an_error_and_changes_nothing()
     {
-        var error = Assert.Throws<ArgumentNullException>(() => Hero.AddCollectible(null!));
+        var error = Assert.Throws<ArgumentException>(() => Hero.AddCollectible(null!));
 
-        Assert.StartsWith("Item data is null!", error.Message, StringComparison.Ordinal);
+        Assert.Equal("Item data is null!", error.Message);
         Assert.Equal(0, ScoreManager.Score);
         Assert.Empty(Hero.shieldSpinningItems);
     }
