@@ -69,6 +69,8 @@ public sealed class RelayTests
         stage.Host.RunSeconds(2.0);
         Assert.Equal(1.4, hitEnded - died, 0.03);
         Assert.Equal("Hit", stage.Anim.CurrentState);
-        Assert.Empty(stage.Host.Log.Messages(LogLevel.Warning));
+
+        // The stage has no leaderboard, which the run end reports; nothing else warns.
+        Assert.Equal(["No leaderboard in this scene (ApiManager, HighScoreScreen, LoginScreen missing): the run's score is not posted."], stage.Host.Log.Messages(LogLevel.Warning));
     }
 }
