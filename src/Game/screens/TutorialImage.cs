@@ -28,6 +28,9 @@ public class TutorialImage : Component
 
     public static TutorialImage? Instance { get; private set; }
 
+    /// <summary>Whether the tutorial picture is on screen.</summary>
+    public bool IsShown => img is { Enabled: true };
+
     public void ShowTutorialImage() => SetShown(true);
 
     public void HideTutorialImage() => SetShown(false);

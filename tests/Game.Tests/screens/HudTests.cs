@@ -25,6 +25,48 @@ public sealed class HudTests
         Assert.Equal(listeners - 1, score.OnScoreChanged.ListenerCount);
     }
 
+    [Fact]
+    public void The_score_box_stays_hidden_through_the_terms_the_login_and_the_tutorial_and_shows_in_play_and_on_the_leaderboard()
+    {
+        using var stage = new ScreensStage();
+        Assert.True(stage.Shown("Login/Backdrop/Terms"));
+        Assert.Equal(0f, ScoreOpacity(stage));
+
+        stage.Click("Login/Backdrop/Terms/Accept");
+        stage.Click("Login/Backdrop/Panel/Name");
+        stage.Type("Koro");
+        stage.Press(Key.Tab);
+        stage.Type("koro@example.com");
+        Assert.Equal(0f, ScoreOpacity(stage));
+
+        // The run holds the hero behind the tutorial card as soon as the scene starts, under the login.
+        TutorialImage.Instance!.ShowTutorialImage();
+        stage.Click("Login/Backdrop/Panel/Play");
+        Assert.False(stage.Shown("Login/Backdrop"));
+        Assert.Equal(0f, ScoreOpacity(stage));
+
+        // Hidden, the label still follows the score, so it is right the moment it shows.
+        ScoreManager.Instance!.ScoreSet(42);
+        stage.Press(Key.Enter);
+        Assert.Equal(1f, ScoreOpacity(stage));
+        Assert.Equal("42", stage.Text("Hud/Score/Value"));
+
+        HighScoreScreen.Instance!.ShowHighscoreScreen();
+        stage.Host.Step();
+        Assert.True(stage.Shown("Leaderboard/Backdrop"));
+        Assert.Equal(1f, ScoreOpacity(stage));
+    }
+
+    [Fact]
+    public void After_a_restart_the_score_box_shows_from_the_first_frame()
+    {
+        using var stage = new ScreensStage(loginDone: true);
+
+        Assert.Equal(1f, ScoreOpacity(stage));
+    }
+
+    private static float ScoreOpacity(ScreensStage stage) => GroupAlpha.OpacityOf(stage.Find("Hud/Score/Value"));
+
     [Theory]
     [InlineData(false, true, true)]
     [InlineData(true, false, false)]
