@@ -20,6 +20,7 @@ public static class PreferencesCheck
         [SettingsScreen.ReducedMotionKey] = (0, 1),
         [ScreenFlash.ReducedFlashesPreference] = (0, 1),
         [SettingsScreen.FullScreenKey] = (0, 1),
+        [SettingsScreen.ShowFrameRateKey] = (0, 1),
         [RunAssists.StartingShieldKey] = (0, 1),
         ["gdprAndTerms"] = (0, 1),
     };

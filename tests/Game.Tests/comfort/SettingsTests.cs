@@ -146,12 +146,54 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_frame_rate_box_is_off_until_its_switch_turns_it_on_which_is_saved_at_once_and_kept_across_a_restart_of_the_app()
+    {
+        using (var stage = new PauseStage(PreferencesPath))
+        {
+            stage.Step(70);
+            Assert.Equal(0f, FrameRateOpacity(stage));
+            Assert.Equal("", FrameRateText(stage));
+
+            stage.Press(Key.Escape);
+            stage.Host.ActiveScene.Find("Pause/Backdrop/Menu/Settings")!.GetComponent<Button>()!.onClick.Invoke();
+            stage.Step();
+            var toggle = stage.Host.ActiveScene.Find("Pause/Backdrop/Settings/Frame rate")!.GetComponent<Toggle>()!;
+            Assert.False(toggle.IsOn);
+            toggle.IsOn = true;
+            stage.Step();
+
+            Assert.Equal(1f, FrameRateOpacity(stage));
+            Assert.StartsWith("FPS: ", FrameRateText(stage), StringComparison.Ordinal);
+            Assert.Contains("Show frame rate on", stage.Host.Log.Messages(LogLevel.Info));
+            var saved = new Preferences(PreferencesPath, stage.Runtime.Log);
+            saved.Load();
+            Assert.Equal(1, saved.GetInt(SettingsScreen.ShowFrameRateKey));
+        }
+
+        using var again = new PauseStage(PreferencesPath);
+        Assert.Equal(1f, FrameRateOpacity(again));
+        again.Press(Key.Escape);
+        again.Host.ActiveScene.Find("Pause/Backdrop/Menu/Settings")!.GetComponent<Button>()!.onClick.Invoke();
+        again.Step();
+        var switched = again.Host.ActiveScene.Find("Pause/Backdrop/Settings/Frame rate")!.GetComponent<Toggle>()!;
+        Assert.True(switched.IsOn);
+        switched.IsOn = false;
+        again.Step();
+        Assert.Equal(0f, FrameRateOpacity(again));
+        Assert.Equal("", FrameRateText(again));
+    }
+
+    private static float FrameRateOpacity(PauseStage stage) => GroupAlpha.OpacityOf(stage.Host.ActiveScene.Find("Screens/Hud/Fps/Value")!);
+
+    private static string FrameRateText(PauseStage stage) => stage.Host.ActiveScene.Find("Screens/Hud/Fps/Value")!.GetComponent<Label>()!.text;
+
+    [Fact]
     public void A_hand_edited_file_with_garbage_values_keeps_the_valid_keys_and_warns_once()
     {
         File.WriteAllText(PreferencesPath, """
             {
               "strings": { "localUsername": "Koro", "quality": "ultra", "bindingJumpKeyboard": "Banana", "bindingSlideKeyboard": "S", "mystery": "x" },
-              "ints": { "masterVolume": 250, "effectsVolume": 40, "reducedMotion": 7, "reducedFlashes": 1 }
+              "ints": { "masterVolume": 250, "effectsVolume": 40, "reducedMotion": 7, "reducedFlashes": 1, "showFrameRate": 2 }
             }
             """);
 
@@ -165,6 +207,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(1f, stage.Runtime.Audio.Volumes.Master);
         Assert.Equal(1, preferences.GetInt(ScreenFlash.ReducedFlashesPreference));
         Assert.False(preferences.HasKey("reducedMotion"));
+        Assert.False(preferences.HasKey(SettingsScreen.ShowFrameRateKey));
         Assert.Equal(RenderQuality.High, QualityPreference.Read(preferences));
         Assert.Equal(Key.Space, (Key)Keys(stage, "Jump")[0].Control);
         Assert.Equal(Key.S, (Key)Keys(stage, "Slide")[0].Control);

@@ -7,7 +7,7 @@ using Koro.Engine.UI;
 
 /// <summary>
 /// The settings screen: volumes (with a sample sound as they move), screen shake, reduced motion and flashes,
-/// full screen, quality, the assists (game speed, starting shield) and the bindings of "Jump", "Slide", "Confirm"
+/// full screen, the frame-rate box, quality, the assists (game speed, starting shield) and the bindings of "Jump", "Slide", "Confirm"
 /// and Move's left and right ("Look" is shown as fixed: pointer movement and the right stick have no key to press).
 /// Every change is saved at once.
 /// Sliders move in steps of ten with the left and right arrows (or the pad's d-pad) while selected.
@@ -16,6 +16,7 @@ public class SettingsScreen : Component
 {
     public const string ReducedMotionKey = "reducedMotion";
     public const string FullScreenKey = "fullScreen";
+    public const string ShowFrameRateKey = "showFrameRate";
 
     private const float SampleInterval = 0.15f;
 
@@ -31,6 +32,7 @@ public class SettingsScreen : Component
     [SerializedField] private Toggle? motionToggle;
     [SerializedField] private Toggle? flashesToggle;
     [SerializedField] private Toggle? fullScreenToggle;
+    [SerializedField] private Toggle? frameRateToggle;
     [SerializedField] private Button? qualityButton;
     [SerializedField] private Label? qualityLabel;
     [SerializedField] private Button? speedButton;
@@ -58,6 +60,7 @@ public class SettingsScreen : Component
         motionToggle?.onValueChanged.AddListener(on => Store(ReducedMotionKey, on ? 1 : 0, "Reduced motion", on));
         flashesToggle?.onValueChanged.AddListener(on => Store(ScreenFlash.ReducedFlashesPreference, on ? 1 : 0, "Reduced flashes", on));
         fullScreenToggle?.onValueChanged.AddListener(HandleFullScreen);
+        frameRateToggle?.onValueChanged.AddListener(on => Store(ShowFrameRateKey, on ? 1 : 0, "Show frame rate", on));
         qualityButton?.onClick.AddListener(HandleQuality);
         speedButton?.onClick.AddListener(HandleSpeed);
         shieldToggle?.onValueChanged.AddListener(HandleShield);
@@ -274,6 +277,7 @@ public class SettingsScreen : Component
         motionToggle?.SetIsOnWithoutNotify(Runtime.Preferences.GetInt(ReducedMotionKey) == 1);
         flashesToggle?.SetIsOnWithoutNotify(Runtime.Preferences.GetInt(ScreenFlash.ReducedFlashesPreference) == 1);
         fullScreenToggle?.SetIsOnWithoutNotify(Runtime.Application.FullScreen);
+        frameRateToggle?.SetIsOnWithoutNotify(Runtime.Preferences.GetInt(ShowFrameRateKey) == 1);
         qualityLabel?.text = QualityPreference.Read(Runtime.Preferences) == RenderQuality.High ? "High" : "Low";
         speedLabel?.text = $"{RunAssists.ReadGameSpeed(Runtime.Preferences)}%";
         shieldToggle?.SetIsOnWithoutNotify(RunAssists.ReadStartingShield(Runtime.Preferences));
