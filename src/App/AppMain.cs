@@ -31,11 +31,12 @@ public static class AppMain
         LeaderboardConnection? leaderboard = null;
         try
         {
-            logFile = options.LogFile is { } path ? new FileLogSink(path) : null;
             leaderboard = LeaderboardConnection.Open(options, Environment.GetEnvironmentVariable(LeaderboardConnection.UrlVariable), error);
-            var runtimeOptions = GameSession.RuntimeOptions(options, logFile is null ? [] : [logFile], leaderboard.BaseUrl);
+            var runtimeOptions = GameSession.RuntimeOptions(options, [], leaderboard.BaseUrl);
+            logFile = options.LogFile is { } path ? new FileLogSink(path) : options.Headless ? null : OpenLaunchLog(runtimeOptions.PreferencesPath!, error);
+            runtimeOptions = runtimeOptions with { LogSinks = logFile is null ? [new PlayerConsoleLogSink(output, error)] : [logFile, new PlayerConsoleLogSink(output, error)] };
             return options.Headless
-                ? RunHeadless(runtimeOptions with { LogSinks = [.. runtimeOptions.LogSinks, new WarningLogSink(error)] }, options, output, leaderboard)
+                ? RunHeadless(runtimeOptions, options, output, leaderboard)
                 : RunLive(runtimeOptions, options, output, error, stop, leaderboard);
         }
         catch (Exception exception) when (exception is ContentException or StartupException or IOException or UnauthorizedAccessException)
@@ -106,7 +107,7 @@ public static class AppMain
     // In a window where there is a display; otherwise paced by the wall clock, printing the distance once a second until stopped.
     private static int RunLive(RuntimeOptions runtimeOptions, AppOptions options, TextWriter output, TextWriter error, CancellationToken stop, LeaderboardConnection leaderboard)
     {
-        var runtime = RuntimeStartup.Start(runtimeOptions with { LogSinks = [.. runtimeOptions.LogSinks, new ConsoleLogSink()] });
+        var runtime = RuntimeStartup.Start(runtimeOptions);
         try
         {
             ReportLeaderboard(runtime, leaderboard);
@@ -140,6 +141,21 @@ public static class AppMain
         finally
         {
             runtime.Shutdown();
+        }
+    }
+
+    // A player's launch keeps its whole log beside the preferences; a folder that cannot be written costs the log, not the game.
+    private static FileLogSink? OpenLaunchLog(string preferencesPath, TextWriter error)
+    {
+        var folder = LaunchLogs.FolderBeside(preferencesPath);
+        try
+        {
+            return LaunchLogs.Open(folder, DateTime.Now);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"No log is kept for this launch: {folder} cannot be written ({exception.Message}).");
+            return null;
         }
     }
 

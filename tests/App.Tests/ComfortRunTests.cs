@@ -43,7 +43,7 @@ public sealed class ComfortRunTests : IDisposable
         AppMainTests.NewLaunch();
         var played = Run("--replay", replay);
         Assert.Equal(0, played.Code);
-        Assert.Matches("^Replay .*: final score [0-9]+ in [0-9]+ frames", played.Output);
+        Assert.Matches("(?m)^Replay .*: final score [0-9]+ in [0-9]+ frames", played.Output);
 
         var old = Path.Combine(_folder, "old.replay.json");
         File.WriteAllText(old, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(replay), "\"version\":\"[^\"]*\"", "\"version\":\"0.1-old\""));

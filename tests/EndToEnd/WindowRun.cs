@@ -35,12 +35,27 @@ internal static partial class WindowRun
             Assert.Contains($"Screenshot of frame {frames} saved", log, StringComparison.Ordinal);
             Assert.DoesNotContain("ERROR", log, StringComparison.Ordinal);
             Assert.DoesNotContain("could not be streamed", log, StringComparison.Ordinal);
+
+            // The console carries the seed and the closing summary of the info lines; the launch's log beside the
+            // preferences (the newest there, when several runs share the file) carries them all.
+            var consoleInfo = log.Split('\n').Where(l => l.Contains(" INFO  ", StringComparison.Ordinal)).Select(l => l.Split(" INFO  ")[1]).ToList();
+            Assert.All(consoleInfo, l => Assert.Matches("^(Random seed |Window closed after |Screenshot of frame )", l));
+            var launchLog = File.ReadAllLines(Directory.GetFiles(Path.Combine(PreferencesFolder(folder.FullName, arguments), "logs")).Max(StringComparer.Ordinal)!);
+            Assert.Equal(consoleInfo, launchLog.Where(l => consoleInfo.Any(c => l.EndsWith(c, StringComparison.Ordinal))).Select(l => l.Split(" INFO  ")[1]));
+            Assert.True(launchLog.Length > consoleInfo.Count, "The launch's log holds no more than the console.");
             return (Tests.Screenshot.Read(shot), fps);
         }
         finally
         {
             folder.Delete(recursive: true);
         }
+    }
+
+    // The last --prefs counts, as the App reads its options; the test's own file is the default.
+    private static string PreferencesFolder(string folder, string[] arguments)
+    {
+        var named = Array.LastIndexOf(arguments, "--prefs");
+        return named >= 0 && named + 1 < arguments.Length ? Path.GetDirectoryName(Path.GetFullPath(arguments[named + 1]))! : folder;
     }
 
     [GeneratedRegex(@"Window closed after (?<frames>\d+) frames in (?<seconds>[\d.]+) s \((?<fps>[\d.]+) fps\)")]

@@ -1,27 +1,5 @@
 namespace Koro.Engine.Core;
 
-/// <summary>Writes log lines to the console, warnings and errors to standard error.</summary>
-public sealed class ConsoleLogSink : ILogSink
-{
-    public void Write(in LogEntry entry)
-    {
-        var writer = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
-        writer.WriteLine(entry.ToString());
-    }
-}
-
-/// <summary>Writes warnings and errors only, so that a run without a console log still shows its problems.</summary>
-public sealed class WarningLogSink(TextWriter writer) : ILogSink
-{
-    public void Write(in LogEntry entry)
-    {
-        if (entry.Level != LogLevel.Info)
-        {
-            writer.WriteLine(entry.ToString());
-        }
-    }
-}
-
 /// <summary>Appends log lines to a file, flushing each line so that a crash loses nothing written before it.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
