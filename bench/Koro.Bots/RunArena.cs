@@ -1,4 +1,3 @@
-using System.Reflection;
 using Games.KorosDovoraved;
 using Koro.Engine.Content;
 using Koro.Engine.Core;
@@ -16,8 +15,8 @@ public static class RunArena
 
     public static HeadlessHost Open(int seed, float frameTime)
     {
-        typeof(KorosDovoravedGame).GetField("hasSeenTutorialImage", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, false);
-        typeof(LoginScreen).GetField("hasLoginScreenBeenDisplayed", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, true);
+        KorosDovoravedGame.TutorialSeen = false;
+        LoginScreen.HasBeenDisplayed = true;
         var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = seed, MaximumFrameTime = 1f }, frameTime);
         GameContent.Register(host.Runtime);
         host.LoadScene(GameContent.FirstScene);

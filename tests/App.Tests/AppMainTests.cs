@@ -1,3 +1,5 @@
+using Games.KorosDovoraved;
+
 namespace Koro.App.Tests;
 
 public sealed class AppMainTests : IDisposable
@@ -154,9 +156,8 @@ public sealed class AppMainTests : IDisposable
     /// <summary>The once-per-process flags start over, as in a new process: the tutorial and the login screen.</summary>
     internal static void NewLaunch()
     {
-        const System.Reflection.BindingFlags Static = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static;
-        typeof(Games.KorosDovoraved.KorosDovoravedGame).GetField("hasSeenTutorialImage", Static)!.SetValue(null, false);
-        typeof(LoginScreen).GetField("hasLoginScreenBeenDisplayed", Static)!.SetValue(null, false);
+        KorosDovoravedGame.TutorialSeen = false;
+        LoginScreen.HasBeenDisplayed = false;
     }
 
     private string Write(string name, string text)

@@ -49,6 +49,14 @@ public class ApiManager : Component
         }
     }
 
+    protected override void OnTeardown()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
     private IEnumerator SendPlayerScoreRecordRoutine(PlayerScoreRecord scoreRecord)
     {
         isSubmittingPlayersScore = true;

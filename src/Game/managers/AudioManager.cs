@@ -50,4 +50,12 @@ public class AudioManager : Component
         Log.Info("Playing the demo music!");
         PlayAudio2D(AudioEventsEnum.music_koro_dovoraved);
     }
+
+    protected override void OnTeardown()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 }

@@ -40,4 +40,12 @@ public class CollectibleManager : Component
         Instance = this;
         Runtime.Scenes.SceneLoaded += HandleSceneLoaded;
     }
+
+    protected override void OnTeardown()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 }

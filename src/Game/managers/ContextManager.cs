@@ -18,4 +18,12 @@ public class ContextManager : Component
         Instance = this;
         SceneObject.KeepAcrossSceneLoads();
     }
+
+    protected override void OnTeardown()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 }

@@ -37,4 +37,12 @@ public class LayerMaskManager : Component
 
         Instance = this;
     }
+
+    protected override void OnTeardown()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 }

@@ -40,4 +40,12 @@ public class ScoreManager : Component
         OnScoreChanged ??= new PersistentEvent();
         Instance = this;
     }
+
+    protected override void OnTeardown()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 }

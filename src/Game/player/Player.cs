@@ -122,6 +122,14 @@ public class Player : Component
 
     protected override void OnCreate() => Instance = this;
 
+    protected override void OnTeardown()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
     protected override void OnStart()
     {
         impulseSource = GetComponent<ImpulseSource>();

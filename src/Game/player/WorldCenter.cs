@@ -19,4 +19,12 @@ public class WorldCenter : Component
     public static WorldCenter? Instance { get; private set; }
 
     protected override void OnCreate() => Instance = this;
+
+    protected override void OnTeardown()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 }

@@ -34,6 +34,7 @@ public class LocalRecordKeeper : Component
     private KorosDovoravedGame? game;
     private SidescrollingEngine? scorer;
     private RunAssists? assists;
+    private Player? hero;
     private float seconds;
     private int? distanceAtDeath;
     private bool recorded;
@@ -45,12 +46,13 @@ public class LocalRecordKeeper : Component
         game = SceneObject.Scene.RootObjects.Select(r => r.GetComponentInChildren<KorosDovoravedGame>()).FirstOrDefault(g => g is not null);
         scorer = game?.GetComponentInChildren<SidescrollingEngine>();
         assists = SceneObject.Scene.RootObjects.Select(r => r.GetComponentInChildren<RunAssists>()).FirstOrDefault(a => a is not null);
-        Player.Instance?.onDeath.AddListener(HandleDeath);
+        hero = Player.Instance;
+        hero?.onDeath.AddListener(HandleDeath);
     }
 
     protected override void OnFrameUpdate()
     {
-        if (game is { GameStarted: true } && Player.Instance is { IsAlive: true })
+        if (game is { GameStarted: true } && hero is { IsAlive: true })
         {
             seconds += Time.FrameTime;
         }
@@ -89,8 +91,9 @@ public class LocalRecordKeeper : Component
         }
 
         recorded = true;
-        // A starting shield is the hero's first entry without being a pickup of the player's.
-        var pickups = (Player.Instance?.PickupsCollected ?? 0) - (assists?.ShieldsGiven ?? 0);
+        // A starting shield is the hero's first entry without being a pickup of the player's. The hero is the one
+        // held since the start: at the scene's end his registration may already have gone with him.
+        var pickups = (hero?.PickupsCollected ?? 0) - (assists?.ShieldsGiven ?? 0);
         LocalRecords.Add(Runtime, new RunRecord(ScoreManager.Score, distance, Math.Max(0, pickups), seconds, assists?.Assisted == true));
     }
 

@@ -99,6 +99,11 @@ public class HighScoreScreen : Component
     // The client may live on the persistent root and outlast this screen, so the screen takes its handlers with it.
     protected override void OnTeardown()
     {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+
         subscribedClient?.OnHighscoresRefreshed.RemoveListener(RefreshHighScoreUI);
         subscribedClient?.OnPlayersScoreRefreshed.RemoveListener(RefreshPlayersHighscoreUI);
     }

@@ -127,6 +127,14 @@ public class LoginScreen : Component
         }
     }
 
+    protected override void OnTeardown()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
     private void HandleTermsAccepted()
     {
         GdprAndTermsAccepted = true;

@@ -74,6 +74,14 @@ public class TutorialImage : Component
         }
     }
 
+    protected override void OnTeardown()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
     private void SetShown(bool shown)
     {
         if (img is not null)

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Games.KorosDovoraved;
 using Koro.Engine.Core;
 using Koro.Engine.Hosting;
@@ -15,8 +14,8 @@ internal sealed class PauseStage : IDisposable
 {
     public PauseStage(string? preferencesPath = null, bool atLogin = false, ScriptedHttpTransport? leaderboard = null)
     {
-        typeof(KorosDovoravedGame).GetField("hasSeenTutorialImage", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, true);
-        typeof(LoginScreen).GetField("hasLoginScreenBeenDisplayed", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, !atLogin);
+        KorosDovoravedGame.TutorialSeen = true;
+        LoginScreen.HasBeenDisplayed = !atLogin;
         Host = new HeadlessHost(
             new RuntimeOptions
             {

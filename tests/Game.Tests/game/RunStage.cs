@@ -1,4 +1,3 @@
-using System.Reflection;
 using Assets.Scripts.Managers;
 using Games.KorosDovoraved;
 using Koro.Engine.Core;
@@ -37,7 +36,7 @@ internal sealed class RunStage : IDisposable
     public static RunStage Create(float frameTime = 0.1f, bool tutorialSeen = false, string scene = GameContent.FirstScene, int seed = 1)
     {
         SetTutorialSeen(tutorialSeen);
-        typeof(LoginScreen).GetField("hasLoginScreenBeenDisplayed", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, true);
+        LoginScreen.HasBeenDisplayed = true;
         var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = seed, MaximumFrameTime = 1f }, frameTime);
         GameContent.Register(host.Runtime);
         host.LoadScene(scene);
@@ -46,7 +45,7 @@ internal sealed class RunStage : IDisposable
 
     /// <summary>The tutorial is shown once per launch; tests that stand for a new launch clear the flag.</summary>
     public static void SetTutorialSeen(bool seen) =>
-        typeof(KorosDovoravedGame).GetField("hasSeenTutorialImage", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, seen);
+        KorosDovoravedGame.TutorialSeen = seen;
 
     public void Step(int frames = 1) => Host.Run(frames);
 

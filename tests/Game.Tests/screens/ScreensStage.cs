@@ -1,4 +1,3 @@
-using System.Reflection;
 using Assets.Scripts.Managers;
 using Games.KorosDovoraved;
 using Koro.Engine.Content;
@@ -105,6 +104,6 @@ internal sealed class ScreensStage : IDisposable
 
     /// <summary>The once-per-process flags start over, as in a new process.</summary>
     public static void NewLaunch() =>
-        typeof(LoginScreen).GetField("hasLoginScreenBeenDisplayed", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, false);
+        LoginScreen.HasBeenDisplayed = false;
 
 }
