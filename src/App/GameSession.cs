@@ -19,8 +19,10 @@ public static class GameSession
             throw new StartupException($"the content folder \"{content}\" does not exist");
         }
 
-        var preferences = options.PreferencesFile ?? Preferences.DefaultPath;
-        if (Directory.Exists(preferences))
+        // A headless run is a reproducible tool run, not the player's game: unless told which file to use, it plays
+        // in preferences of its own, in memory, so the player's file neither shapes it nor is changed by it.
+        var preferences = options.PreferencesFile ?? (options.Headless ? null : Preferences.DefaultPath);
+        if (preferences is not null && Directory.Exists(preferences))
         {
             throw new StartupException($"--prefs names the folder \"{preferences}\"; it expects a preferences file");
         }

@@ -9,6 +9,8 @@ public sealed class PreferencesTests : IDisposable
 
     private string FilePath => Path.Combine(_folder, "preferences.json");
 
+    private string BackupPath => FilePath + ".bak";
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
@@ -88,6 +90,119 @@ public sealed class PreferencesTests : IDisposable
 
         Assert.Equal("", preferences.GetString("k"));
         Assert.Equal(4, preferences.GetInt("k"));
+    }
+
+    [Fact]
+    public void A_save_keeps_the_previous_file_as_the_backup_and_leaves_no_temporary_file()
+    {
+        var preferences = Open(out _);
+        preferences.SetString("localUsername", "Koro");
+        preferences.Save();
+        var first = File.ReadAllText(FilePath);
+        preferences.SetInt("masterVolume", 40);
+        preferences.Save();
+
+        Assert.Equal(first, File.ReadAllText(BackupPath));
+        Assert.Equal(40, Open(out _).GetInt("masterVolume"));
+        Assert.Equal(["preferences.json", "preferences.json.bak"], Directory.GetFiles(_folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_truncated_file_is_set_aside_and_the_game_starts_from_the_backup_in_one_warning()
+    {
+        var player = Open(out _);
+        player.SetString("localUsername", "Koro");
+        player.SetString("localEmail", "koro@example.com");
+        player.SetInt("gdprAndTerms", 1);
+        player.SetInt("masterVolume", 40);
+        player.SetString("localRecords", "{\"best\":1200,\"last\":300}");
+        player.Save();
+        player.SetInt("masterVolume", 60);
+        player.Save();
+        var saved = File.ReadAllText(FilePath);
+        File.WriteAllText(FilePath, saved[..(saved.Length / 2)]);
+
+        var restarted = Open(out var log);
+
+        Assert.Equal(("Koro", "koro@example.com", 1, 40), (restarted.GetString("localUsername"), restarted.GetString("localEmail"), restarted.GetInt("gdprAndTerms"), restarted.GetInt("masterVolume")));
+        Assert.Equal("{\"best\":1200,\"last\":300}", restarted.GetString("localRecords"));
+        var warning = Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Contains("could not be read", warning, StringComparison.Ordinal);
+        Assert.Contains($"the backup {BackupPath} is used", warning, StringComparison.Ordinal);
+        Assert.DoesNotContain("koro@example.com", warning, StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFiles(_folder, "preferences.json.corrupt-*"));
+        Assert.Equal(saved[..(saved.Length / 2)], File.ReadAllText(aside));
+
+        // The first save after that writes the file again and leaves the backup, the last good file, alone.
+        var backup = File.ReadAllText(BackupPath);
+        restarted.Save();
+        Assert.Equal(backup, File.ReadAllText(BackupPath));
+        Assert.Equal(40, Open(out _).GetInt("masterVolume"));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{ \"strings\": { \"localUsername\": ")]
+    public void Only_when_the_backup_cannot_help_either_does_the_game_start_from_defaults(string? backup)
+    {
+        File.WriteAllText(FilePath, "{ \"ints\": [");
+        if (backup is not null)
+        {
+            File.WriteAllText(BackupPath, backup);
+        }
+
+        var preferences = Open(out var log);
+
+        Assert.Empty(preferences.Keys);
+        var warning = Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.EndsWith("defaults are used.", warning, StringComparison.Ordinal);
+        Assert.Equal(backup is not null, warning.Contains("could not be read either", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_never_becomes_the_backup()
+    {
+        var preferences = Open(out _);
+        preferences.SetInt("a", 1);
+        preferences.Save();
+        preferences.SetInt("a", 2);
+        preferences.Save();
+        var good = File.ReadAllText(BackupPath);
+        File.WriteAllText(FilePath, "{ broken");
+
+        preferences.SetInt("a", 3);
+        preferences.Save();
+
+        Assert.Equal(good, File.ReadAllText(BackupPath));
+        Assert.Equal(3, Open(out _).GetInt("a"));
+    }
+
+    [Fact]
+    public void A_save_writes_back_what_it_does_not_understand_as_it_was_and_a_key_the_game_sets_replaces_it()
+    {
+        File.WriteAllText(FilePath, """
+            { "strings": { "name": "Koro", "odd": [1, {"x": true}] },
+              "ints": { "volume": "loud", "big": 99999999999, "shake": 40 },
+              "notes": { "from": "a modder", "list": [1, 2.5] },
+              "version": 7 }
+            """);
+        var preferences = Open(out _);
+
+        preferences.SetInt("shake", 20);
+        preferences.SetString("big", "now text");
+        preferences.Save();
+
+        var saved = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(FilePath));
+        Assert.Equal("""[1,{"x":true}]""", saved["strings"]!["odd"]!.ToString(Newtonsoft.Json.Formatting.None));
+        Assert.Equal("loud", (string?)saved["ints"]!["volume"]);
+        Assert.Null(saved["ints"]!["big"]);
+        Assert.Equal("now text", (string?)saved["strings"]!["big"]);
+        Assert.Equal(20, (int?)saved["ints"]!["shake"]);
+        Assert.Equal("""{"from":"a modder","list":[1,2.5]}""", saved["notes"]!.ToString(Newtonsoft.Json.Formatting.None));
+        Assert.Equal(7, (int?)saved["version"]);
+        var again = Open(out var log);
+        Assert.Equal(("Koro", 20, 0), (again.GetString("name"), again.GetInt("shake"), again.GetInt("volume")));
+        Assert.Contains("\"volume\"", Assert.Single(log.Messages(LogLevel.Warning)), StringComparison.Ordinal);
     }
 
     private Preferences Open(out CaptureLogSink log)
