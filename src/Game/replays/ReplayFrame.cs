@@ -22,11 +22,5 @@ public sealed record ReplayFrame
 
     public List<string> PointerButtons { get; init; } = [];
 
-    /// <summary>Equal input, so that a stretch of frames can grow instead of a new one starting.</summary>
-    public bool SameInput(ReplayFrame other) =>
-        Pad == other.Pad && Keys.SequenceEqual(other.Keys) && PadButtons.SequenceEqual(other.PadButtons)
-        && LeftStick.SequenceEqual(other.LeftStick) && RightStick.SequenceEqual(other.RightStick)
-        && Pointer.SequenceEqual(other.Pointer) && PointerButtons.SequenceEqual(other.PointerButtons);
-
     public static float[] Of(Vector2 value) => [value.X, value.Y];
 }

@@ -14,13 +14,18 @@ public class ReplayRecorder : Component
 {
     public const string FileName = "last-run.replay.json";
 
-    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
-    private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
-    private static readonly PointerButton[] AllPointerButtons = Enum.GetValues<PointerButton>();
+    // Room for half an hour at 60 frames a second, so that a run's recording does not grow its lists as it goes.
+    private const int ReservedFrames = 30 * 60 * 60;
+
+    private const int ReservedStretches = 4096;
 
     private static WeakReference<Runtime>? seededRuntime;
 
     private Replay? recording;
+
+    private InputSnapshot current = new();
+
+    private InputSnapshot last = new();
 
     /// <summary>The replay being played back, if any; set by whoever plays it before the scene loads.</summary>
     public static Replay? Playback { get; set; }
@@ -75,6 +80,8 @@ public class ReplayRecorder : Component
                 .ToDictionary(k => k, k => Runtime.Preferences.GetString(k)),
             GameSpeed = RunAssists.ReadGameSpeed(Runtime.Preferences),
             StartingShield = RunAssists.ReadStartingShield(Runtime.Preferences),
+            FrameTimes = new List<float>(ReservedFrames),
+            Input = new List<ReplayFrame>(ReservedStretches),
         };
     }
 
@@ -86,15 +93,15 @@ public class ReplayRecorder : Component
         }
 
         recording.FrameTimes.Add(Time.UnscaledFrameTime);
-        var frame = Capture(Runtime.Input);
-        if (recording.Input.Count > 0 && recording.Input[^1].SameInput(frame))
+        current.Read(Runtime.Input);
+        if (recording.Input.Count > 0 && current.SameAs(last))
         {
             recording.Input[^1].Count++;
+            return;
         }
-        else
-        {
-            recording.Input.Add(frame);
-        }
+
+        recording.Input.Add(current.ToFrame());
+        (current, last) = (last, current);
     }
 
     protected override void OnTeardown()
@@ -115,20 +122,5 @@ public class ReplayRecorder : Component
         {
             Log.Warning($"The run's replay could not be saved to {path}: {exception.Message}");
         }
-    }
-
-    private static ReplayFrame Capture(InputDevices input)
-    {
-        var pad = input.CurrentGamepad;
-        return new ReplayFrame
-        {
-            Keys = [.. AllKeys.Where(input.Keyboard.IsHeld).Select(k => k.ToString())],
-            Pad = pad is not null,
-            PadButtons = pad is null ? [] : [.. AllButtons.Where(pad.IsHeld).Select(b => b.ToString())],
-            LeftStick = ReplayFrame.Of(pad?.LeftStick ?? default),
-            RightStick = ReplayFrame.Of(pad?.RightStick ?? default),
-            Pointer = ReplayFrame.Of(input.Pointer.Position),
-            PointerButtons = [.. AllPointerButtons.Where(input.Pointer.IsHeld).Select(b => b.ToString())],
-        };
     }
 }

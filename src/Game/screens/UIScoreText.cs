@@ -7,8 +7,9 @@ using Koro.Engine.UI;
 public class UIScoreText : Component
 {
     // The texts of the scores a long run reaches, made once per process: a score changes every few frames, and a
-    // new string each time would make every steady frame of the run allocate. Higher scores are formatted as needed.
-    private const int CachedScores = 10_000;
+    // new string each time would make every steady frame of the run allocate. At the top speed 100,000 is well over
+    // an hour of running (about 4 MB of texts); higher scores are formatted as needed.
+    private const int CachedScores = 100_000;
 
     private static readonly Lazy<string[]> ScoreTexts = new(() =>
     {
