@@ -12,6 +12,11 @@ internal sealed class InputSnapshot
     private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
     private static readonly PointerButton[] AllPointerButtons = Enum.GetValues<PointerButton>();
 
+    private static readonly string[] KeyNames = [.. AllKeys.Select(k => k.ToString())];
+    private static readonly string[] ButtonNames = [.. AllButtons.Select(b => b.ToString())];
+    private static readonly string[] PointerButtonNames = [.. AllPointerButtons.Select(b => b.ToString())];
+    private static readonly bool[] NoButtons = new bool[AllButtons.Length];
+
     private readonly bool[] keys = new bool[AllKeys.Length];
     private readonly bool[] padButtons = new bool[AllButtons.Length];
     private readonly bool[] pointerButtons = new bool[AllPointerButtons.Length];
@@ -48,29 +53,38 @@ internal sealed class InputSnapshot
         && keys.AsSpan().SequenceEqual(other.keys) && padButtons.AsSpan().SequenceEqual(other.padButtons)
         && pointerButtons.AsSpan().SequenceEqual(other.pointerButtons);
 
-    /// <summary>The frame as the replay file keeps it: the names of what is held.</summary>
-    public ReplayFrame ToFrame() => new()
-    {
-        Keys = Held(AllKeys, keys),
-        Pad = pad,
-        PadButtons = pad ? Held(AllButtons, padButtons) : [],
-        LeftStick = ReplayFrame.Of(leftStick),
-        RightStick = ReplayFrame.Of(rightStick),
-        Pointer = ReplayFrame.Of(pointer),
-        PointerButtons = Held(AllPointerButtons, pointerButtons),
-    };
+    /// <summary>An empty frame with room for a few held keys and buttons, made before the run so that filling it allocates nothing.</summary>
+    public static ReplayFrame Blank() => new() { Keys = new(4), PadButtons = new(4), PointerButtons = new(2) };
 
-    private static List<string> Held<T>(T[] all, bool[] held) where T : struct, Enum
+    /// <summary>Writes the frame as the replay file keeps it, the names of what is held, into <paramref name="frame"/>.</summary>
+    public ReplayFrame Fill(ReplayFrame frame)
     {
-        List<string> names = [];
-        for (var i = 0; i < all.Length; i++)
+        frame.Count = 1;
+        frame.Pad = pad;
+        Held(KeyNames, keys, frame.Keys);
+        Held(ButtonNames, pad ? padButtons : NoButtons, frame.PadButtons);
+        Held(PointerButtonNames, pointerButtons, frame.PointerButtons);
+        Write(leftStick, frame.LeftStick);
+        Write(rightStick, frame.RightStick);
+        Write(pointer, frame.Pointer);
+        return frame;
+    }
+
+    private static void Held(string[] names, bool[] held, List<string> into)
+    {
+        into.Clear();
+        for (var i = 0; i < names.Length; i++)
         {
             if (held[i])
             {
-                names.Add(all[i].ToString());
+                into.Add(names[i]);
             }
         }
+    }
 
-        return names;
+    private static void Write(Vector2 value, float[] into)
+    {
+        into[0] = value.X;
+        into[1] = value.Y;
     }
 }

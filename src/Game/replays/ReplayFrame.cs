@@ -10,7 +10,7 @@ public sealed record ReplayFrame
     public List<string> Keys { get; init; } = [];
 
     /// <summary>Whether a gamepad was connected; its buttons and sticks follow.</summary>
-    public bool Pad { get; init; }
+    public bool Pad { get; set; }
 
     public List<string> PadButtons { get; init; } = [];
 

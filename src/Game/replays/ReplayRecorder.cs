@@ -17,7 +17,8 @@ public class ReplayRecorder : Component
     // Room for half an hour at 60 frames a second, so that a run's recording does not grow its lists as it goes.
     private const int ReservedFrames = 30 * 60 * 60;
 
-    private const int ReservedStretches = 4096;
+    // Stretches of unchanged input made before the run, so that a change of input allocates nothing either.
+    private const int ReservedStretches = 2048;
 
     private static WeakReference<Runtime>? seededRuntime;
 
@@ -26,6 +27,8 @@ public class ReplayRecorder : Component
     private InputSnapshot current = new();
 
     private InputSnapshot last = new();
+
+    private readonly Stack<ReplayFrame> blanks = new();
 
     /// <summary>The replay being played back, if any; set by whoever plays it before the scene loads.</summary>
     public static Replay? Playback { get; set; }
@@ -83,6 +86,10 @@ public class ReplayRecorder : Component
             FrameTimes = new List<float>(ReservedFrames),
             Input = new List<ReplayFrame>(ReservedStretches),
         };
+        for (var i = 0; i < ReservedStretches; i++)
+        {
+            blanks.Push(InputSnapshot.Blank());
+        }
     }
 
     protected override void OnFrameUpdate()
@@ -100,7 +107,7 @@ public class ReplayRecorder : Component
             return;
         }
 
-        recording.Input.Add(current.ToFrame());
+        recording.Input.Add(current.Fill(blanks.Count > 0 ? blanks.Pop() : InputSnapshot.Blank()));
         (current, last) = (last, current);
     }
 
