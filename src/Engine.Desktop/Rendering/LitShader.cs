@@ -55,6 +55,7 @@ internal sealed class LitShader : IDisposable
         uniform float glow;
         uniform float wave;
         uniform float saturation;
+        uniform int shell;
         uniform mat4 lightViewProjection;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
@@ -82,6 +83,8 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec3 normal = normalize(fragNormal);
+            // An outline shell shows only its far side, which peeks out around the silhouette as a rim.
+            if (shell == 1 && dot(normal, viewPosition - fragPosition) > 0.0) discard;
             if (wave > 0.0)
             {
                 normal = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
@@ -120,11 +123,13 @@ internal sealed class LitShader : IDisposable
     private readonly int _wave;
     private readonly int _time;
     private readonly int _saturation;
+    private readonly int _shell;
     private readonly int _lightViewProjection;
     private readonly int _shadowMap;
     private readonly int _shadowTexel;
     private float _currentGlow = float.NaN;
     private float _currentWave = float.NaN;
+    private int _currentShell = -1;
 
     /// <param name="shadows">Whether this variant samples the sun's shadow map.</param>
     public LitShader(bool shadows)
@@ -143,6 +148,7 @@ internal sealed class LitShader : IDisposable
         _wave = Location("wave");
         _time = Location("time");
         _saturation = Location("saturation");
+        _shell = Location("shell");
         _lightViewProjection = Location("lightViewProjection");
         _shadowMap = Location("shadowMap");
         _shadowTexel = Location("shadowTexel");
@@ -176,6 +182,18 @@ internal sealed class LitShader : IDisposable
         }
 
         SetSurface(0f, 0f);
+        SetShell(false);
+    }
+
+    /// <summary>Whether the meshes drawn next are outline shells, of which only the far side shows.</summary>
+    public void SetShell(bool shell)
+    {
+        var value = shell ? 1 : 0;
+        if (value != _currentShell)
+        {
+            _currentShell = value;
+            Raylib.SetShaderValue(Shader, _shell, value, ShaderUniformDataType.Int);
+        }
     }
 
     /// <summary>Sets how much a mesh glows and ripples, when that differs from the mesh drawn before.</summary>

@@ -236,6 +236,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             material.Maps[(int)MaterialMapIndex.Albedo].Color = WorldSpace.ToRaylib(low.tint);
             Raylib.DrawMesh(_gpuMeshes.Get(low.Mesh), material, WorldSpace.ToRaylib(localToWorld));
             Count(lit, low.Mesh.TriangleCount);
+            if (lit && low.Outline is { VertexCount: > 0 } outline)
+            {
+                _shader.SetSurface(1f, low.wave);
+                _shader.SetShell(true);
+                Raylib.DrawMesh(_gpuMeshes.Get(outline), material, WorldSpace.ToRaylib(localToWorld));
+                _shader.SetShell(false);
+                Count(lit, outline.TriangleCount);
+            }
+
             return;
         }
 

@@ -22,9 +22,18 @@ public sealed class LowPolyMesh : Renderer
     /// <summary>Height of the ripples that move the surface, in world units; 0 keeps it still.</summary>
     public float wave;
 
+    /// <summary>The width of a dark rim around the silhouette, in world units, for what must read against any background; 0 draws none.</summary>
+    public float outline;
+
+    public Color outlineColor = Palette.Outline;
+
     private MeshData? _mesh;
+    private MeshData? _outline;
 
     public MeshData Mesh => _mesh ??= PropBuilder.Build(props);
+
+    /// <summary>The rim's shell, built with the mesh; null without an outline.</summary>
+    public MeshData? Outline => outline > 0f ? _outline ??= OutlineShell.Build(Mesh, outline, outlineColor) : null;
 
     public override Bounds WorldBounds => Mesh.Bounds.Transformed(Transform.LocalToWorld);
 
@@ -38,12 +47,22 @@ public sealed class LowPolyMesh : Renderer
         }
 
         _mesh = mesh;
+        _outline?.Release();
+        _outline = null;
     }
 
     /// <summary>Builds the mesh again from <see cref="props"/>, after code has changed them.</summary>
     public void Rebuild() => SetMesh(PropBuilder.Build(props));
 
-    protected override void OnCreate() => _ = Mesh;
+    protected override void OnCreate()
+    {
+        _ = Mesh;
+        _ = Outline;
+    }
 
-    protected override void OnTeardown() => _mesh?.Release();
+    protected override void OnTeardown()
+    {
+        _mesh?.Release();
+        _outline?.Release();
+    }
 }
