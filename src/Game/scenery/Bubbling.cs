@@ -18,8 +18,9 @@ public class Bubbling : Component
 
     protected override void OnFrameUpdate()
     {
+        // A hair of slack, so that a whole number of bubbles owed after a sum of frame times is not lost to rounding.
         _owed += MathF.Max(0f, rate) * Time.FrameTime;
-        var due = (int)_owed;
+        var due = (int)(_owed + 1e-4f);
         if (due > 0)
         {
             _owed -= due;

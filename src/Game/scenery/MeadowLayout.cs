@@ -12,10 +12,10 @@ public static class MeadowLayout
     public const float TreeNearest = 8.5f;
 
     /// <summary>How far beyond a clear stretch a low prop behind the path still keeps away, for the view from the side.</summary>
-    public const float BehindMargin = 2.5f;
+    public const float BehindMargin = 3f;
 
     /// <summary>How far beyond a clear stretch a low prop in front of the path keeps away.</summary>
-    public const float FrontMargin = 1.5f;
+    public const float FrontMargin = 4.5f;
 
     /// <summary>Where the grass along the near edge of the path grows: far enough out that no blade hides the path.</summary>
     public const float FrontGrassZ = -4.6f;

@@ -33,7 +33,7 @@ public static class Palette
     public static readonly Color HazardDark = Hex(0x5A1530);
     public static readonly Color Score = Hex(0xF7C948);
     public static readonly Color Shield = Hex(0x4CC9F0);
-    public static readonly Color WaterSurface = Hex(0x3FE0B5);
+    public static readonly Color WaterSurface = Hex(0x4DF0C8);
     public static readonly Color WaterDeep = Hex(0x0F4F4A);
     public static readonly Color WaterFoam = Hex(0xE6FFF6);
     public static readonly Color Outline = Hex(0x1E0A14);
