@@ -10,6 +10,7 @@ using Newtonsoft.Json.Linq;
 // Frames per second of the game's first scene in a real window at each quality level, once the login, terms
 // and tutorial are passed and the hero runs. Run it under a display, for example:
 // xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Rendering.Bench -- 600 120
+// With "contact-sheet FILE.png" it draws every hazard and pickup instead, in colour, greyscale and deuteranopia.
 const string IntoTheRun = """
     { "steps": [
       { "from": 2, "to": 3, "pointer": [640, 166], "pointerButtons": ["Primary"] },
@@ -22,6 +23,11 @@ const string IntoTheRun = """
       { "from": 30, "to": 32, "keys": ["Enter"] },
     ] }
     """;
+
+if (args is ["contact-sheet", var sheet])
+{
+    return Koro.Rendering.Bench.ContactSheet.Make(sheet);
+}
 
 var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
 var warmUp = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 120;

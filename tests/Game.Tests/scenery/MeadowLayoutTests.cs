@@ -44,9 +44,9 @@ public sealed class MeadowLayoutTests
     [InlineData(849)]
     public void Nothing_in_front_of_the_path_hides_the_path_from_the_run_camera(int seed)
     {
-        // The run's camera: 3.7 units over the path and 17 in front of it.
-        const float CameraHeight = 3.7f;
-        const float CameraDistance = 17f;
+        // The run's camera: 3.4 units over the path and 14.5 in front of it.
+        const float CameraHeight = 3.4f;
+        const float CameraDistance = 14.5f;
 
         var front = MeadowLayout.Props(120f, seed, [], 1f, ground: false).Where(p => p.position.Z < -2f && p.kind != PropKind.Grass).ToList();
 
