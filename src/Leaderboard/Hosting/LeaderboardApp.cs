@@ -66,6 +66,7 @@ public static partial class LeaderboardApp
         });
 
         var app = builder.Build();
+        app.Use(RetryAfterUnavailable.InvokeAsync);
         app.UseExceptionHandler(new ExceptionHandlerOptions
         {
             // A store that cannot be reached is a passing condition of the service, not a fault of the request;
