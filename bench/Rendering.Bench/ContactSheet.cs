@@ -85,6 +85,12 @@ internal static class ContactSheet
         {
             var placed = content.Instantiate(content.Load<Template>(template), meadow.Transform);
             placed.Transform.Position = new Vector3(x, y, 0f);
+
+            // Still, so that coins and gems face the camera instead of showing whatever edge the moment turns to it.
+            foreach (var spinner in placed.GetComponentsInChildren<Spinner>(includeInactive: true))
+            {
+                spinner.Enabled = false;
+            }
         }
 
         meadow.SetActive(true);
