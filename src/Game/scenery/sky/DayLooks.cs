@@ -12,8 +12,8 @@ public static class DayLooks
 
     private static readonly DayLook[] Looks =
     [
-        // Morning: a clear, cool sky, the sun high on the left, light haze.
-        new(Hex(0x6FAEE8), Hex(0xDCEBF2), new Color(1f, 0.95f, 0.84f), 44f, 35f, new Color(0.54f, 0.63f, 0.78f), new Color(0.42f, 0.38f, 0.3f), Hex(0xCFE0EC), 45f, 300f, Color.White, 0f),
+        // Morning: a clear sky warming at the horizon, the sun from behind-left a third of the way up, pale haze.
+        new(Hex(0x7FB8E6), Hex(0xEEDDBA), new Color(1f, 0.91f, 0.76f), 34f, 40f, new Color(0.54f, 0.62f, 0.76f), new Color(0.42f, 0.37f, 0.28f), Hex(0xE2DCC8), 45f, 300f, Color.White, 0f),
 
         // Golden hour: the sun low and warm, long shadows, amber haze.
         new(Hex(0x5C86C8), Hex(0xFFC987), new Color(1f, 0.76f, 0.46f), 17f, 60f, new Color(0.56f, 0.52f, 0.56f), new Color(0.5f, 0.36f, 0.22f), Hex(0xF2C48E), 40f, 260f, new Color(1f, 0.88f, 0.74f), 0f),
