@@ -5,6 +5,7 @@ using Koro.Leaderboard.Privacy;
 using Koro.Leaderboard.Standings;
 using Koro.Leaderboard.Storage;
 using Microsoft.AspNetCore.Http.Timeouts;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Koro.Leaderboard.Hosting;
 
@@ -29,6 +30,7 @@ public static partial class LeaderboardApp
         Directory.CreateDirectory(dataFolder);
 
         builder.Services.AddSingleton(settings);
+        builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(new EmailHasher(EmailKeySource.Load(settings.EmailHashKey, dataFolder)));
         builder.Services.AddSingleton<IScoreStore>(services =>
         {
@@ -44,7 +46,7 @@ public static partial class LeaderboardApp
 
             var store = new PostgresScoreStore(settings.PostgresConnectionString);
             return settings.TopScoresCacheSeconds > 0
-                ? new CachingScoreStore(store, TimeSpan.FromSeconds(settings.TopScoresCacheSeconds), ScoreEndpoints.MaxTake)
+                ? new CachingScoreStore(store, TimeSpan.FromSeconds(settings.TopScoresCacheSeconds), ScoreEndpoints.MaxTake, services.GetRequiredService<TimeProvider>())
                 : store;
         });
         builder.Services.AddSingleton<ScoreWriter>();
@@ -64,6 +66,7 @@ public static partial class LeaderboardApp
         });
 
         var app = builder.Build();
+        app.Use(RetryAfterUnavailable.InvokeAsync);
         app.UseExceptionHandler(new ExceptionHandlerOptions
         {
             // A store that cannot be reached is a passing condition of the service, not a fault of the request;

@@ -15,12 +15,13 @@ public sealed class ClientRateLimiter
     private readonly FixedWindowCounter reads;
     private readonly string policyWindow;
 
-    public ClientRateLimiter(LeaderboardSettings settings)
+    public ClientRateLimiter(LeaderboardSettings settings, TimeProvider time)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(time);
         var window = TimeSpan.FromSeconds(settings.RateLimitWindowSeconds);
-        adds = new FixedWindowCounter(settings.AddsPerWindow, window);
-        reads = new FixedWindowCounter(settings.ReadsPerWindow, window);
+        adds = new FixedWindowCounter(settings.AddsPerWindow, window, time);
+        reads = new FixedWindowCounter(settings.ReadsPerWindow, window, time);
         policyWindow = ";w=" + Text(settings.RateLimitWindowSeconds);
     }
 
