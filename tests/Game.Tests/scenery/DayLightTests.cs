@@ -62,14 +62,20 @@ public sealed class DayLightTests
     [Fact]
     public void Low_quality_shows_fewer_stars_and_fireflies_at_night()
     {
-        using var high = Stage("night");
-        using var low = Stage("night", quality: RenderQuality.Low);
-        high.Step(30);
-        low.Step(30);
+        var high = Night(RenderQuality.High);
+        var low = Night(RenderQuality.Low);
 
-        Assert.True(Find<SceneLighting>(low, "Light").starCount < Find<SceneLighting>(high, "Light").starCount);
-        Assert.True(Find<ParticleEmitter>(low, "Fireflies").Count < Find<ParticleEmitter>(high, "Fireflies").Count);
-        Assert.True(Find<ParticleEmitter>(low, "Fireflies").Count > 0);
+        Assert.True(low.Stars < high.Stars, $"{low.Stars} stars at low quality, {high.Stars} at high");
+        Assert.True(low.Fireflies < high.Fireflies, $"{low.Fireflies} fireflies at low quality, {high.Fireflies} at high");
+        Assert.True(low.Fireflies > 0);
+    }
+
+    // One stage at a time: the game's services are singletons of the scene last loaded.
+    private static (int Stars, int Fireflies) Night(RenderQuality quality)
+    {
+        using var stage = Stage("night", quality: quality);
+        stage.Step(30);
+        return (Find<SceneLighting>(stage, "Light").starCount, Find<ParticleEmitter>(stage, "Fireflies").Count);
     }
 
     [Fact]
