@@ -160,6 +160,9 @@ public sealed partial class SqliteScoreStore : SqlScoreStore
         }
     }
 
+    /// <summary>How full the add journal's active file is, 0 to 1; 0 while the store is closed.</summary>
+    public double JournalFill => journal?.Fill ?? 0;
+
     public override async Task<bool[]> AddAsync(IReadOnlyList<NewScore> scores, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(scores);
