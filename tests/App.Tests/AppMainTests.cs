@@ -117,6 +117,21 @@ public sealed class AppMainTests : IDisposable
     }
 
     [Theory]
+    [InlineData("morning", DayPhase.Morning)]
+    [InlineData("golden-hour", DayPhase.GoldenHour)]
+    [InlineData("Dusk", DayPhase.Dusk)]
+    [InlineData("night", DayPhase.Night)]
+    public void The_day_phase_option_hands_the_game_the_time_of_day_to_start_in(string value, DayPhase phase)
+    {
+        var options = AppOptions.Parse(["--day-phase", value], out _)!;
+
+        Assert.Equal(phase, options.DayPhase);
+        Assert.Equal(DayPhaseNames.Of(phase), GameSession.RuntimeOptions(options, []).HostSettings[DayLight.PhaseSetting]);
+        Assert.False(GameSession.RuntimeOptions(AppOptions.Parse([], out _)!, []).HostSettings.ContainsKey(DayLight.PhaseSetting));
+    }
+
+    [Theory]
+    [InlineData("--day-phase", "noon")]
     [InlineData("--frames", "zero")]
     [InlineData("--frame-time", "-1")]
     [InlineData("--bogus", "1")]
