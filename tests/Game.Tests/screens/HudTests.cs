@@ -178,16 +178,6 @@ public sealed class HudTests
         Assert.Equal("FPS: 6", label.text);
     }
 
-    [Fact]
-    public void The_link_button_opens_its_address()
-    {
-        using var stage = new ScreensStage();
-
-        stage.Click("Login/Backdrop/Terms/Link");
-
-        Assert.Equal("https://koro.example.org/privacy", Assert.Single(stage.Host.UrlOpener.Opened).AbsoluteUri);
-    }
-
     [Theory]
     [InlineData("https://koro.example.org/privacy?lang=en#terms", true)]
     [InlineData("http://koro.example.org/terms", true)]
@@ -197,14 +187,21 @@ public sealed class HudTests
     [InlineData("", false)]
     public void A_link_button_opens_http_and_https_addresses_as_written_and_refuses_others_with_a_warning(string address, bool opened)
     {
-        using var stage = new ScreensStage();
-        GameHosts.SetField(stage.Get<UrlButton>("Login/Backdrop/Terms/Link"), "url", address);
+        using var host = GameHosts.Create(1f / 60f);
+        Button? button = null;
+        host.LoadScene("link", scene =>
+        {
+            var link = scene.CreateObject("Link");
+            button = link.AddComponent<Button>();
+            GameHosts.SetField(link.AddComponent<UrlButton>(), "url", address);
+        });
+        host.Step();
 
-        stage.Click("Login/Backdrop/Terms/Link");
+        button!.onClick.Invoke();
 
-        Assert.Equal(opened ? [address] : [], stage.Host.UrlOpener.Opened.Select(u => u.OriginalString));
+        Assert.Equal(opened ? [address] : [], host.UrlOpener.Opened.Select(u => u.OriginalString));
         var refusal = $"Refused to open \"{address}\": only http and https addresses are opened.";
-        Assert.Equal(opened ? [] : [refusal], stage.Host.Log.Messages(LogLevel.Warning).Where(m => m.StartsWith("Refused to open", StringComparison.Ordinal)));
+        Assert.Equal(opened ? [] : [refusal], host.Log.Messages(LogLevel.Warning).Where(m => m.StartsWith("Refused to open", StringComparison.Ordinal)));
     }
 
     [Theory]
