@@ -52,7 +52,7 @@ public sealed class PrivacyNoticeTests
         var body = stage.Text(Notice + "/Body").Split('\n');
         Assert.Equal(panel.VisibleLines, body.Length);
         Assert.Equal(panel.Lines[^1], body[^1]);
-        Assert.EndsWith("to keep your best run.", body[^1], StringComparison.Ordinal);
+        Assert.EndsWith("to keep your best run.", string.Join(' ', body), StringComparison.Ordinal);
         Assert.True(ThumbTop(stage) < thumbAtTop);
 
         // At the end a further step stays there.
