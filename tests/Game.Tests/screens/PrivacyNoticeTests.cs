@@ -115,6 +115,27 @@ public sealed class PrivacyNoticeTests
     }
 
     [Fact]
+    public void The_left_stick_pushed_down_scrolls_on_while_held_and_pushed_up_scrolls_back()
+    {
+        using var stage = new ScreensStage();
+        var pad = new GamepadDevice("pad");
+        stage.Runtime.Input.Connect(pad);
+        var panel = stage.Get<PrivacyNoticePanel>("Login");
+        stage.Click(Link);
+
+        pad.SetSticks(new System.Numerics.Vector2(0f, -0.9f), System.Numerics.Vector2.Zero);
+        stage.Host.Run(61);
+        var reached = panel.FirstLine;
+        Assert.True(reached > 5, $"held down for 61 frames it reached line {reached}");
+        pad.SetSticks(new System.Numerics.Vector2(0f, 0.3f), System.Numerics.Vector2.Zero);
+        stage.Host.Run(10);
+        Assert.Equal(reached, panel.FirstLine);
+        pad.SetSticks(new System.Numerics.Vector2(0f, 0.9f), System.Numerics.Vector2.Zero);
+        stage.Host.Step();
+        Assert.Equal(reached - 1, panel.FirstLine);
+    }
+
+    [Fact]
     public void Every_paragraph_of_the_notice_file_is_in_the_panel_s_lines_in_order()
     {
         using var stage = new ScreensStage();

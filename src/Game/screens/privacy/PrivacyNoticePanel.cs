@@ -9,11 +9,6 @@ using Koro.Engine.UI;
 /// </summary>
 public class PrivacyNoticePanel : Component
 {
-    private const float StickThreshold = 0.5f;
-    private const float RepeatDelay = 0.35f;
-    private const float RepeatInterval = 1f / 14f;
-    private const int LinesPerWheelStep = 3;
-
     public NoticeText? notice;
 
     [SerializedField]
@@ -36,10 +31,8 @@ public class PrivacyNoticePanel : Component
     private UiRectangle? thumb;
 
     private readonly List<string> lines = [];
+    private readonly ScrollInput scrollInput = new();
     private (float Width, float Size, ITextMeasurer? Measurer) wrappedFor;
-    private int heldDirection;
-    private float heldFor;
-    private float sinceRepeat;
 
     /// <summary>Whether the notice is on screen.</summary>
     public bool IsOpen => panel is { ActiveSelf: true };
@@ -70,7 +63,7 @@ public class PrivacyNoticePanel : Component
         }
 
         FirstLine = 0;
-        heldDirection = 0;
+        scrollInput.Reset(Runtime.Input);
         Rewrap();
         closeButton?.Select();
     }
@@ -130,32 +123,7 @@ public class PrivacyNoticePanel : Component
 
         KeepFocusInside();
         Rewrap();
-        var page = Math.Max(1, VisibleLines - 1);
-        if (keyboard.WasPressedThisFrame(Key.PageDown))
-        {
-            ScrollBy(page);
-        }
-        else if (keyboard.WasPressedThisFrame(Key.PageUp))
-        {
-            ScrollBy(-page);
-        }
-        else if (keyboard.WasPressedThisFrame(Key.End))
-        {
-            ScrollBy(lines.Count);
-        }
-        else if (keyboard.WasPressedThisFrame(Key.Home))
-        {
-            ScrollBy(-lines.Count);
-        }
-
-        // A wheel step up (a positive amount) shows earlier lines.
-        var wheel = input.Pointer.Scroll;
-        if (wheel != 0f)
-        {
-            ScrollBy(-(int)MathF.Round(wheel * LinesPerWheelStep));
-        }
-
-        Repeat(HeldDirection(keyboard, pad), Time.UnscaledFrameTime);
+        ScrollBy(scrollInput.Read(input, Time.UnscaledFrameTime, page: Math.Max(1, VisibleLines - 1), all: lines.Count));
     }
 
     // Tab walks every selectable on the canvas; the controls under the panel are out of reach while it is open.
@@ -171,48 +139,6 @@ public class PrivacyNoticePanel : Component
         }
 
         closeButton?.Select();
-    }
-
-    // Down is +1, up -1: one line at the press, then lines at a steady pace while it is held.
-    private void Repeat(int direction, float frameTime)
-    {
-        if (direction != heldDirection)
-        {
-            heldDirection = direction;
-            heldFor = 0f;
-            sinceRepeat = 0f;
-            ScrollBy(direction);
-            return;
-        }
-
-        if (direction == 0)
-        {
-            return;
-        }
-
-        heldFor += frameTime;
-        if (heldFor < RepeatDelay)
-        {
-            return;
-        }
-
-        sinceRepeat += frameTime;
-        while (sinceRepeat >= RepeatInterval)
-        {
-            sinceRepeat -= RepeatInterval;
-            ScrollBy(direction);
-        }
-    }
-
-    private static int HeldDirection(KeyboardDevice keyboard, GamepadDevice? pad)
-    {
-        var stick = pad?.LeftStick.Y ?? 0f;
-        if (keyboard.IsHeld(Key.DownArrow) || pad?.IsHeld(GamepadButton.DpadDown) == true || stick <= -StickThreshold)
-        {
-            return 1;
-        }
-
-        return keyboard.IsHeld(Key.UpArrow) || pad?.IsHeld(GamepadButton.DpadUp) == true || stick >= StickThreshold ? -1 : 0;
     }
 
     // The lines follow the body's width and type size, and the measurer of the window the panel is drawn in.
