@@ -14,13 +14,14 @@ using Newtonsoft.Json.Linq;
 // With "contact-sheet FILE.png" it draws every hazard and pickup instead, in colour, greyscale and deuteranopia.
 const string IntoTheRun = """
     { "steps": [
-      { "from": 2, "to": 3, "pointer": [640, 166], "pointerButtons": ["Primary"] },
-      { "from": 4, "to": 4, "pointer": [640, 166] },
+      { "from": 2, "to": 3, "keys": ["Enter"] },
       { "from": 5, "text": "Koro" },
       { "from": 6, "to": 6, "keys": ["Tab"] },
       { "from": 7, "text": "koro@example.com" },
       { "from": 8, "to": 8, "keys": ["Enter"] },
       { "from": 10, "to": 11, "keys": ["Enter"] },
+      { "from": 14, "to": 14, "keys": ["Enter"] },
+      { "from": 18, "to": 18, "keys": ["Enter"] },
       { "from": 30, "to": 32, "keys": ["Enter"] },
     ] }
     """;

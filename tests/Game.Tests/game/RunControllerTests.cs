@@ -20,6 +20,15 @@ public sealed class RunControllerTests
         Assert.True(stage.Tutorial.GetComponent<Image>()!.Enabled);
         Assert.Equal(0, stage.Score);
 
+        // Every card but the last keeps the hero held.
+        for (var card = 1; card < stage.Tutorial.CardCount; card++)
+        {
+            stage.Confirm();
+            Assert.False(stage.Hero.IsAlive);
+            Assert.Equal(0f, stage.Game.GameSpeedFactor);
+            Assert.True(stage.Tutorial.GetComponent<Image>()!.Enabled);
+        }
+
         stage.Confirm();
         Assert.True(stage.Hero.IsAlive);
         Assert.False(stage.Tutorial.GetComponent<Image>()!.Enabled);
@@ -38,7 +47,7 @@ public sealed class RunControllerTests
     {
         using var stage = RunStage.Create();
         stage.Step(2);
-        stage.Confirm();
+        stage.SkipTutorial();
         stage.Step(30);
         stage.Runtime.Scenes.ReloadActiveScene();
         stage.Step(2);
@@ -101,7 +110,7 @@ public sealed class RunControllerTests
     {
         using var stage = RunStage.Create();
         stage.Step(2);
-        stage.Confirm();
+        stage.SkipTutorial();
         stage.Hero.KillImmediately();
 
         stage.Confirm();

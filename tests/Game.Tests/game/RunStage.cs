@@ -58,6 +58,15 @@ internal sealed class RunStage : IDisposable
         Step();
     }
 
+    /// <summary>Presses "Confirm" on each card of the tutorial: the press on the last one starts the run.</summary>
+    public void SkipTutorial()
+    {
+        for (var card = 0; card < Tutorial.CardCount; card++)
+        {
+            Confirm();
+        }
+    }
+
     public int Score => ScoreManager.Score;
 
     public void Dispose() => Host.Dispose();

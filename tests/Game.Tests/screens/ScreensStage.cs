@@ -97,6 +97,15 @@ internal sealed class ScreensStage : IDisposable
         Host.Step();
     }
 
+    /// <summary>Presses Enter on each card of the tutorial: the press on the last one skips it.</summary>
+    public void SkipTutorial()
+    {
+        for (var card = 0; card < TutorialImage.Instance!.CardCount; card++)
+        {
+            Press(Key.Enter);
+        }
+    }
+
     public void Reload()
     {
         Runtime.Scenes.ReloadActiveScene();
