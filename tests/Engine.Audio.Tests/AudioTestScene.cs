@@ -69,13 +69,28 @@ internal sealed class RecordingOutput : IAudioOutput
 
     public void Prepare(SoundBankEvent sound, float[] samples, int sampleRate) => Prepared.Add((sound.name, samples.Length));
 
-    public void Play(uint playingId, SoundBankEvent sound, float volume, float pan)
+    public List<float> Pitches { get; } = [];
+
+    public void PrepareTheme(Music.MusicScore score)
+    {
+    }
+
+    public void Play(uint playingId, SoundBankEvent sound, float volume, float pan, float pitch)
     {
         Played.Add(playingId);
+        Pitches.Add(pitch);
         Mix[playingId] = (volume, pan);
     }
 
     public void Update(uint playingId, float volume, float pan) => Mix[playingId] = (volume, pan);
 
     public void Stop(uint playingId) => Stopped.Add(playingId);
+
+    public void SteerMusic(string theme, float intensity, string colour)
+    {
+    }
+
+    public void EndFrame()
+    {
+    }
 }
