@@ -8,8 +8,9 @@ namespace Koro.Engine.Audio.Tests;
 /// <summary>A headless host with a small bank, a camera at the origin looking along +z, and two emitter objects.</summary>
 internal sealed class AudioTestScene
 {
-    public AudioTestScene(IAudioOutput? output = null)
+    public AudioTestScene(IAudioOutput? output = null, RuntimeOptions? options = null)
     {
+        Host = new HeadlessHost(options);
         if (output is not null)
         {
             Host.Runtime.Audio.UseOutput(output);
@@ -26,7 +27,7 @@ internal sealed class AudioTestScene
         });
     }
 
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; }
 
     public AudioEvents Audio => Host.Runtime.Audio;
 
