@@ -1,4 +1,3 @@
-using Games.KorosDovoraved;
 using Koro.Engine.Core;
 using Koro.Engine.Physics;
 
@@ -30,7 +29,7 @@ public class HazardCues : Component
 
     private Obstacle? _obstacle;
     private Collider? _collider;
-    private SidescrollingEngine? _engine;
+    private float _lastX = float.NaN;
     private bool _warned;
     private bool _passed;
 
@@ -38,6 +37,7 @@ public class HazardCues : Component
     {
         _warned = false;
         _passed = false;
+        _lastX = float.NaN;
     }
 
     protected override void OnFrameUpdate()
@@ -48,9 +48,13 @@ public class HazardCues : Component
             return;
         }
 
+        // The world carries the obstacle towards the hero; how fast it came this frame says how far it goes in the lead.
+        var x = Transform.Position.X;
+        var speed = float.IsNaN(_lastX) || Time.FrameTime <= 0f ? 0f : MathF.Max(0f, (_lastX - x) / Time.FrameTime);
+        _lastX = x;
         if (!_warned && warningSound.Length > 0)
         {
-            Warn(hero);
+            Warn(hero, speed);
         }
 
         if (!_passed && nearMissSound.Length > 0 && Transform.Position.X <= hero.Transform.Position.X)
@@ -60,15 +64,14 @@ public class HazardCues : Component
         }
     }
 
-    private void Warn(Player hero)
+    private void Warn(Player hero, float speed)
     {
         if (Runtime.Preferences.GetInt(WarningPreference) != 1 || Runtime.Rendering.MainCamera is not { } camera)
         {
             return;
         }
 
-        _engine ??= GetComponentInParent<SidescrollingEngine>();
-        var lead = (_engine?.GetCurrentSpeed() ?? 0f) * warningLead;
+        var lead = speed * warningLead;
         var now = camera.WorldToScreenPoint(Transform.Position);
         var soon = camera.WorldToScreenPoint(Transform.Position - new System.Numerics.Vector3(lead, 0f, 0f));
         if (now.Z > 0f && now.X > Runtime.Screen.Width && soon.X <= Runtime.Screen.Width)
