@@ -62,10 +62,7 @@ public sealed class AudioEvents : IEngineSystem
             }
         }
 
-        foreach (var sound in _sounds.Values)
-        {
-            Prepare(sound);
-        }
+        PrepareAll([.. _sounds.Values]);
     }
 
     /// <summary>Adds a bank's events; an event that is malformed, or whose name is already taken, is reported and left out.</summary>
@@ -88,6 +85,7 @@ public sealed class AudioEvents : IEngineSystem
             }
         }
 
+        var accepted = new List<SoundBankEvent>();
         foreach (var sound in bank.events)
         {
             var problem = string.IsNullOrWhiteSpace(sound.name) ? "it has no name"
@@ -102,8 +100,10 @@ public sealed class AudioEvents : IEngineSystem
 
             _sounds[sound.name] = sound;
             _variation.Add(sound);
-            Prepare(sound);
+            accepted.Add(sound);
         }
+
+        PrepareAll(accepted);
     }
 
     public bool HasEvent(string eventName) => _sounds.ContainsKey(eventName);
@@ -205,11 +205,20 @@ public sealed class AudioEvents : IEngineSystem
         playback.Pan = pan;
     }
 
-    private void Prepare(SoundBankEvent sound)
+    // Each sound renders on its own, so start-up spreads them over the cores; the output takes them in bank order.
+    private void PrepareAll(List<SoundBankEvent> sounds)
     {
-        if (Output.HasDevice && sound.theme.Length == 0 && _prepared.Add(sound))
+        if (!Output.HasDevice)
         {
-            Output.Prepare(sound, SoundSynthesizer.Render(sound), SoundSynthesizer.SampleRate);
+            return;
+        }
+
+        var pending = sounds.Where(s => s.theme.Length == 0 && _prepared.Add(s)).ToArray();
+        var samples = new float[pending.Length][];
+        Parallel.For(0, pending.Length, i => samples[i] = SoundSynthesizer.Render(pending[i]));
+        for (var i = 0; i < pending.Length; i++)
+        {
+            Output.Prepare(pending[i], samples[i], SoundSynthesizer.SampleRate);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Koro.Engine.Audio.Synthesis;
 
 namespace Koro.Engine.Audio;
@@ -73,6 +74,7 @@ public static class SoundSynthesizer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // Start-up synthesizes every sound at once: no slow first tier.
     private static void AddTone(float[] samples, SoundLayer layer, float start, float frequency, int sampleRate, SynthVoice voice, uint seed)
     {
         var first = (int)(start * sampleRate);

@@ -37,6 +37,9 @@ public sealed class MusicScore
 
     public string[] Layers { get; private set; } = [];
 
+    // Per colour, whether each layer plays; read once, since the player asks at every bar line.
+    private Dictionary<string, bool[]> ColourLayers { get; set; } = [];
+
     /// <summary>Seconds from <see cref="LoopIndex"/> to the end of the form: how long the music plays before it repeats.</summary>
     public double LoopSeconds
     {
@@ -59,18 +62,7 @@ public sealed class MusicScore
     public double SecondsBefore(int formIndex) => Form.Take(formIndex).Sum(s => SectionSteps[s]) * StepSeconds;
 
     /// <summary>Whether the colour of that name lets the layer play; an unknown colour lets every layer play.</summary>
-    public bool Plays(string colour, int layer)
-    {
-        foreach (var entry in Theme.colours)
-        {
-            if (string.Equals(entry.name, colour, StringComparison.Ordinal))
-            {
-                return entry.layers.Length == 0 || entry.layers.Split(' ', StringSplitOptions.RemoveEmptyEntries).Contains(Layers[layer], StringComparer.Ordinal);
-            }
-        }
-
-        return true;
-    }
+    public bool Plays(string colour, int layer) => !ColourLayers.TryGetValue(colour, out var layers) || layers[layer];
 
     /// <summary>The colour's factor on the low-pass cut-offs; 1 for an unknown colour.</summary>
     public float Brightness(string colour)
@@ -99,6 +91,14 @@ public sealed class MusicScore
         var layers = theme.instruments.Select(i => i.layer).Distinct(StringComparer.Ordinal).ToList();
         score.Layers = [.. layers];
         score.InstrumentLayers = [.. theme.instruments.Select(i => layers.IndexOf(i.layer))];
+        score.ColourLayers = theme.colours.GroupBy(c => c.name, StringComparer.Ordinal).ToDictionary(
+            g => g.Key,
+            g =>
+            {
+                var named = g.First().layers.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                return layers.Select(l => named.Length == 0 || named.Contains(l, StringComparer.Ordinal)).ToArray();
+            },
+            StringComparer.Ordinal);
         score.SectionSteps = [.. theme.sections.Select(s => s.bars * score.StepsPerBar)];
         score.Sections = new ScoreNote[theme.sections.Count][];
         for (var s = 0; s < theme.sections.Count; s++)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Koro.Engine.Audio.Synthesis;
 
 /// <summary>
@@ -80,6 +82,7 @@ public sealed class SynthVoice
     public void Clear() => _length = 0;
 
     /// <summary>The next sample; 0 once the tone is over.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // Start-up synthesizes every sound at once: no slow first tier.
     public float Next()
     {
         if (_position >= _length)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Koro.Engine.Audio.Synthesis;
 
 /// <summary>
@@ -35,6 +37,7 @@ public static class WaveTables
 
     private static double Wrap(double phase) => phase >= 1.0 ? phase - 1.0 : phase;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // Start-up synthesizes every sound at once: no slow first tier.
     private static float Read(float[][] tables, double phase, float frequency)
     {
         var octave = frequency <= LowestTop ? 0 : (int)MathF.Ceiling(MathF.Log2(frequency / LowestTop));
