@@ -63,6 +63,11 @@ public sealed class PlayVariationTests
 
         Assert.Equal(level, Post(scene, "land").Level, 3);
         Assert.Equal(1f, Post(scene, "land").Level, 3);
+
+        // An impact no post took in its frame is dropped, so it neither lingers nor holds its object.
+        scene.Audio.SetImpact(scene.Left, speed);
+        scene.Host.Step();
+        Assert.Equal(1f, Post(scene, "land").Level, 3);
     }
 
     private static List<(float Pitch, float Level)> Plays(int seed, int count)

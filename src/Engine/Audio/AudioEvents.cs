@@ -139,7 +139,7 @@ public sealed class AudioEvents : IEngineSystem
         return post.PlayingId;
     }
 
-    /// <summary>Sets the impact (a speed) the next post on <paramref name="target"/> of an event that follows impacts is played at.</summary>
+    /// <summary>Sets the impact (a speed) that a post on <paramref name="target"/> of an event that follows impacts, later in this frame, is played at.</summary>
     public void SetImpact(SceneObject target, float impact) => _variation.SetImpact(target, impact);
 
     /// <summary>Stops one playback; an id that is not playing is ignored.</summary>
@@ -183,6 +183,7 @@ public sealed class AudioEvents : IEngineSystem
             Output.Update(playback.PlayingId, playback.Volume, playback.Pan);
         }
 
+        _variation.EndFrame();
         Output.SteerMusic(Music.Theme, Music.Intensity, Music.Colour);
         Output.EndFrame();
     }

@@ -9,7 +9,9 @@ internal sealed class PlayVariation
 {
     private readonly Dictionary<SoundBankEvent, float[]> _chainSteps = [];
     private readonly Dictionary<SoundBankEvent, (double Time, int Count)> _chains = [];
-    private readonly Dictionary<Core.SceneObject, float> _impacts = [];
+    // The impact waits for the post it was set for, in the same frame, and holds on to nothing after it.
+    private Core.SceneObject? _impactTarget;
+    private float _impact;
     private int _seed;
     private int _generation = -1;
     private uint _state;
@@ -23,7 +25,10 @@ internal sealed class PlayVariation
         }
     }
 
-    public void SetImpact(Core.SceneObject target, float impact) => _impacts[target] = impact;
+    public void SetImpact(Core.SceneObject target, float impact) => (_impactTarget, _impact) = (target, impact);
+
+    /// <summary>Drops an impact no post took this frame.</summary>
+    public void EndFrame() => _impactTarget = null;
 
     /// <summary>The pitch and level of the next play of <paramref name="sound"/> on <paramref name="target"/> at game time <paramref name="now"/>.</summary>
     public (float Pitch, float Level) Next(SoundBankEvent sound, Core.SceneObject target, double now, int seed, int generation)
@@ -59,9 +64,10 @@ internal sealed class PlayVariation
             pitch *= MathF.Pow(2f, steps[Math.Min(count, steps.Length - 1)] / 12f);
         }
 
-        if (sound.impactHigh > 0f && _impacts.Remove(target, out var impact))
+        if (sound.impactHigh > 0f && ReferenceEquals(target, _impactTarget))
         {
-            var t = Math.Clamp((impact - sound.impactLow) / MathF.Max(sound.impactHigh - sound.impactLow, 1e-3f), 0f, 1f);
+            _impactTarget = null;
+            var t = Math.Clamp((_impact - sound.impactLow) / MathF.Max(sound.impactHigh - sound.impactLow, 1e-3f), 0f, 1f);
             level *= sound.impactQuietest + ((1f - sound.impactQuietest) * t);
         }
 
