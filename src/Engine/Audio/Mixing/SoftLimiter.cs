@@ -13,9 +13,6 @@ internal sealed class SoftLimiter(int sampleRate)
     private readonly float _recovery = 1f - MathF.Exp(-1f / (0.2f * sampleRate));
     private float _gain = 1f;
 
-    /// <summary>The gain applied now, 1 when nothing is being held down.</summary>
-    public float Gain => _gain;
-
     public void Process(Span<float> left, Span<float> right)
     {
         for (var i = 0; i < left.Length; i++)

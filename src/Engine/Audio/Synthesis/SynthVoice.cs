@@ -68,16 +68,6 @@ public sealed class SynthVoice
         _noise = seed == 0 ? 0x9E3779B9u : seed;
     }
 
-    /// <summary>Cuts the tone short with its release, unless it is already fading.</summary>
-    public void Release()
-    {
-        var fadeStart = _length - _release;
-        if (_position < fadeStart)
-        {
-            _length = _position + _release;
-        }
-    }
-
     /// <summary>Silences the voice at once; only for a voice whose output is no longer heard.</summary>
     public void Clear() => _length = 0;
 
