@@ -102,6 +102,9 @@ public class ValueProgressBar : Component, IUIElement, IUIValueDisplay
         }
     }
 
+    /// <summary>A share of a whole, from 0 to 100: the one-value form, for an event bound in a content file.</summary>
+    public void SetPercent(int percent) => SetValue(percent, 0, 100);
+
     protected override void OnTeardown() => _animSequence?.Kill();
 
     private static float Fraction(int value, int min, int max)
