@@ -1,3 +1,4 @@
+using Mossgate.UIElements;
 using System.Numerics;
 using System.Reflection;
 using Assets.Scripts.Models;
@@ -38,6 +39,7 @@ internal sealed class RunStage : IDisposable
         var preferences = Path.Combine(Path.GetTempPath(), $"koro-bench-{Environment.ProcessId}.json");
         var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 1, PreferencesPath = preferences }, 1f / 60f);
         GameContent.Register(host.Runtime);
+        UIElementsContent.Register(host.Runtime);
         host.Runtime.Audio.LoadBank(SoundBankFile.Load(host.Runtime.Content, Path.Combine(AppContext.BaseDirectory, "Sounds", "koro.soundbank.json")));
         host.LoadScene(GameContent.FirstScene);
 

@@ -76,6 +76,6 @@ public static class MissionTableLoader
         // Names only: a number would parse as a feat too.
         return token.Type == JTokenType.String && Enum.GetNames<RunFeat>().Contains(token.Value<string>()) && Enum.TryParse<RunFeat>(token.Value<string>(), out var feat)
             ? feat
-            : throw ContentException.At(file, token, $"unknown event {token} (expected one of: {string.Join(", ", Enum.GetNames<RunFeat>())})");
+            : throw ContentException.At(file, token, $"unknown event {token.ToString(Newtonsoft.Json.Formatting.None)} (expected one of: {string.Join(", ", Enum.GetNames<RunFeat>())})");
     }
 }

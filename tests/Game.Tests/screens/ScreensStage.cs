@@ -6,6 +6,7 @@ using Koro.Engine.Hosting;
 using Koro.Engine.Input;
 using Koro.Engine.Net;
 using Koro.Engine.UI;
+using Mossgate.UIElements;
 
 namespace Koro.Game.Tests.Screens;
 
@@ -38,6 +39,7 @@ internal sealed class ScreensStage : IDisposable
             HostSettings = new Dictionary<string, string> { [ApiManager.BaseUrlSetting] = "https://scores.example.com/" },
         });
         GameContent.Register(Host.Runtime);
+        UIElementsContent.Register(Host.Runtime);
         var template = Host.Runtime.Content.Load<Template>("templates/ui/screens.template.json");
         Host.Runtime.Scenes.Register(Scene, new CodeSceneSource(scene =>
         {
