@@ -58,4 +58,29 @@ public sealed class MissionStateTests
         // The repaired state is what is saved.
         Assert.Equal("""[{"id":"runs","progress":3,"done":false},{"id":"metres","progress":0,"done":false},{"id":"coins","progress":0,"done":false}]""", run.Runtime.Preferences.GetString(MissionState.Key));
     }
+
+    [Fact]
+    public void A_negative_count_of_missions_done_reads_as_none_with_one_warning_and_the_missions_are_known_keys()
+    {
+        const string Completed = "-3";
+        const string Warning = "Preferences out of range fall back to their defaults: \"missionsCompleted\" (-3, not 0 to 2147483647)";
+        var folder = Directory.CreateTempSubdirectory("koro-missions-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "preferences.json");
+            File.WriteAllText(path, $$"""{ "strings": { "missions": "[]" }, "ints": { "missionsCompleted": {{Completed}} } }""");
+
+            using var stage = new Comfort.PauseStage(path);
+
+            Assert.Equal(0, MissionTracker.Instance!.CompletedTotal);
+            Assert.Equal(1, MissionTracker.Instance.Level);
+            var warnings = stage.Host.Log.Messages(LogLevel.Warning).ToList();
+            Assert.Single(warnings, w => w.Contains(Warning, StringComparison.Ordinal));
+            Assert.DoesNotContain(warnings, w => w.Contains("not known to this version", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
