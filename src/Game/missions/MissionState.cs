@@ -66,8 +66,8 @@ public static class MissionState
         return Math.Max(0, runtime.Preferences.GetInt(CompletedKey));
     }
 
-    /// <summary>Stores the missions and the count and saves at once.</summary>
-    public static void Write(Runtime runtime, IReadOnlyList<ActiveMission> active, int completed)
+    /// <summary>Stores the missions and the count, and saves the preferences when <paramref name="save"/> is set.</summary>
+    public static void Write(Runtime runtime, IReadOnlyList<ActiveMission> active, int completed, bool save)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(active);
@@ -81,7 +81,10 @@ public static class MissionState
 
         runtime.Preferences.SetString(Key, text.Append(']').ToString());
         runtime.Preferences.SetInt(CompletedKey, completed);
-        runtime.Preferences.Save();
+        if (save)
+        {
+            runtime.Preferences.Save();
+        }
     }
 
     private static ActiveMission? Entry(JsonElement entry, MissionTable table, List<ActiveMission> active, List<string> problems, int index)

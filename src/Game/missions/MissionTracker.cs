@@ -7,8 +7,9 @@ using Koro.Engine.Core;
 /// Keeps the three active missions: at the start of a run it reads them from the preferences, puts new ones in
 /// the place of those done (drawn from the run's seed), and then counts the hero's feats and the run's metres as
 /// they are reported. A mission done shows the banner with its sound; the state is saved at each completion, at
-/// the run's end and when the scene goes. A replay being watched counts as before but saves nothing, since its
-/// run was counted when it was played.
+/// the run's end and, if anything was counted, when the scene goes. A launch that never gets past the login writes
+/// nothing: the state drawn at the start is kept in memory until then. A replay being watched counts as before but
+/// saves nothing, since its run was counted when it was played.
 /// </summary>
 public class MissionTracker : Component
 {
@@ -25,6 +26,7 @@ public class MissionTracker : Component
     private int metres;
     private bool finished;
     private bool watchingReplay;
+    private bool counted;
 
     public static MissionTracker? Instance { get; private set; }
 
@@ -71,7 +73,7 @@ public class MissionTracker : Component
 
         CompletedTotal = MissionState.ReadCompleted(Runtime);
         BestBefore = LocalRecords.Read(Runtime).Best?.Score;
-        Save();
+        Keep(save: false);
 
         hero = Player.Instance;
         game = SceneObject.Scene.RootObjects.Select(r => r.GetComponentInChildren<KorosDovoravedGame>()).FirstOrDefault(g => g is not null);
@@ -98,14 +100,15 @@ public class MissionTracker : Component
         }
 
         game?.DistanceRun -= HandleDistance;
-        if (table is not null)
+        if (counted)
         {
-            Save();
+            Keep(save: true);
         }
     }
 
     private void HandleFeat(RunFeat feat)
     {
+        counted = true;
         if (feat == RunFeat.Coin)
         {
             Coins++;
@@ -132,6 +135,7 @@ public class MissionTracker : Component
 
     private void HandleDistance(int distance)
     {
+        counted = true;
         var gained = distance - metres;
         metres = distance;
         for (var i = 0; i < active.Count; i++)
@@ -155,7 +159,7 @@ public class MissionTracker : Component
 
         finished = true;
         HandleFeat(RunFeat.RunFinished);
-        Save();
+        Keep(save: true);
     }
 
     private void Complete(ActiveMission mission)
@@ -169,14 +173,14 @@ public class MissionTracker : Component
         }
 
         MissionCompleted?.Invoke(mission);
-        Save();
+        Keep(save: true);
     }
 
-    private void Save()
+    private void Keep(bool save)
     {
         if (!watchingReplay)
         {
-            MissionState.Write(Runtime, active, CompletedTotal);
+            MissionState.Write(Runtime, active, CompletedTotal, save);
         }
     }
 }
