@@ -16,7 +16,7 @@ public sealed class MissionLaunchTests : IDisposable
     {
         var preferences = Path.Combine(_folder, "prefs.json");
         File.WriteAllText(preferences, """
-            { "strings": { "missions": "[{\"id\":\"runs-5\",\"progress\":2},{\"id\":\"distance-total-10000\",\"progress\":100},{\"id\":\"coins-total-200\",\"progress\":10}]" },
+            { "strings": { "missions": "[{\"id\":\"runs-5\",\"progress\":2},{\"id\":\"distance-total-5000\",\"progress\":100},{\"id\":\"coins-total-100\",\"progress\":10}]" },
               "ints": { "missionsCompleted": 4 } }
             """);
         // The login, Enter to skip the tutorial, then an untouched run into the opening's thorn ball.
@@ -74,6 +74,6 @@ public sealed class MissionLaunchTests : IDisposable
         using var missions = JsonDocument.Parse(file.RootElement.GetProperty("strings").GetProperty("missions").GetString()!);
         int Progress(string id) => missions.RootElement.EnumerateArray().Single(m => m.GetProperty("id").GetString() == id).GetProperty("progress").GetInt32();
         Assert.Equal(4, file.RootElement.GetProperty("ints").GetProperty("missionsCompleted").GetInt32());
-        return (Progress("runs-5"), Progress("distance-total-10000"), Progress("coins-total-200"));
+        return (Progress("runs-5"), Progress("distance-total-5000"), Progress("coins-total-100"));
     }
 }
