@@ -97,6 +97,13 @@ internal sealed class RunStage : IDisposable
         return stage;
     }
 
+    /// <summary>Switches the missions (the tracker and its screens) on or off; switched on again, they go on counting.</summary>
+    public void SetMissions(bool on)
+    {
+        Host.ActiveScene.Find("Missions")!.SetActive(on);
+        Host.ActiveScene.Find("Mission screens")!.SetActive(on);
+    }
+
     /// <summary>The missions tracking the run, with their counts, for the report.</summary>
     public string MissionsTracked => string.Join(", ", MissionTracker.Instance!.Active.Select(m => $"{m.Definition.Id} {m.Progress}/{m.Definition.Target}{(m.Done ? " done" : "")}"));
 

@@ -27,6 +27,7 @@ public class MissionTracker : Component
     private bool finished;
     private bool watchingReplay;
     private bool counted;
+    private bool listening;
 
     public static MissionTracker? Instance { get; private set; }
 
@@ -77,14 +78,13 @@ public class MissionTracker : Component
 
         hero = Player.Instance;
         game = SceneObject.Scene.RootObjects.Select(r => r.GetComponentInChildren<KorosDovoravedGame>()).FirstOrDefault(g => g is not null);
-        if (hero is not null)
-        {
-            hero.FeatDone += HandleFeat;
-            hero.onDeath.AddListener(HandleDeath);
-        }
-
-        game?.DistanceRun += HandleDistance;
+        Listen(true);
     }
+
+    // Switched off, the tracker counts nothing; switched on again, it goes on from where it stood.
+    protected override void OnEnable() => Listen(true);
+
+    protected override void OnDisable() => Listen(false);
 
     protected override void OnTeardown()
     {
@@ -93,16 +93,32 @@ public class MissionTracker : Component
             Instance = null;
         }
 
-        if (hero is not null)
-        {
-            hero.FeatDone -= HandleFeat;
-            hero.onDeath.RemoveListener(HandleDeath);
-        }
-
-        game?.DistanceRun -= HandleDistance;
         if (counted)
         {
             Keep(save: true);
+        }
+    }
+
+    private void Listen(bool on)
+    {
+        // Before the start hook there is nothing to listen to yet.
+        if (on == listening || hero is null)
+        {
+            return;
+        }
+
+        listening = on;
+        if (on)
+        {
+            hero.FeatDone += HandleFeat;
+            hero.onDeath.AddListener(HandleDeath);
+            game?.DistanceRun += HandleDistance;
+        }
+        else
+        {
+            hero.FeatDone -= HandleFeat;
+            hero.onDeath.RemoveListener(HandleDeath);
+            game?.DistanceRun -= HandleDistance;
         }
     }
 

@@ -72,6 +72,22 @@ public sealed class MissionFeatTests
         Assert.Equal(0, run.Mission("test").Progress);
     }
 
+    [Fact]
+    public void A_tracker_switched_off_counts_nothing_and_switched_on_again_goes_on_from_where_it_stood()
+    {
+        using var run = new MissionRun("""{ "id": "test", "text": "Collect 5 gems", "counts": "ShieldGem", "target": 5, "scope": "run" }""");
+        var missions = run.Host.ActiveScene.Find("Missions")!;
+
+        Pass(run, Gem, 1, height: 1.2f);
+        missions.SetActive(false);
+        Pass(run, Gem, 1, height: 1.2f);
+        var whileOff = run.Mission("test").Progress;
+        missions.SetActive(true);
+        Pass(run, Gem, 1, height: 1.2f);
+
+        Assert.Equal((1, 2), (whileOff, run.Mission("test").Progress));
+    }
+
     private static Action<MissionRun> Script(string feat) => feat switch
     {
         "Coin" => run => Pass(run, Coin, 3, height: 1.2f),
