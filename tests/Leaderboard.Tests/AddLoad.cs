@@ -4,12 +4,15 @@ using System.Net;
 namespace Koro.Leaderboard.Tests;
 
 /// <summary>Posters that add scores without pause and sort every answer; waits are on the counts themselves.</summary>
-internal sealed class AddLoad(string baseUrl)
+/// <param name="baseUrl">The service's origin.</param>
+/// <param name="closeEachConnection">Each add on a connection of its own, so a stopped service refuses new ones cleanly.</param>
+internal sealed class AddLoad(string baseUrl, bool closeEachConnection = false)
 {
     private readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(20) };
     private readonly CancellationTokenSource stop = new();
     private readonly ConcurrentQueue<Guid> acknowledged = new();
     private readonly ConcurrentQueue<string> unexpected = new();
+    private readonly ConcurrentQueue<string> failures = new();
     private readonly List<(Func<bool> Reached, TaskCompletionSource Signal)> waits = [];
     private readonly List<Task> posters = [];
     private int refused;
@@ -23,7 +26,11 @@ internal sealed class AddLoad(string baseUrl)
 
     public IEnumerable<Guid> AcknowledgedIds => acknowledged;
 
+    /// <summary>Answers of a status other than 200 and 503.</summary>
     public IReadOnlyCollection<string> Unexpected => unexpected;
+
+    /// <summary>Requests that got no answer at all: the connection failed or was cut.</summary>
+    public IReadOnlyCollection<string> Failures => failures;
 
     public void Start(int count)
     {
@@ -75,10 +82,12 @@ internal sealed class AddLoad(string baseUrl)
             var id = Guid.NewGuid();
             try
             {
-                using var response = await http.PostAsync(
-                    baseUrl + "highscores/add/",
-                    ServiceHarness.Json(WireRecord.Json(id, "Load", $"load{id:N}@example.com", 1f)),
-                    stop.Token);
+                using var request = new HttpRequestMessage(HttpMethod.Post, baseUrl + "highscores/add/")
+                {
+                    Content = ServiceHarness.Json(WireRecord.Json(id, "Load", $"load{id:N}@example.com", 1f)),
+                };
+                request.Headers.ConnectionClose = closeEachConnection;
+                using var response = await http.SendAsync(request, stop.Token);
                 switch (response.StatusCode)
                 {
                     case HttpStatusCode.OK:
@@ -100,6 +109,10 @@ internal sealed class AddLoad(string baseUrl)
             catch (OperationCanceledException) when (stop.IsCancellationRequested)
             {
                 return;
+            }
+            catch (HttpRequestException exception)
+            {
+                failures.Enqueue(exception.Message);
             }
 
             Check();

@@ -79,7 +79,8 @@ public sealed partial class OperatorEndpointTests
         Assert.Equal(3, Value(text, "koro_add_duration_seconds_count"));
         Assert.InRange(Value(text, "koro_add_batch_size_count"), 1, 3);
         Assert.Equal(3, Value(text, "koro_add_batch_size_sum"));
-        Assert.InRange(Value(text, "koro_journal_fill_ratio"), 1e-9, 1);
+        // The journal empties whenever its records move into the database, so only its range is certain here.
+        Assert.Matches(@"(?m)^koro_journal_fill_ratio (0|1|0\.\d+|\d(\.\d+)?e-\d+)$", text);
         Assert.Equal(0, Value(text, "koro_store_errors_total"));
     }
 

@@ -42,6 +42,7 @@ public sealed class SqliteFullDiskTests(ITestOutputHelper output)
             // A new life of the service reads back whatever the database had not taken yet.
             await harness.RestartAsync();
             Assert.Empty(load.Unexpected);
+            Assert.Empty(load.Failures);
             Assert.Equal(0, load.RefusedWithoutRetryAfter);
             Assert.Subset((await harness.StoredIdsAsync()).ToHashSet(), load.AcknowledgedIds.ToHashSet());
         }

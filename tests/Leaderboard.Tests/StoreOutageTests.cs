@@ -50,6 +50,7 @@ public sealed class StoreOutageTests(ITestOutputHelper output)
         }
 
         Assert.Empty(load.Unexpected);
+        Assert.Empty(load.Failures);
         Assert.True(load.RefusedCount >= 10);
         Assert.Equal(0, load.RefusedWithoutRetryAfter);
         Assert.Subset(await StoredIdsAsync(database.ConnectionString), load.AcknowledgedIds.ToHashSet());
