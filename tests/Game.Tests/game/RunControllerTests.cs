@@ -3,6 +3,7 @@ using Games.KorosDovoraved;
 using Koro.Engine.Core;
 using Koro.Engine.Hosting;
 using Koro.Engine.UI;
+using Mossgate.UIElements;
 
 namespace Koro.Game.Tests.Game;
 
@@ -202,6 +203,7 @@ public sealed class RunControllerTests
             RunStage.SetTutorialSeen(true);
             using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = root, RandomSeed = 1 });
             GameContent.Register(host.Runtime);
+            UIElementsContent.Register(host.Runtime);
 
             host.LoadScene("run");
             host.Run(60);

@@ -3,6 +3,7 @@ using Games.KorosDovoraved;
 using Koro.Engine.Core;
 using Koro.Engine.Hosting;
 using Koro.Engine.Input;
+using Mossgate.UIElements;
 
 namespace Koro.Game.Tests.Game;
 
@@ -39,6 +40,7 @@ internal sealed class RunStage : IDisposable
         LoginScreen.HasBeenDisplayed = true;
         var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = seed, MaximumFrameTime = 1f, HostSettings = hostSettings ?? new Dictionary<string, string>() }, frameTime);
         GameContent.Register(host.Runtime);
+        UIElementsContent.Register(host.Runtime);
         host.LoadScene(scene);
         return new RunStage(host);
     }
