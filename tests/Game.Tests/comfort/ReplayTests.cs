@@ -62,6 +62,57 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void The_first_run_of_a_launch_is_recorded_from_the_login_on_and_plays_back_to_the_same_score_and_log()
+    {
+        KorosDovoravedGame.TutorialSeen = false;
+        var preferences = Path.Combine(_folder, "preferences.json");
+        File.WriteAllText(preferences, """{ "ints": { "gdprAndTerms": 1 } }""");
+        List<string> recorded;
+        long loggedIn;
+        using (var stage = new PauseStage(preferences, atLogin: true))
+        {
+            KorosDovoravedGame.TutorialSeen = false;
+            stage.Runtime.Scenes.ReloadActiveScene();
+
+            // However long the player takes at the login, and whatever the frames' times, the run starts from the scene as loaded.
+            for (var frame = 0; frame < 250; frame++)
+            {
+                stage.Host.Step((1f / 60f) + (frame % 3 * 0.004f));
+            }
+
+            stage.Host.ActiveScene.Find("Screens/Login/Backdrop/Panel/Play")!.GetComponent<Koro.Engine.UI.Button>()!.onClick.Invoke();
+            loggedIn = stage.Runtime.Clock.FrameCount;
+            var keyboard = stage.Runtime.Input.Keyboard;
+            for (var frame = 0; frame < 700; frame++)
+            {
+                keyboard.SetHeld(Key.Enter, frame is > 20 and < 26);
+                keyboard.SetHeld(Key.Space, frame is > 310 and < 322);
+                stage.Host.Step((1f / 60f) + (frame % 7 * 0.001f));
+            }
+
+            recorded = [.. stage.Host.Log.Entries.Where(e => e.Frame == 0 || e.Frame > loggedIn).Select(e => e.Message)];
+            stage.Runtime.Scenes.ReloadActiveScene();
+            stage.Step();
+        }
+
+        var replay = Replay.Load(Path.Combine(_folder, ReplayRecorder.FileName));
+        Assert.Equal((false, 702), (replay.TutorialSeen, replay.FrameTimes.Count));
+        Assert.Equal(0f, replay.FrameTimes[0]);
+        Assert.True(replay.FinalScore > 0);
+
+        using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 99 });
+        GameContent.Register(host.Runtime);
+        var score = ReplayPlayer.Play(host, replay);
+
+        Assert.Equal(replay.FinalScore, score);
+        Assert.Contains("Player has died.", recorded);
+        Assert.Equal(recorded.Select(Mask), host.Log.Entries.Select(e => Mask(e.Message)));
+    }
+
+    // Only a score record's fresh identifier and its clock time may differ.
+    private static string Mask(string line) => Regex.Replace(Regex.Replace(line, "[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}", "<id>"), "\"Created\":\"[^\"]*\"", "<time>");
+
+    [Fact]
     public void A_later_run_of_the_launch_starts_from_a_seed_of_its_own_and_replays_to_the_same_score()
     {
         var (replay, _) = Record(afterARestart: true);
@@ -101,17 +152,75 @@ public sealed class ReplayTests : IDisposable
         Assert.Null(ReplayRecorder.Playback);
     }
 
-    [Theory]
-    [InlineData("""{"version":"0.0.1-old","seed":1,"frameTimes":[0.016],"input":[{"count":1}]}""", "recorded by Koro 0.0.1-old")]
-    [InlineData("""{"seed":1,"frameTimes":[0.016, 0.016],"input":[{"count":1}]}""", "do not add up")]
-    [InlineData("not a replay", "is not a replay")]
-    public void A_replay_from_another_version_or_a_broken_file_is_refused_with_a_clear_message(string content, string reason)
+    // A replay file of three frames, then broken in one way: each gives one line naming the file and the fault.
+    public static TheoryData<string, string> BrokenFiles() => new()
     {
-        var path = Path.Combine(_folder, "other.replay.json");
-        File.WriteAllText(path, content);
+        { "cut", "is cut short: it has" },
+        { "edited", "has been changed since it was written" },
+        { "grown", "bytes after its end" },
+        { "text", "is not a replay" },
+        { "empty", "is not a replay" },
+        { "other version", "was recorded by Koro 0.0.1-old; this is Koro " },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_replay_from_another_version_or_a_broken_file_is_refused_with_a_clear_message(string fault, string reason)
+    {
+        var good = new Replay
+        {
+            Seed = 3,
+            FrameTimes = [0f, 1f / 60f, 1f / 60f],
+            Input = [new ReplayFrame { Count = 2 }, new ReplayFrame { Count = 1, Keys = ["Space"] }],
+        };
+        var bytes = fault == "other version" ? (good with { Version = "0.0.1-old" }).ToBytes() : good.ToBytes();
+        var path = Path.Combine(_folder, "broken.replay");
+        File.WriteAllBytes(path, fault switch
+        {
+            "cut" => bytes[..^5],
+            "edited" => [.. bytes[..^12], (byte)(bytes[^12] ^ 1), .. bytes[^11..]],
+            "grown" => [.. bytes, 0],
+            "text" => "not a replay"u8.ToArray(),
+            "empty" => [],
+            _ => bytes,
+        });
 
         var refused = Assert.Throws<InvalidDataException>(() => Replay.Load(path));
 
+        Assert.StartsWith(path, refused.Message, StringComparison.Ordinal);
         Assert.Contains(reason, refused.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', refused.Message);
+        Assert.Equal(good.FrameTimes, Replay.Parse(good.ToBytes()).FrameTimes);
+    }
+
+    [Fact]
+    public void A_replay_reads_back_as_it_was_written_through_bytes_and_streams()
+    {
+        var replay = new Replay
+        {
+            Seed = -7,
+            TutorialSeen = true,
+            GameSpeed = 80,
+            StartingShield = true,
+            FinalScore = 1234,
+            Bindings = new() { ["bindingJumpKeyboard"] = "W UpArrow" },
+            FrameTimes = [0f, 0.0167f, 0.0168f, 0.0151f, 1f / 60f, 1f / 60f, 1f / 60f, 0.1f],
+            Input =
+            [
+                new ReplayFrame { Count = 3, Pointer = [10f, 20f] },
+                new ReplayFrame { Count = 2, Keys = ["Space", "LeftShift"], Pad = true, PadButtons = ["South"], LeftStick = [0.5f, -1f] },
+                new ReplayFrame { Count = 3, PointerButtons = ["Primary"], Pointer = [11f, 20f] },
+            ],
+        };
+
+        using var stream = new MemoryStream(replay.ToBytes());
+        var read = Replay.Parse(stream, "stream");
+
+        Assert.Equal((replay.Seed, replay.TutorialSeen, replay.GameSpeed, replay.StartingShield, replay.FinalScore), (read.Seed, read.TutorialSeen, read.GameSpeed, read.StartingShield, read.FinalScore));
+        Assert.Equal(replay.Bindings, read.Bindings);
+        Assert.Equal(replay.FrameTimes, read.FrameTimes);
+        Assert.Equal(replay.Input.Select(f => (f.Count, string.Join(",", f.Keys), f.Pad, string.Join(",", f.PadButtons), f.LeftStick[1], f.Pointer[0], string.Join(",", f.PointerButtons))),
+            read.Input.Select(f => (f.Count, string.Join(",", f.Keys), f.Pad, string.Join(",", f.PadButtons), f.LeftStick[1], f.Pointer[0], string.Join(",", f.PointerButtons))));
+        Assert.True(read.FromThisBuild);
     }
 }
