@@ -21,6 +21,7 @@ public static class PreferencesCheck
         [ScreenFlash.ReducedFlashesPreference] = (0, 1),
         [SettingsScreen.FullScreenKey] = (0, 1),
         [SettingsScreen.ShowFrameRateKey] = (0, 1),
+        [GhostRunner.GhostKey] = (0, 1),
         [RunAssists.StartingShieldKey] = (0, 1),
         ["gdprAndTerms"] = (0, 1),
     };

@@ -29,6 +29,8 @@ public class ReplayRecorder : Component
     private AnimationController? heroAnimation;
     private float runTime = -1f;
     private float nextSample;
+    private float lastDistance;
+    private float lastHeight;
 
     /// <summary>The replay being played back, if any; set by whoever plays it before the scene loads.</summary>
     public static Replay? Playback { get; set; }
@@ -100,7 +102,8 @@ public class ReplayRecorder : Component
         recording.Add(Time.UnscaledFrameTime, Runtime.Input);
     }
 
-    // After every update, where the hero stands this frame, every ghost step of game time once the run has begun.
+    // After every update, where the hero stands this frame; a sample falls on every ghost step of game time since the
+    // run began, read between this frame and the last, so the track holds the path at its steps, not at the frames.
     protected override void OnLateUpdate()
     {
         if (recording is null || finished is not null || game is not { GameStarted: true } || game.ScoringEngine is not { } scorer || Player.Instance is not { } hero)
@@ -108,12 +111,20 @@ public class ReplayRecorder : Component
             return;
         }
 
+        var distance = scorer.GetCurrentActiveObjectsAbsoluteOffset;
+        var height = hero.Transform.Position.Y;
+        var pose = PoseOf(hero);
+        var from = runTime;
         runTime = runTime < 0f ? 0f : runTime + Time.FrameTime;
         while (nextSample <= runTime)
         {
-            recording.Ghost.Add(scorer.GetCurrentActiveObjectsAbsoluteOffset, hero.Transform.Position.Y, PoseOf(hero));
+            var t = runTime > from && from >= 0f ? (nextSample - from) / (runTime - from) : 1f;
+            recording.Ghost.Add(lastDistance + ((distance - lastDistance) * t), lastHeight + ((height - lastHeight) * t), pose);
             nextSample += GhostTrack.Step;
         }
+
+        lastDistance = distance;
+        lastHeight = height;
     }
 
     /// <summary>
