@@ -5,7 +5,8 @@ using Koro.Bench.Bots;
 
 // "run-allocations [frames]" and "frames [SCENE] [frames]" count the bytes of every frame of a long run (the run
 // scene with its hero, or any scene on its own); "bots [seeds] [minutes]" plays the bots over the whole run and
-// reports where they die; anything else goes to BenchmarkDotNet.
+// reports where they die; "replay-size [seeds] [minutes]" measures a replay file's bytes per minute of play;
+// anything else goes to BenchmarkDotNet.
 if (args is ["run-allocations", ..])
 {
     return RunFrameAllocations.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 36_000);
@@ -23,6 +24,11 @@ if (args is ["bots", ..])
     }
 
     return BotsReport.Run(Console.Out, seeds, minutes);
+}
+
+if (args is ["replay-size", ..])
+{
+    return ReplaySize.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3, args.Length > 2 ? float.Parse(args[2], CultureInfo.InvariantCulture) : 3f);
 }
 
 if (args is ["frames", ..])
