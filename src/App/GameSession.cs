@@ -37,11 +37,28 @@ public static class GameSession
             MobilePlatform = options.MobilePlatform,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
-            HostSettings = leaderboardBaseUrl is null ? new Dictionary<string, string>() : new Dictionary<string, string> { [ApiManager.BaseUrlSetting] = leaderboardBaseUrl },
+            HostSettings = HostSettings(options, leaderboardBaseUrl),
 
             // With a fixed frame time each answer is waited for, so that a run gives the same frames every time.
             Http = new HttpSettings { WaitForAnswers = options.Headless },
         };
+    }
+
+    // A headless run draws nothing, and its log must not hang on the replays kept beside the preferences: no ghost.
+    private static Dictionary<string, string> HostSettings(AppOptions options, string? leaderboardBaseUrl)
+    {
+        var settings = new Dictionary<string, string>();
+        if (leaderboardBaseUrl is not null)
+        {
+            settings[ApiManager.BaseUrlSetting] = leaderboardBaseUrl;
+        }
+
+        if (options.Headless)
+        {
+            settings[GhostRunner.HostSetting] = "off";
+        }
+
+        return settings;
     }
 
     /// <exception cref="Engine.Content.ContentException">A content file does not bind.</exception>

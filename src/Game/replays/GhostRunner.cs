@@ -13,6 +13,9 @@ public class GhostRunner : Component
 {
     public const string GhostKey = "ghost";
 
+    /// <summary>A host setting that, "off", leaves the ghost out altogether (a headless tool run, which draws nothing).</summary>
+    public const string HostSetting = "ghost";
+
     /// <summary>How opaque the ghost is drawn.</summary>
     public float opacity = 0.4f;
 
@@ -38,6 +41,11 @@ public class GhostRunner : Component
 
     protected override void OnCreate()
     {
+        if (Runtime.Options.HostSettings.GetValueOrDefault(HostSetting) == "off")
+        {
+            return;
+        }
+
         track = LoadTrack();
         if (track is null)
         {
