@@ -113,6 +113,39 @@ public sealed class ReplayTests : IDisposable
     private static string Mask(string line) => Regex.Replace(Regex.Replace(line, "[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}", "<id>"), "\"Created\":\"[^\"]*\"", "<time>");
 
     [Fact]
+    public void On_the_leaderboard_after_the_first_run_of_a_launch_R_watches_that_run_to_its_score()
+    {
+        KorosDovoravedGame.TutorialSeen = false;
+        var preferences = Path.Combine(_folder, "preferences.json");
+        File.WriteAllText(preferences, """{ "ints": { "gdprAndTerms": 1 } }""");
+        using var stage = new PauseStage(preferences, atLogin: true);
+        KorosDovoravedGame.TutorialSeen = false;
+        stage.Runtime.Scenes.ReloadActiveScene();
+        stage.Step(30);
+        stage.Host.ActiveScene.Find("Screens/Login/Backdrop/Panel/Play")!.GetComponent<Koro.Engine.UI.Button>()!.onClick.Invoke();
+        stage.Step(20);
+        stage.Press(Key.Enter);
+        for (var frame = 0; frame < 3000 && HighScoreScreen.Instance is not { IsShown: true }; frame++)
+        {
+            stage.Step();
+        }
+
+        var score = ScoreManager.Score;
+        Assert.True(HighScoreScreen.Instance is { IsShown: true }, "the run ended and the leaderboard opened");
+        stage.Step(60);
+        stage.Press(Key.R);
+        for (var frame = 0; frame < 3000 && ReplayRecorder.Playback is not null; frame++)
+        {
+            stage.Step();
+        }
+
+        Assert.Contains(stage.Host.Log.Entries, e => e.Message.StartsWith("Watching a replay of ", StringComparison.Ordinal) && e.Message.EndsWith($"(recorded score {score})", StringComparison.Ordinal));
+        Assert.Null(ReplayRecorder.Playback);
+        Assert.Equal(score, ScoreManager.Score);
+        Assert.Equal(score, Replay.Load(Path.Combine(_folder, ReplayRecorder.FileName)).FinalScore);
+    }
+
+    [Fact]
     public void A_later_run_of_the_launch_starts_from_a_seed_of_its_own_and_replays_to_the_same_score()
     {
         var (replay, _) = Record(afterARestart: true);
