@@ -16,6 +16,10 @@ internal sealed class InputSnapshot
     private const byte RightStickChanged = 16;
     private const byte PointerMoved = 32;
     private const byte PadToggled = 64;
+    private const byte PointerMovedByPixels = 128;
+
+    // A window's pointer moves by whole pixels: such a move is written as its change, in a byte or two a coordinate.
+    private const float LargestPixel = 1 << 20;
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
@@ -106,7 +110,7 @@ internal sealed class InputSnapshot
             | (Differs(pointerButtons, before.pointerButtons) ? PointerButtonsChanged : 0)
             | (leftStick != before.leftStick ? LeftStickChanged : 0)
             | (rightStick != before.rightStick ? RightStickChanged : 0)
-            | (pointer != before.pointer ? PointerMoved : 0)
+            | (pointer != before.pointer ? (ByPixels(pointer, before.pointer) ? PointerMovedByPixels : PointerMoved) : 0)
             | (pad != before.pad ? PadToggled : 0));
         output.Byte(mask);
         WriteToggled(keys, before.keys, mask, KeysChanged, output);
@@ -115,13 +119,18 @@ internal sealed class InputSnapshot
         WriteVector(leftStick, mask, LeftStickChanged, output);
         WriteVector(rightStick, mask, RightStickChanged, output);
         WriteVector(pointer, mask, PointerMoved, output);
+        if ((mask & PointerMovedByPixels) != 0)
+        {
+            output.Signed((int)(pointer.X - before.pointer.X));
+            output.Signed((int)(pointer.Y - before.pointer.Y));
+        }
     }
 
     /// <summary>Applies one change written by <see cref="WriteChanges"/> to this state.</summary>
     public void ReadChanges(ByteReader input)
     {
         var mask = input.Byte();
-        if (mask is 0 or >= 128)
+        if (mask == 0 || ((mask & PointerMoved) != 0 && (mask & PointerMovedByPixels) != 0))
         {
             throw new InvalidDataException("an input change in it is malformed");
         }
@@ -132,6 +141,11 @@ internal sealed class InputSnapshot
         leftStick = ReadVector(leftStick, mask, LeftStickChanged, input);
         rightStick = ReadVector(rightStick, mask, RightStickChanged, input);
         pointer = ReadVector(pointer, mask, PointerMoved, input);
+        if ((mask & PointerMovedByPixels) != 0)
+        {
+            pointer = new Vector2(pointer.X + input.Signed(), pointer.Y + input.Signed());
+        }
+
         pad ^= (mask & PadToggled) != 0;
     }
 
@@ -161,6 +175,11 @@ internal sealed class InputSnapshot
         snapshot.pointer = Vector(frame.Pointer);
         return snapshot;
     }
+
+    private static bool ByPixels(Vector2 now, Vector2 before) =>
+        Whole(now.X) && Whole(now.Y) && Whole(before.X) && Whole(before.Y);
+
+    private static bool Whole(float value) => MathF.Abs(value) < LargestPixel && value == MathF.Round(value);
 
     private static bool Differs(bool[] now, bool[] before) => !now.AsSpan().SequenceEqual(before);
 

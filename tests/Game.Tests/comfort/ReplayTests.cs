@@ -227,6 +227,23 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_minute_of_a_windows_frame_times_with_a_press_a_second_takes_about_a_byte_a_frame()
+    {
+        var jitter = new Random(4);
+        var replay = new Replay
+        {
+            FrameTimes = [.. Enumerable.Range(0, 3600).Select(_ => Koro.Engine.Core.FrameTimeGrid.Snap((1f / 60f) + (float)((jitter.NextDouble() - 0.5) * 0.002)))],
+            Input = [.. Enumerable.Range(0, 120).Select(i => new ReplayFrame { Count = 30, Keys = i % 2 == 0 ? [] : ["Space"] })],
+        };
+
+        var bytes = replay.ToBytes();
+
+        // A byte a frame time; a change of input takes its frame gap, a mask, a count and the key.
+        Assert.InRange(bytes.Length, 3600, 3600 + (120 * 6) + 100);
+        Assert.Equal(replay.FrameTimes, Replay.Parse(bytes).FrameTimes);
+    }
+
+    [Fact]
     public void A_replay_reads_back_as_it_was_written_through_bytes_and_streams()
     {
         var replay = new Replay
@@ -237,12 +254,14 @@ public sealed class ReplayTests : IDisposable
             StartingShield = true,
             FinalScore = 1234,
             Bindings = new() { ["bindingJumpKeyboard"] = "W UpArrow" },
-            FrameTimes = [0f, 0.0167f, 0.0168f, 0.0151f, 1f / 60f, 1f / 60f, 1f / 60f, 0.1f],
+            FrameTimes = [0f, 0.0167f, 0.0168f, 0.0151f, 1f / 60f, 1f / 60f, 1f / 60f, 0.1f, 0.0167f, 0.0167f],
             Input =
             [
                 new ReplayFrame { Count = 3, Pointer = [10f, 20f] },
                 new ReplayFrame { Count = 2, Keys = ["Space", "LeftShift"], Pad = true, PadButtons = ["South"], LeftStick = [0.5f, -1f] },
-                new ReplayFrame { Count = 3, PointerButtons = ["Primary"], Pointer = [11f, 20f] },
+                new ReplayFrame { Count = 3, PointerButtons = ["Primary"], Pointer = [11f, -20f] },
+                new ReplayFrame { Count = 1, Pointer = [11.5f, 20.25f] },
+                new ReplayFrame { Count = 1, Pointer = [1280f, 720f] },
             ],
         };
 
@@ -252,8 +271,8 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal((replay.Seed, replay.TutorialSeen, replay.GameSpeed, replay.StartingShield, replay.FinalScore), (read.Seed, read.TutorialSeen, read.GameSpeed, read.StartingShield, read.FinalScore));
         Assert.Equal(replay.Bindings, read.Bindings);
         Assert.Equal(replay.FrameTimes, read.FrameTimes);
-        Assert.Equal(replay.Input.Select(f => (f.Count, string.Join(",", f.Keys), f.Pad, string.Join(",", f.PadButtons), f.LeftStick[1], f.Pointer[0], string.Join(",", f.PointerButtons))),
-            read.Input.Select(f => (f.Count, string.Join(",", f.Keys), f.Pad, string.Join(",", f.PadButtons), f.LeftStick[1], f.Pointer[0], string.Join(",", f.PointerButtons))));
+        Assert.Equal(replay.Input.Select(f => (f.Count, string.Join(",", f.Keys), f.Pad, string.Join(",", f.PadButtons), f.LeftStick[1], f.Pointer[0], f.Pointer[1], string.Join(",", f.PointerButtons))),
+            read.Input.Select(f => (f.Count, string.Join(",", f.Keys), f.Pad, string.Join(",", f.PadButtons), f.LeftStick[1], f.Pointer[0], f.Pointer[1], string.Join(",", f.PointerButtons))));
         Assert.True(read.FromThisBuild);
     }
 }
