@@ -44,6 +44,23 @@ public static class GameSession
         };
     }
 
+    // A headless run draws nothing, and its log must not hang on the replays kept beside the preferences: no ghost.
+    private static Dictionary<string, string> HostSettings(AppOptions options, string? leaderboardBaseUrl)
+    {
+        var settings = new Dictionary<string, string>();
+        if (leaderboardBaseUrl is not null)
+        {
+            settings[ApiManager.BaseUrlSetting] = leaderboardBaseUrl;
+        }
+
+        if (options.Headless)
+        {
+            settings[GhostRunner.HostSetting] = "off";
+        }
+
+        return settings;
+    }
+
     /// <exception cref="Engine.Content.ContentException">A content file does not bind.</exception>
     /// <exception cref="StartupException">The scene does not exist.</exception>
     public static void Prepare(Runtime runtime, AppOptions options)
