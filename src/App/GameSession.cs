@@ -44,23 +44,6 @@ public static class GameSession
         };
     }
 
-    // A headless run draws nothing, and its log must not hang on the replays kept beside the preferences: no ghost.
-    private static Dictionary<string, string> HostSettings(AppOptions options, string? leaderboardBaseUrl)
-    {
-        var settings = new Dictionary<string, string>();
-        if (leaderboardBaseUrl is not null)
-        {
-            settings[ApiManager.BaseUrlSetting] = leaderboardBaseUrl;
-        }
-
-        if (options.Headless)
-        {
-            settings[GhostRunner.HostSetting] = "off";
-        }
-
-        return settings;
-    }
-
     /// <exception cref="Engine.Content.ContentException">A content file does not bind.</exception>
     /// <exception cref="StartupException">The scene does not exist.</exception>
     public static void Prepare(Runtime runtime, AppOptions options)
@@ -79,7 +62,10 @@ public static class GameSession
         runtime.Scenes.LoadSceneNow(scene);
     }
 
-    /// <summary>What the game reads from its host: the leaderboard's address and the time of day to start in, when given.</summary>
+    /// <summary>
+    /// What the game reads from its host: the leaderboard's address, the time of day to start in when given, and no
+    /// ghost for a headless run, which draws nothing and whose log must not hang on the replays kept beside the preferences.
+    /// </summary>
     private static Dictionary<string, string> HostSettings(AppOptions options, string? leaderboardBaseUrl)
     {
         var settings = new Dictionary<string, string>();
@@ -91,6 +77,11 @@ public static class GameSession
         if (options.DayPhase is { } phase)
         {
             settings[DayLight.PhaseSetting] = DayPhaseNames.Of(phase);
+        }
+
+        if (options.Headless)
+        {
+            settings[GhostRunner.HostSetting] = "off";
         }
 
         return settings;
