@@ -23,10 +23,14 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
     /// <param name="settings">Store, key and limits; null for the defaults (SQLite in the user's data folder).</param>
     /// <param name="configureLogging">Where the service's log goes; null for the console.</param>
     /// <param name="cancellationToken">Abandons the start.</param>
+    /// <param name="verifier">Plays daily runs' replays back; without one, daily scores are refused with 503. The service disposes it.</param>
+    /// <param name="time">The service's clock; null for the system's.</param>
     public static async Task<EmbeddedLeaderboard> StartAsync(
         LeaderboardSettings? settings = null,
         Action<ILoggingBuilder>? configureLogging = null,
-        CancellationToken cancellationToken = default)
+        CancellationToken cancellationToken = default,
+        Daily.IReplayVerifier? verifier = null,
+        TimeProvider? time = null)
     {
         settings ??= new LeaderboardSettings();
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
@@ -39,6 +43,16 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
         {
             builder.Logging.ClearProviders();
             configureLogging(builder.Logging);
+        }
+
+        if (verifier is not null)
+        {
+            builder.Services.AddSingleton(_ => verifier);
+        }
+
+        if (time is not null)
+        {
+            builder.Services.AddSingleton(time);
         }
 
         var app = LeaderboardApp.Build(builder);
@@ -80,6 +94,10 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
             [Prefix + nameof(LeaderboardSettings.RequestTimeoutSeconds)] = settings.RequestTimeoutSeconds.ToString(invariant),
             [Prefix + nameof(LeaderboardSettings.JournalMegabytes)] = settings.JournalMegabytes.ToString(invariant),
             [Prefix + nameof(LeaderboardSettings.EnableConstantEndpoint)] = settings.EnableConstantEndpoint.ToString(invariant),
+            [Prefix + nameof(LeaderboardSettings.VerifierWorkers)] = settings.VerifierWorkers.ToString(invariant),
+            [Prefix + nameof(LeaderboardSettings.ReplayMaxKilobytes)] = settings.ReplayMaxKilobytes.ToString(invariant),
+            [Prefix + nameof(LeaderboardSettings.VerificationLeaseSeconds)] = settings.VerificationLeaseSeconds.ToString(invariant),
+            [Prefix + nameof(LeaderboardSettings.VerificationPollMilliseconds)] = settings.VerificationPollMilliseconds.ToString(invariant),
         };
     }
 }

@@ -33,6 +33,9 @@ public class ReplayRecorder : Component
     /// <summary>The replay being played back, if any; set by whoever plays it before the scene loads.</summary>
     public static Replay? Playback { get; set; }
 
+    /// <summary>A seed the next run must start from instead of a drawn one (the day's run); that run takes it.</summary>
+    public static int? NextSeed { get; set; }
+
     /// <summary>The run's replay so far, or null while one is played back.</summary>
     public Replay? Recording => recording;
 
@@ -56,7 +59,14 @@ public class ReplayRecorder : Component
         // The first run of a process draws from the process's seed untouched (so "--seed" gives the runs it always
         // gave); every later run starts over from a seed drawn here.
         int seed;
-        if (seededRuntime is not null && seededRuntime.TryGetTarget(out var seen) && seen == Runtime)
+        if (NextSeed is { } chosen)
+        {
+            NextSeed = null;
+            seed = chosen;
+            Runtime.Random.Reseed(seed);
+            seededRuntime = new WeakReference<Runtime>(Runtime);
+        }
+        else if (seededRuntime is not null && seededRuntime.TryGetTarget(out var seen) && seen == Runtime)
         {
             seed = Runtime.Random.Range(1, int.MaxValue);
             Runtime.Random.Reseed(seed);

@@ -1,10 +1,12 @@
 using System.Data.Common;
 using Koro.Leaderboard.Api;
+using Koro.Leaderboard.Daily;
 using Koro.Leaderboard.Limits;
 using Koro.Leaderboard.Privacy;
 using Koro.Leaderboard.Standings;
 using Koro.Leaderboard.Storage;
 using Microsoft.AspNetCore.Http.Timeouts;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Koro.Leaderboard.Hosting;
 
@@ -47,6 +49,16 @@ public static partial class LeaderboardApp
                 ? new CachingScoreStore(store, TimeSpan.FromSeconds(settings.TopScoresCacheSeconds), ScoreEndpoints.MaxTake)
                 : store;
         });
+        builder.Services.TryAddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton<DailyStore>(_ => string.IsNullOrWhiteSpace(settings.PostgresConnectionString)
+            ? new SqliteDailyStore(dataFolder)
+            : new PostgresDailyStore(settings.PostgresConnectionString));
+        builder.Services.AddSingleton<JobSignals>();
+        if (builder.Services.Any(service => service.ServiceType == typeof(IReplayVerifier)))
+        {
+            builder.Services.AddHostedService<VerificationWorkers>();
+        }
+
         builder.Services.AddSingleton<ScoreWriter>();
         builder.Services.AddHostedService(services => services.GetRequiredService<ScoreWriter>());
         builder.Services.AddSingleton<ClientRateLimiter>();
@@ -83,6 +95,7 @@ public static partial class LeaderboardApp
         app.Use(limiter.InvokeAsync);
         app.UseRequestTimeouts();
         ScoreEndpoints.Map(app);
+        DailyEndpoints.Map(app);
         StandingsEndpoint.Map(app);
         if (settings.EnableConstantEndpoint)
         {
@@ -98,6 +111,7 @@ public static partial class LeaderboardApp
         ArgumentNullException.ThrowIfNull(app);
         var store = app.Services.GetRequiredService<IScoreStore>();
         await store.MigrateAsync(cancellationToken);
+        await app.Services.GetRequiredService<DailyStore>().MigrateAsync(cancellationToken);
         LogStore(app.Logger, store.Description);
         await app.StartAsync(cancellationToken);
     }
