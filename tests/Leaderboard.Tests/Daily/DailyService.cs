@@ -14,6 +14,8 @@ internal sealed class DailyService : IAsyncDisposable
 {
     private readonly string? schema;
     private readonly List<string> folders = [];
+    private readonly string key = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+    private Action<LeaderboardSettings>? adjust;
 
     private DailyService(StoreKind kind, string? schema, string? connectionString)
     {
@@ -45,35 +47,38 @@ internal sealed class DailyService : IAsyncDisposable
             connectionString = await PostgresDatabase.CreateSchemaAsync(schema);
         }
 
-        var service = new DailyService(kind, schema, connectionString);
-        var key = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
-        var sqliteFolder = Directory.CreateTempSubdirectory("koro-daily-").FullName;
-        service.folders.Add(sqliteFolder);
+        var service = new DailyService(kind, schema, connectionString) { adjust = adjust };
+        service.folders.Add(Directory.CreateTempSubdirectory("koro-daily-").FullName);
         for (var i = 0; i < instances; i++)
         {
-            var folder = kind == StoreKind.Sqlite ? sqliteFolder : Directory.CreateTempSubdirectory("koro-daily-").FullName;
-            if (kind == StoreKind.Postgres)
-            {
-                service.folders.Add(folder);
-            }
-
-            var settings = new LeaderboardSettings
-            {
-                DataFolder = folder,
-                PostgresConnectionString = connectionString,
-                EmailHashKey = key,
-                AddsPerWindow = 1_000_000,
-                ReadsPerWindow = 1_000_000,
-                JournalMegabytes = 1,
-                RequestTimeoutSeconds = 60,
-                VerificationPollMilliseconds = 20,
-            };
-            adjust?.Invoke(settings);
-            var plugged = verifier?.Invoke(i) ?? new ReplayVerifierPool(new VerifierLimits { Workers = 2 });
-            service.Instances.Add(await EmbeddedLeaderboard.StartAsync(settings, logging => logging.AddProvider(service.Log).SetMinimumLevel(LogLevel.Warning), default, plugged, service.Clock));
+            await service.AddInstanceAsync(verifier?.Invoke(i) ?? new ReplayVerifierPool(new VerifierLimits { Workers = 2 }));
         }
 
         return service;
+    }
+
+    /// <summary>Starts one more instance on the same store (SQLite allows only one at a time).</summary>
+    public async Task AddInstanceAsync(IReplayVerifier verifier)
+    {
+        var folder = Instances.Count == 0 ? folders[0] : Directory.CreateTempSubdirectory("koro-daily-").FullName;
+        if (Instances.Count > 0)
+        {
+            folders.Add(folder);
+        }
+
+        var settings = new LeaderboardSettings
+        {
+            DataFolder = folder,
+            PostgresConnectionString = ConnectionString,
+            EmailHashKey = key,
+            AddsPerWindow = 1_000_000,
+            ReadsPerWindow = 1_000_000,
+            JournalMegabytes = 1,
+            RequestTimeoutSeconds = 60,
+            VerificationPollMilliseconds = 20,
+        };
+        adjust?.Invoke(settings);
+        Instances.Add(await EmbeddedLeaderboard.StartAsync(settings, logging => logging.AddProvider(Log).SetMinimumLevel(LogLevel.Warning), default, verifier, Clock));
     }
 
     public DailyStore OpenStore() => Kind == StoreKind.Postgres ? new PostgresDailyStore(ConnectionString!) : new SqliteDailyStore(folders[0]);
