@@ -58,11 +58,22 @@ public abstract class DailyStore : IAsyncDisposable
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken);
 
+    /// <summary>A transaction for a write; a store whose writers take turns takes its turn here, before the first read.</summary>
+    protected virtual async ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancellationToken)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        return await connection.BeginTransactionAsync(cancellationToken);
+    }
+
+    /// <summary>Settings of the database file itself, made once before the tables are created.</summary>
+    protected virtual Task PrepareAsync(DbConnection connection, CancellationToken cancellationToken) => Task.CompletedTask;
+
     public abstract ValueTask DisposeAsync();
 
     public async Task MigrateAsync(CancellationToken cancellationToken)
     {
         await using var connection = await OpenAsync(cancellationToken);
+        await PrepareAsync(connection, cancellationToken);
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
         if (SchemaLockSql is { } lockSql)
         {
@@ -96,23 +107,28 @@ public abstract class DailyStore : IAsyncDisposable
     public async Task<ClaimedJob?> ClaimAsync(string owner, DateTimeOffset now, TimeSpan lease, CancellationToken cancellationToken)
     {
         await using var connection = await OpenAsync(cancellationToken);
-        await using var command = Command(connection, null, ClaimSql);
-        Add(command, "@owner", owner);
-        Add(command, "@now", now.ToUnixTimeMilliseconds());
-        Add(command, "@until", (now + lease).ToUnixTimeMilliseconds());
-        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
-        if (!await reader.ReadAsync(cancellationToken))
+        await using var transaction = await BeginWriteAsync(connection, cancellationToken);
+        ClaimedJob? claimed = null;
+        await using (var command = Command(connection, transaction, ClaimSql))
         {
-            return null;
+            Add(command, "@owner", owner);
+            Add(command, "@now", now.ToUnixTimeMilliseconds());
+            Add(command, "@until", (now + lease).ToUnixTimeMilliseconds());
+            await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+            if (await reader.ReadAsync(cancellationToken))
+            {
+                claimed = new ClaimedJob(
+                    Guid.Parse(reader.GetString(0)),
+                    ParseDay(reader.GetString(1)),
+                    reader.GetInt32(2),
+                    (byte[])reader.GetValue(3),
+                    owner,
+                    reader.GetInt32(4));
+            }
         }
 
-        return new ClaimedJob(
-            Guid.Parse(reader.GetString(0)),
-            ParseDay(reader.GetString(1)),
-            reader.GetInt32(2),
-            (byte[])reader.GetValue(3),
-            owner,
-            reader.GetInt32(4));
+        await transaction.CommitAsync(cancellationToken);
+        return claimed;
     }
 
     /// <summary>
@@ -124,7 +140,7 @@ public abstract class DailyStore : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(job);
         ArgumentNullException.ThrowIfNull(verdict);
         await using var connection = await OpenAsync(cancellationToken);
-        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        await using var transaction = await BeginWriteAsync(connection, cancellationToken);
         await using (var complete = Command(connection, transaction, CompleteSql))
         {
             Add(complete, "@verdict", verdict.Kind.ToString());
@@ -195,6 +211,35 @@ public abstract class DailyStore : IAsyncDisposable
         }
 
         return entries;
+    }
+
+    /// <summary>Which of these score ids a daily board ranked: scores verified by playing their replays back.</summary>
+    public async Task<IReadOnlySet<Guid>> VerifiedAsync(IReadOnlyList<Guid> ids, CancellationToken cancellationToken)
+    {
+        ArgumentNullException.ThrowIfNull(ids);
+        var verified = new HashSet<Guid>();
+        if (ids.Count == 0)
+        {
+            return verified;
+        }
+
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var command = Command(connection, null, "");
+        var names = new string[ids.Count];
+        for (var i = 0; i < ids.Count; i++)
+        {
+            names[i] = "@id" + i.ToString(CultureInfo.InvariantCulture);
+            Add(command, names[i], ids[i].ToString("D"));
+        }
+
+        command.CommandText = $"SELECT DISTINCT id FROM daily_scores WHERE id IN ({string.Join(", ", names)})";
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        while (await reader.ReadAsync(cancellationToken))
+        {
+            verified.Add(Guid.Parse(reader.GetString(0)));
+        }
+
+        return verified;
     }
 
     /// <summary>How many scores of the day are ranked, counted per record (a test of exactly-once ranking reads it).</summary>
