@@ -98,6 +98,7 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
             [Prefix + nameof(LeaderboardSettings.ReplayMaxKilobytes)] = settings.ReplayMaxKilobytes.ToString(invariant),
             [Prefix + nameof(LeaderboardSettings.VerificationLeaseSeconds)] = settings.VerificationLeaseSeconds.ToString(invariant),
             [Prefix + nameof(LeaderboardSettings.VerificationPollMilliseconds)] = settings.VerificationPollMilliseconds.ToString(invariant),
+            [Prefix + nameof(LeaderboardSettings.VerificationTimeoutSeconds)] = settings.VerificationTimeoutSeconds.ToString(invariant),
         };
     }
 }

@@ -24,7 +24,11 @@ public static class DailyEndpoints
 
     public static void Map(IEndpointRouteBuilder endpoints)
     {
-        endpoints.MapPost(ScoresPath, SubmitAsync);
+        ArgumentNullException.ThrowIfNull(endpoints);
+
+        // Playing a long replay back takes longer than any other request; the answer waits for the verdict.
+        var settings = endpoints.ServiceProvider.GetRequiredService<LeaderboardSettings>();
+        endpoints.MapPost(ScoresPath, SubmitAsync).WithRequestTimeout(TimeSpan.FromSeconds(settings.VerificationTimeoutSeconds));
         endpoints.MapGet("/daily/{day}/top/{take}/", TopAsync);
     }
 

@@ -53,8 +53,11 @@ public sealed class LeaderboardSettings
     /// <summary>Largest daily score body, replay included, in kibibytes.</summary>
     public int ReplayMaxKilobytes { get; set; } = 1024;
 
-    /// <summary>How long a worker holds a job before another may take it (a worker that died holds it no longer).</summary>
-    public int VerificationLeaseSeconds { get; set; } = 30;
+    /// <summary>Time after which a daily score's request is answered 504; its job is still verified and ranked.</summary>
+    public int VerificationTimeoutSeconds { get; set; } = 60;
+
+    /// <summary>How long a worker holds a job before another may take it (a worker that died holds it no longer); longer than a replay's CPU time.</summary>
+    public int VerificationLeaseSeconds { get; set; } = 60;
 
     /// <summary>How often idle workers and waiting requests look for jobs of other instances sharing the database.</summary>
     public int VerificationPollMilliseconds { get; set; } = 250;
@@ -88,10 +91,10 @@ public sealed class LeaderboardSettings
             throw new InvalidOperationException("Leaderboard:TopScoresCacheSeconds must be from 0 to 3600.");
         }
 
-        if (VerifierWorkers is < 1 or > 64 || ReplayMaxKilobytes is < 1 or > 65536 || VerificationLeaseSeconds < 1 || VerificationPollMilliseconds < 1)
+        if (VerifierWorkers is < 1 or > 64 || ReplayMaxKilobytes is < 1 or > 65536 || VerificationLeaseSeconds < 1 || VerificationPollMilliseconds < 1 || VerificationTimeoutSeconds < 1)
         {
             throw new InvalidOperationException(
-                "Leaderboard:VerifierWorkers must be from 1 to 64, Leaderboard:ReplayMaxKilobytes from 1 to 65536, and the lease and poll at least 1.");
+                "Leaderboard:VerifierWorkers must be from 1 to 64, Leaderboard:ReplayMaxKilobytes from 1 to 65536, and the verification lease, poll and time-out at least 1.");
         }
 
         if (JournalMegabytes is < 1 or > 1024)
