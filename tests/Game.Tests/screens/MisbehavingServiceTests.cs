@@ -1,3 +1,4 @@
+using Assets.Scripts.Daily;
 using Assets.Scripts.Managers;
 using Koro.Engine.Core;
 using Koro.Engine.Input;
@@ -22,7 +23,9 @@ public sealed class MisbehavingServiceTests
     public void A_run_end_against_a_misbehaving_service_leaves_a_working_leaderboard(string what, ScriptedAnswer answer)
     {
         using var stage = new ScreensStage(timeout: TimeSpan.FromMilliseconds(200), loginDone: true);
-        foreach (var path in new[] { "//highscores/add/", "//highscores/getgrouped/3", "//highscores/getbyemail/" })
+        // The leaderboard reads today's board beside the all-time one.
+        var today = "//daily/" + DailySeed.Name(DailySeed.Today(DateTimeOffset.UtcNow)) + "/top/3/";
+        foreach (var path in new[] { "//highscores/add/", "//highscores/getgrouped/3", "//highscores/getbyemail/", today })
         {
             stage.Transport.Answer(path, answer);
         }
@@ -30,7 +33,7 @@ public sealed class MisbehavingServiceTests
         ScoreManager.Instance!.ScoreSet(42);
         RunEndSubmission.HandleHitEnded();
         var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (stage.Transport.Requests.Count < 3 && DateTime.UtcNow < deadline)
+        while (stage.Transport.Requests.Count < 4 && DateTime.UtcNow < deadline)
         {
             stage.Host.Step();
             Thread.Sleep(5);
@@ -43,7 +46,7 @@ public sealed class MisbehavingServiceTests
         Assert.True(stage.Shown("Leaderboard/Backdrop"), what);
         Assert.Equal("42", stage.Text("Leaderboard/Backdrop/Panel/You/Score"));
         Assert.Equal("", stage.Text("Leaderboard/Backdrop/Panel/Row 1/Name"));
-        Assert.Equal(3, stage.Transport.Requests.Count);
+        Assert.Equal(4, stage.Transport.Requests.Count);
         Assert.Equal(0, stage.Runtime.Routines.RunningCount);
         Assert.DoesNotContain(stage.Host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("   at ", StringComparison.Ordinal));
 
