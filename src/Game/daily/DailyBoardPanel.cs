@@ -11,7 +11,7 @@ using Koro.Engine.UI;
 public class DailyBoardPanel : Component
 {
     [SerializedField]
-    private List<PlayerScoreRecordVisualModel> rows = [];
+    private List<DailyBoardRow> rows = [];
 
     [SerializedField]
     private Label? note;
@@ -47,7 +47,7 @@ public class DailyBoardPanel : Component
         for (var i = 0; i < rows.Count; i++)
         {
             var shown = i < entries.Count;
-            SetText(rows[i].playerNameText, shown ? entries[i].Name ?? "Anonymous" : "");
+            SetText(rows[i].nameText, shown ? entries[i].Name ?? "Anonymous" : "");
             SetText(rows[i].scoreText, shown ? ((int)entries[i].Score).ToString(CultureInfo.InvariantCulture) : "");
         }
 
