@@ -60,7 +60,7 @@ public sealed class LeaderboardConnection : IDisposable
             var settings = new LeaderboardSettings { DataFolder = options.LeaderboardData ?? scratch, VerifierWorkers = 1 };
             // The player's own service verifies daily runs as any other would, with one replay worker.
             var verifier = new ReplayVerifierPool(new VerifierLimits { Workers = 1 });
-            var embedded = EmbeddedLeaderboard.StartAsync(settings, logging => Forward(logging, error), timeout.Token, verifier).GetAwaiter().GetResult();
+            var embedded = EmbeddedLeaderboard.StartAsync(settings, logging => Forward(logging, error), timeout.Token, verifier: verifier).GetAwaiter().GetResult();
             return new LeaderboardConnection(embedded.BaseUrl, embedded, null, scratch);
         }
         catch (Exception exception) when (exception is not OutOfMemoryException)

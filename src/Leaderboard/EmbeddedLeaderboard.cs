@@ -23,14 +23,14 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
     /// <param name="settings">Store, key and limits; null for the defaults (SQLite in the user's data folder).</param>
     /// <param name="configureLogging">Where the service's log goes; null for the console.</param>
     /// <param name="cancellationToken">Abandons the start.</param>
+    /// <param name="time">The clock of the rate-limit windows, the cached standings and the daily boards; null for the system's.</param>
     /// <param name="verifier">Plays daily runs' replays back; without one, daily scores are refused with 503. The service disposes it.</param>
-    /// <param name="time">The service's clock; null for the system's.</param>
     public static async Task<EmbeddedLeaderboard> StartAsync(
         LeaderboardSettings? settings = null,
         Action<ILoggingBuilder>? configureLogging = null,
         CancellationToken cancellationToken = default,
-        Daily.IReplayVerifier? verifier = null,
-        TimeProvider? time = null)
+        TimeProvider? time = null,
+        Daily.IReplayVerifier? verifier = null)
     {
         settings ??= new LeaderboardSettings();
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });

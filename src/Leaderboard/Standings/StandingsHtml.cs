@@ -130,7 +130,7 @@ public static class StandingsHtml
             html.Append("<span class=\"verified\" title=\"Verified by playing its replay back\">✓ verified</span>");
         }
 
-        html.Append("</td><td class=\"score\">").Append(((float)score).ToString("#,0.##", CultureInfo.InvariantCulture)).Append("</td>");
+        html.Append("</td><td class=\"score\">").Append(score.ToString("#,0.##", CultureInfo.InvariantCulture)).Append("</td>");
         if (createdAt is { } created)
         {
             html.Append("<td class=\"date\"><time datetime=\"").Append(created.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)).Append("\">")

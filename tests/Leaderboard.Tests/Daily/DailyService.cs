@@ -78,7 +78,7 @@ internal sealed class DailyService : IAsyncDisposable
             VerificationPollMilliseconds = 20,
         };
         adjust?.Invoke(settings);
-        Instances.Add(await EmbeddedLeaderboard.StartAsync(settings, logging => logging.AddProvider(Log).SetMinimumLevel(LogLevel.Warning), default, verifier, Clock));
+        Instances.Add(await EmbeddedLeaderboard.StartAsync(settings, logging => logging.AddProvider(Log).SetMinimumLevel(LogLevel.Warning), time: Clock, verifier: verifier));
     }
 
     public DailyStore OpenStore() => Kind == StoreKind.Postgres ? new PostgresDailyStore(ConnectionString!) : new SqliteDailyStore(folders[0]);
