@@ -14,6 +14,13 @@ public sealed class PostgresDailyStore : DailyStore
     public PostgresDailyStore(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString) { NoResetOnClose = true };
+
+        // The boards see a few statements per daily score; the scores' own pool keeps the database's connections.
+        if (builder.MaxPoolSize == new NpgsqlConnectionStringBuilder().MaxPoolSize)
+        {
+            builder.MaxPoolSize = 16;
+        }
+
         dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
         Description = $"PostgreSQL database {builder.Database} on {builder.Host}";
     }
