@@ -9,6 +9,31 @@ public sealed class DailyLoopTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
+    [Fact]
+    public void The_login_s_daily_run_waits_for_the_privacy_terms()
+    {
+        AppMainTests.NewLaunch();
+        var script = Path.Combine(_folder, "terms.json");
+        File.WriteAllText(script, """
+            { "steps": [
+              { "from": 5, "text": "Koro" },
+              { "from": 10, "to": 11, "pointer": [640, 46], "pointerButtons": ["Primary"] },
+              { "from": 12, "to": 12, "pointer": [640, 46] },
+            ] }
+            """);
+        var log = Path.Combine(_folder, "terms.log");
+        var prefs = Path.Combine(_folder, "terms.prefs.json");
+        File.WriteAllText(prefs, """{ "strings": { "localUsername": "Koro", "localEmail": "koro@example.com" } }""");
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+
+        var code = AppMain.Run(["--headless", "--frames", "120", "--input", script, "--log", log, "--prefs", prefs], output, error, CancellationToken.None);
+
+        Assert.Equal((0, ""), (code, error.ToString()));
+        Assert.DoesNotContain(File.ReadAllLines(log), line => line.Contains("Daily run of", StringComparison.Ordinal));
+        Assert.False(LoginScreen.HasBeenDisplayed);
+    }
+
     [Theory]
     [InlineData("login", """{ "from": 10, "to": 11, "pointer": [640, 46], "pointerButtons": ["Primary"] }, { "from": 12, "to": 12, "pointer": [640, 46] }, { "from": 40, "to": 42, "keys": ["Enter"] },""")]
     [InlineData("leaderboard", """{ "from": 8, "to": 8, "keys": ["Enter"] }, { "from": 30, "to": 32, "keys": ["Enter"] }, { "from": 700, "to": 701, "keys": ["D"] },""")]

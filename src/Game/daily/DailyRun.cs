@@ -91,7 +91,7 @@ public class DailyRun : Component
     // The login's own play stores the name and address; the day's run then replaces the run it began.
     private void HandleLoginDaily()
     {
-        if (string.IsNullOrEmpty(inputName?.Text) || string.IsNullOrEmpty(inputEmail?.Text) || playButton is null)
+        if (!TermsAccepted || string.IsNullOrEmpty(inputName?.Text) || string.IsNullOrEmpty(inputEmail?.Text) || playButton is null)
         {
             return;
         }
@@ -102,9 +102,12 @@ public class DailyRun : Component
 
     private void Follow()
     {
-        SetShown(loginButton?.SceneObject, loginPanel is { ActiveInHierarchy: true });
+        // Until the privacy terms are accepted, nothing but accepting them leads past the login.
+        SetShown(loginButton?.SceneObject, loginPanel is { ActiveInHierarchy: true } && TermsAccepted);
         SetShown(board, leaderboardPanel is { ActiveInHierarchy: true });
     }
+
+    private bool TermsAccepted => LoginScreen.Instance is { } login && login.GdprAndTermsAccepted;
 
     private static void SetShown(SceneObject? shown, bool active)
     {
