@@ -16,14 +16,11 @@ public class DailyBoardPanel : Component
     [SerializedField]
     private Label? note;
 
-    [SerializedField]
-    private DailyRun? daily;
-
     private ApiManager? subscribedClient;
 
     protected override void OnEnable()
     {
-        if (ApiManager.Instance is not { } client || daily is null)
+        if (ApiManager.Instance is not { } client)
         {
             return;
         }
@@ -36,7 +33,7 @@ public class DailyBoardPanel : Component
         }
 
         SetText(note, "Reading today's board…");
-        client.GetDailyScores(daily.Today, rows.Count);
+        client.GetDailyScores(DailyRun.Today, rows.Count);
     }
 
     protected override void OnTeardown() => subscribedClient?.OnDailyScoresRefreshed.RemoveListener(Refresh);
@@ -53,7 +50,7 @@ public class DailyBoardPanel : Component
 
         SetText(note, entries.Count == 0
             ? "No verified run yet today"
-            : $"Verified by replay · {DailySeed.Name(daily!.Today)}");
+            : $"Verified by replay · {DailySeed.Name(DailyRun.Today)}");
     }
 
     private static void SetText(Label? label, string text)

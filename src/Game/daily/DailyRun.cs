@@ -10,9 +10,6 @@ using Koro.Engine.UI;
 /// </summary>
 public class DailyRun : Component
 {
-    /// <summary>The host setting that names the day ("2027-01-02") instead of the clock's, for reproducible runs.</summary>
-    public const string DaySetting = "dailyDay";
-
     [SerializedField]
     private Button? loginButton;
 
@@ -42,11 +39,8 @@ public class DailyRun : Component
     /// <summary>The day whose run is being played, or null for an ordinary run.</summary>
     public static DateOnly? CurrentDay { get; private set; }
 
-    /// <summary>Today by the UTC clock, or the day the host names.</summary>
-    public DateOnly Today =>
-        Runtime.Options.HostSettings.GetValueOrDefault(DaySetting) is { } named && DailySeed.Parse(named) is { } day
-            ? day
-            : DailySeed.Today(DateTimeOffset.UtcNow);
+    /// <summary>Today by the UTC clock.</summary>
+    public static DateOnly Today => DailySeed.Today(DateTimeOffset.UtcNow);
 
     /// <summary>Reloads the run scene as the day's run.</summary>
     public void StartDailyRun()

@@ -24,8 +24,4 @@ public static class DailySeed
 
     /// <summary>The day as the leaderboard names it in its paths: "2027-01-02".</summary>
     public static string Name(DateOnly day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-
-    /// <summary>Reads a day named as in <see cref="Name"/>; null for anything else.</summary>
-    public static DateOnly? Parse(string text) =>
-        DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day) ? day : null;
 }

@@ -26,20 +26,4 @@ public sealed class DailySeedTests
         Assert.Equal(seeds.Count, seeds.Distinct().Count());
         Assert.NotEqual(DailySeed.For(new DateOnly(2027, 1, 2)), DailySeed.For(new DateOnly(2027, 1, 3)));
     }
-
-    [Theory]
-    [InlineData("2027-01-02", true)]
-    [InlineData("2027-1-2", false)]
-    [InlineData("2027-02-30", false)]
-    [InlineData("today", false)]
-    public void A_day_reads_back_only_in_the_form_it_is_named_in(string text, bool reads)
-    {
-        var day = DailySeed.Parse(text);
-
-        Assert.Equal(reads, day is not null);
-        if (day is { } parsed)
-        {
-            Assert.Equal(text, DailySeed.Name(parsed));
-        }
-    }
 }
