@@ -69,8 +69,9 @@ public class DailyRun : Component
     {
         Follow();
 
-        // D on the leaderboard is the keyboard's way to the "Daily run" button.
-        if (leaderboardPanel is { ActiveInHierarchy: true } && Runtime.Input.Keyboard.WasPressedThisFrame(Key.D))
+        // D or the pad's West on the leaderboard is the way to the "Daily run" button without a pointer.
+        if (leaderboardPanel is { ActiveInHierarchy: true }
+            && (Runtime.Input.Keyboard.WasPressedThisFrame(Key.D) || Runtime.Input.CurrentGamepad?.WasPressedThisFrame(GamepadButton.West) == true))
         {
             StartDailyRun();
         }
