@@ -31,6 +31,11 @@ public static class ReplayCheck
             var reason = exception.Message.Replace(path, "The replay", StringComparison.Ordinal);
             return reason.Contains(" was recorded by Koro ", StringComparison.Ordinal) ? ReplayVerdict.OtherBuild(reason) : ReplayVerdict.Refused(reason);
         }
+        catch (Exception exception) when (exception is NullReferenceException or ArgumentException or InvalidOperationException)
+        {
+            // Well-formed JSON that leaves out what a replay holds (its input, say) fails the reader's own checks.
+            return ReplayVerdict.Refused($"The replay is not a replay this build can read: parts of it are missing ({exception.GetType().Name}).");
+        }
         finally
         {
             File.Delete(path);

@@ -31,6 +31,7 @@ public sealed class HostileReplayTests(DailyServices services) : IClassFixture<D
     {
         ["truncated"] = (r => DailyService.Body(r, r.FinalScore, Mail("truncated"), bytes: DailyReplays.Bytes(r)[..(DailyReplays.Bytes(r).Length / 2)]), HttpStatusCode.UnprocessableEntity, _ => "is not a replay"),
         ["oversized"] = (r => DailyService.Body(r, r.FinalScore, Mail("oversized"), bytes: new byte[2 << 20]), HttpStatusCode.RequestEntityTooLarge, _ => "larger than"),
+        ["parts missing"] = (r => DailyService.Body(r, r.FinalScore, Mail("parts"), bytes: WithoutInput(r)), HttpStatusCode.UnprocessableEntity, _ => "The replay is not a replay"),
         ["NaN frame time"] = (r => DailyService.Body(r, r.FinalScore, Mail("nan"), bytes: WithFrameTimeText(r, "NaN")), HttpStatusCode.UnprocessableEntity, _ => "is not a replay"),
         ["negative frame time"] = (r => Send(r with { FrameTimes = Changed(r.FrameTimes, 5, -1f / 30f) }, "negative"), HttpStatusCode.UnprocessableEntity, _ => "Frame 6 of the replay lasts -0.033"),
         ["frame of 10 s"] = (r => Send(r with { FrameTimes = Changed(r.FrameTimes, 100, 10f) }, "ten"), HttpStatusCode.UnprocessableEntity, _ => "Frame 101 of the replay lasts 10 s; no frame may last more than 0.25 s"),
@@ -90,6 +91,13 @@ public sealed class HostileReplayTests(DailyServices services) : IClassFixture<D
         var changed = new List<float>(times);
         changed[index] = value;
         return changed;
+    }
+
+    private static byte[] WithoutInput(Replay replay)
+    {
+        var json = JsonNode.Parse(replay.ToJson())!;
+        json["input"] = null;
+        return Encoding.UTF8.GetBytes(json.ToJsonString());
     }
 
     // System.Text.Json writes no NaN, so the forger edits the file's text.
