@@ -38,6 +38,9 @@ public class ReplayRecorder : Component
     /// <summary>The recorder of the run scene on screen (last wins: a reload brings a new one).</summary>
     public static ReplayRecorder? Live { get; private set; }
 
+    /// <summary>A seed the next run must start from instead of a drawn one (the day's run); that run takes it.</summary>
+    public static int? NextSeed { get; set; }
+
     /// <summary>Where the last run's replay is kept: beside the preferences file, or nowhere when preferences live in memory.</summary>
     public static string? LastRunPath(Runtime runtime) => Beside(runtime, FileName);
 
@@ -55,7 +58,14 @@ public class ReplayRecorder : Component
 
         // The first run of a process draws from the process's seed untouched (so "--seed" gives the runs it always
         // gave); every later run starts over from a seed drawn here.
-        if (seededRuntime is not null && seededRuntime.TryGetTarget(out var seen) && seen == Runtime)
+        if (NextSeed is { } chosen)
+        {
+            NextSeed = null;
+            seed = chosen;
+            Runtime.Random.Reseed(seed);
+            seededRuntime = new WeakReference<Runtime>(Runtime);
+        }
+        else if (seededRuntime is not null && seededRuntime.TryGetTarget(out var seen) && seen == Runtime)
         {
             seed = Runtime.Random.Range(1, int.MaxValue);
             Runtime.Random.Reseed(seed);
