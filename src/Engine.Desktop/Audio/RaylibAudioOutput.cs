@@ -15,6 +15,10 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     // About 46 ms a buffer: long enough to ride out a slow frame, short enough that a jump sounds with its press.
     private const int BufferFrames = 2048;
 
+    // The stream is double-buffered: a frame has at most both buffers to fill. A device that takes samples as fast
+    // as they come (a null sink) would otherwise keep the loop filling forever.
+    private const int BuffersPerFrame = 2;
+
     private readonly AudioMixer _mixer = new();
     private readonly float[] _mix = new float[BufferFrames * 2];
     private readonly short[] _pcm = new short[BufferFrames * 2];
@@ -59,7 +63,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             return;
         }
 
-        while (Raylib.IsAudioStreamProcessed(_stream))
+        for (var filled = 0; filled < BuffersPerFrame && Raylib.IsAudioStreamProcessed(_stream); filled++)
         {
             _mixer.Render(_mix);
             for (var i = 0; i < _mix.Length; i++)
