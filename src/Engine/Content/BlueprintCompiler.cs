@@ -6,8 +6,8 @@ namespace Koro.Engine.Content;
 /// <summary>Compiles the objects of one scene or template file into blueprints, checking every type, field, value and reference.</summary>
 public sealed class BlueprintCompiler
 {
-    private static readonly string[] ObjectKeys = ["name", "layer", "active", "transform", "components", "children", "defaults"];
-    private static readonly string[] InstanceKeys = ["name", "layer", "active", "transform", "template", "components", "children", "defaults", "set", "add"];
+    private static readonly string[] ObjectKeys = ["name", "layer", "active", "transform", "components", "children", "defaults", "row"];
+    private static readonly string[] InstanceKeys = ["name", "layer", "active", "transform", "template", "components", "children", "defaults", "set", "add", "row"];
 
     private readonly string _file;
     private readonly ContentLibrary _library;
@@ -27,7 +27,7 @@ public sealed class BlueprintCompiler
     {
         JsonContent.ExpectKeys(_file, json, "objects");
         var objects = json["objects"] as JArray ?? throw ContentException.At(_file, json, "a scene needs an \"objects\" array");
-        var roots = objects.Select(CompileObject).ToList();
+        var roots = objects.SelectMany(CompileEntry).ToList();
         CheckReferences(path =>
         {
             var slash = path.IndexOf('/', StringComparison.Ordinal);
@@ -123,9 +123,28 @@ public sealed class BlueprintCompiler
     private List<ObjectBlueprint> CompileChildren(JToken? token) => token switch
     {
         null => [],
-        JArray children => [.. children.Select(CompileObject)],
+        JArray children => [.. children.SelectMany(CompileEntry)],
         _ => throw ContentException.At(_file, token, "\"children\" must be an array"),
     };
+
+    // An entry with a "row" stands for its copies along the row, named after it and numbered from 1.
+    private IEnumerable<ObjectBlueprint> CompileEntry(JToken token)
+    {
+        var blueprint = CompileObject(token);
+        if (token is not JObject { } json || json["row"] is not { } rowToken)
+        {
+            return [blueprint];
+        }
+
+        if (json["transform"]?["localPosition"] is { } position)
+        {
+            throw ContentException.At(_file, position, "a row places its copies from \"from\" to \"to\"; it takes no \"localPosition\"");
+        }
+
+        var row = _values.Row(rowToken);
+        var field = BindableFields.Of(blueprint.TransformType)["localPosition"];
+        return Enumerable.Range(0, row.Count).Select(i => blueprint.Copy($"{blueprint.Name} {i + 1}", [.. blueprint.TransformFields, new FieldBinding(field, new ConstantValue(row.PositionOf(i)))]));
+    }
 
     private List<ComponentDefaults> CompileDefaults(JToken? token)
     {

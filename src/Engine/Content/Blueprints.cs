@@ -51,6 +51,23 @@ public sealed class ObjectBlueprint
     /// <summary>Names, components and children as an instance of this blueprint would have them.</summary>
     public BlueprintShape Shape => _shape ??= BlueprintShape.Of(this);
 
+    /// <summary>The same object under another name and with other transform fields, as a row's copies are.</summary>
+    public ObjectBlueprint Copy(string name, IReadOnlyList<FieldBinding> transformFields) => new()
+    {
+        Name = name,
+        Layer = Layer,
+        Active = Active,
+        TransformType = TransformType,
+        TransformFields = transformFields,
+        Components = Components,
+        Children = Children,
+        Defaults = Defaults,
+        TemplateRoot = TemplateRoot,
+        LayerOverride = LayerOverride,
+        Additions = Additions,
+        Overrides = Overrides,
+    };
+
     /// <summary>The descendant at a slash-separated path of names, or null.</summary>
     public BlueprintShape? FindDescendant(string path) => Shape.Find(path);
 }

@@ -73,6 +73,21 @@ public sealed class TemplateOverrideTests
         Assert.Equal(0.25f, BindableAt(scene, "Plain/Caption").ratio);
     }
 
+    [Fact]
+    public void A_row_entry_stands_for_its_copies_spaced_evenly_along_a_line_or_an_arc()
+    {
+        var scene = Load();
+
+        var arc = scene.RootObjects.Where(o => o.Name.StartsWith("Arc ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["Arc 1", "Arc 2", "Arc 3", "Arc 4", "Arc 5"], arc.Select(o => o.Name));
+        Assert.Equal([10f, 12f, 14f, 16f, 18f], arc.Select(o => o.Transform.LocalPosition.X));
+        Assert.Equal([1f, 4f, 5f, 4f, 1f], arc.Select(o => MathF.Round(o.Transform.LocalPosition.Y, 4)));
+        Assert.All(arc, o => Assert.Same(o.Transform.Find("Lid"), o.GetComponent<Crate>()!.lid));
+        Assert.Equal(new Vector3(2, 2, 2), arc[0].Transform.LocalScale);
+        var line = scene.Find("Line")!.Transform;
+        Assert.Equal([new Vector3(0, 2, 1), new Vector3(2, 1, 1), new Vector3(4, 0, 1)], Enumerable.Range(0, line.ChildCount).Select(i => line.GetChild(i).LocalPosition));
+    }
+
     public static TheoryData<string, string, string> Errors => new()
     {
         { "\"set\": { \"Captoin/Bindable.title\": \"x\" }", "objects[0].set['Captoin/Bindable.title']", "the template \"templates/controls/button.template.json\" has no object at \"Captoin\"" },
@@ -88,6 +103,11 @@ public sealed class TemplateOverrideTests
         { "\"add\": { \"Caption\": { \"components\": [ { \"type\": \"Nope\" } ] } }", "objects[0].add.Caption.components[0].type", "unknown Component type \"Nope\"" },
         { "\"defaults\": { \"Bindable\": { \"colour\": 1 } }", "objects[0].defaults.Bindable.colour", "Bindable has no field \"colour\"" },
         { "\"defaults\": { \"Nope\": {} }", "objects[0].defaults.Nope", "unknown Component type \"Nope\"" },
+        { "\"row\": { \"count\": 0, \"from\": [0, 0], \"to\": [1, 0] }", "objects[0].row.count", "0 is outside 1 to 1000" },
+        { "\"row\": { \"count\": 2, \"from\": [0], \"to\": [1, 0] }", "objects[0].row.from", "expected an array of 3 numbers" },
+        { "\"row\": { \"count\": 2, \"to\": [1, 0] }", "objects[0].row", "a row needs \"from\"" },
+        { "\"row\": { \"count\": 2, \"from\": [0, 0], \"to\": [1, 0], \"heigth\": 2 }", "objects[0].row.heigth", "unknown key \"heigth\"" },
+        { "\"transform\": { \"localPosition\": [1, 2, 3] }, \"row\": { \"count\": 2, \"from\": [0, 0], \"to\": [1, 0] }", "objects[0].transform.localPosition", "a row places its copies" },
     };
 
     [Theory]
