@@ -52,7 +52,12 @@ public sealed class ObjectBlueprint
     public BlueprintShape Shape => _shape ??= BlueprintShape.Of(this);
 
     /// <summary>The same object under another name and with other transform fields, as a row's copies are.</summary>
-    public ObjectBlueprint Copy(string name, IReadOnlyList<FieldBinding> transformFields) => new()
+    public ObjectBlueprint Copy(string name, IReadOnlyList<FieldBinding> transformFields) => Copy(name, transformFields, Children);
+
+    /// <summary>The same object with other children, for scenes that tools put together from a scene file.</summary>
+    public ObjectBlueprint WithChildren(IReadOnlyList<ObjectBlueprint> children) => Copy(Name, TransformFields, children);
+
+    private ObjectBlueprint Copy(string name, IReadOnlyList<FieldBinding> transformFields, IReadOnlyList<ObjectBlueprint> children) => new()
     {
         Name = name,
         Layer = Layer,
@@ -60,7 +65,7 @@ public sealed class ObjectBlueprint
         TransformType = TransformType,
         TransformFields = transformFields,
         Components = Components,
-        Children = Children,
+        Children = children,
         Defaults = Defaults,
         TemplateRoot = TemplateRoot,
         LayerOverride = LayerOverride,
