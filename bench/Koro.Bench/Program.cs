@@ -5,7 +5,8 @@ using Koro.Bench.Bots;
 
 // "run-allocations [frames]" and "frames [SCENE] [frames]" count the bytes of every frame of a long run (the run
 // scene with its hero, or any scene on its own); "bots [seeds] [minutes]" plays the bots over the whole run and
-// reports where they die; anything else goes to BenchmarkDotNet.
+// reports where they die; "soak [hours]" plays runs and restarts for that much game time (a day unless told);
+// anything else goes to BenchmarkDotNet.
 if (args is ["run-allocations", ..])
 {
     return RunFrameAllocations.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 36_000);
@@ -23,6 +24,18 @@ if (args is ["bots", ..])
     }
 
     return BotsReport.Run(Console.Out, seeds, minutes);
+}
+
+if (args is ["soak", ..])
+{
+    var hours = 24.0;
+    if (args.Length > 1 && (!double.TryParse(args[1], CultureInfo.InvariantCulture, out hours) || !(hours > 0)))
+    {
+        Console.Error.WriteLine("soak expects a number of hours of game time above 0: soak [hours].");
+        return 2;
+    }
+
+    return SoakReport.Run(Console.Out, hours);
 }
 
 if (args is ["frames", ..])

@@ -23,10 +23,12 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
     /// <param name="settings">Store, key and limits; null for the defaults (SQLite in the user's data folder).</param>
     /// <param name="configureLogging">Where the service's log goes; null for the console.</param>
     /// <param name="cancellationToken">Abandons the start.</param>
+    /// <param name="time">The clock of the rate-limit windows and the cached standings; null for the system's.</param>
     public static async Task<EmbeddedLeaderboard> StartAsync(
         LeaderboardSettings? settings = null,
         Action<ILoggingBuilder>? configureLogging = null,
-        CancellationToken cancellationToken = default)
+        CancellationToken cancellationToken = default,
+        TimeProvider? time = null)
     {
         settings ??= new LeaderboardSettings();
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
@@ -39,6 +41,11 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
         {
             builder.Logging.ClearProviders();
             configureLogging(builder.Logging);
+        }
+
+        if (time is not null)
+        {
+            builder.Services.AddSingleton(time);
         }
 
         var app = LeaderboardApp.Build(builder);

@@ -1,15 +1,17 @@
 using Koro.Leaderboard.Storage;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Koro.Leaderboard.Tests;
 
 public sealed class CachingScoreStoreTests
 {
     private readonly CountingStore _inner = new();
+    private readonly FakeTimeProvider _clock = new();
 
     [Fact]
     public async Task Reads_within_the_lifetime_are_served_from_memory_and_sliced_to_the_count_asked_for()
     {
-        await using var store = new CachingScoreStore(_inner, TimeSpan.FromMinutes(1), depth: 100);
+        await using var store = new CachingScoreStore(_inner, TimeSpan.FromMinutes(1), depth: 100, _clock);
 
         var three = await store.TopAsync(3, CancellationToken.None);
         var ten = await store.TopAsync(10, CancellationToken.None);
@@ -22,7 +24,7 @@ public sealed class CachingScoreStoreTests
     [Fact]
     public async Task An_add_clears_the_memory_so_the_next_read_sees_it()
     {
-        await using var store = new CachingScoreStore(_inner, TimeSpan.FromMinutes(1), depth: 100);
+        await using var store = new CachingScoreStore(_inner, TimeSpan.FromMinutes(1), depth: 100, _clock);
         await store.TopAsync(3, CancellationToken.None);
 
         await store.AddAsync([Score(99)], CancellationToken.None);
@@ -35,7 +37,7 @@ public sealed class CachingScoreStoreTests
     [Fact]
     public async Task An_add_that_commits_during_a_refill_keeps_that_refill_out_of_memory()
     {
-        await using var store = new CachingScoreStore(_inner, TimeSpan.FromMinutes(1), depth: 100);
+        await using var store = new CachingScoreStore(_inner, TimeSpan.FromMinutes(1), depth: 100, _clock);
         _inner.DuringRead = () => store.AddAsync([Score(50)], CancellationToken.None).GetAwaiter().GetResult();
 
         await store.TopAsync(3, CancellationToken.None);
@@ -52,7 +54,7 @@ public sealed class CachingScoreStoreTests
     [InlineData(60_000, 100, 1)]
     public async Task Expired_memory_and_counts_beyond_its_depth_go_to_the_store(int lifetimeMs, int take, int expectedReads)
     {
-        await using var store = new CachingScoreStore(_inner, TimeSpan.FromMilliseconds(lifetimeMs), depth: 100);
+        await using var store = new CachingScoreStore(_inner, TimeSpan.FromMilliseconds(lifetimeMs), depth: 100, _clock);
 
         await store.TopAsync(take, CancellationToken.None);
         await store.TopAsync(take, CancellationToken.None);

@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Koro.Leaderboard.Tests;
 
@@ -47,29 +47,26 @@ public sealed class LimitTests
     public async Task A_429_a_few_seconds_into_the_window_tells_the_time_left_in_it()
     {
         const int Window = 60;
+        var clock = new FakeTimeProvider();
         await using var harness = await ServiceHarness.StartAsync(StoreKind.Sqlite, settings =>
         {
             settings.AddsPerWindow = 1;
             settings.RateLimitWindowSeconds = Window;
-        });
-        var start = Stopwatch.StartNew();
+        }, clock);
         using (var first = await harness.AddAsync(WireRecord.Json(Guid.NewGuid(), "Koro", "koro@example.com", 1f)))
         {
             Assert.Equal(HttpStatusCode.OK, first.StatusCode);
         }
 
-        var firstAnswered = start.Elapsed;
-        await Task.Delay(TimeSpan.FromSeconds(3));
-        var beforeRefusal = start.Elapsed;
+        clock.Advance(TimeSpan.FromSeconds(3.5));
         using var refused = await harness.AddAsync(WireRecord.Json(Guid.NewGuid(), "Koro", "koro@example.com", 2f));
-        var afterRefusal = start.Elapsed;
+        clock.Advance(TimeSpan.FromSeconds(Window - 3.5));
+        using var allowedAgain = await harness.AddAsync(WireRecord.Json(Guid.NewGuid(), "Koro", "koro@example.com", 3f));
 
         Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
-        var retryAfter = refused.Headers.RetryAfter?.Delta?.TotalSeconds;
-        Assert.NotNull(retryAfter);
-        Assert.InRange(retryAfter.Value, Math.Floor(Window - afterRefusal.TotalSeconds), Math.Ceiling(Window - (beforeRefusal - firstAnswered).TotalSeconds));
-        Assert.True(retryAfter <= Window - 2, $"Retry-After says {retryAfter} s three seconds into a {Window} s window.");
-        Assert.Equal(retryAfter.Value.ToString(System.Globalization.CultureInfo.InvariantCulture), refused.Headers.GetValues("RateLimit-Reset").Single());
+        Assert.Equal(TimeSpan.FromSeconds(57), refused.Headers.RetryAfter?.Delta);
+        Assert.Equal("57", refused.Headers.GetValues("RateLimit-Reset").Single());
+        Assert.Equal(HttpStatusCode.OK, allowedAgain.StatusCode);
     }
 
     [Fact]

@@ -31,13 +31,16 @@ internal sealed class ServiceHarness : IAsyncDisposable
 
     public CapturedLog Log { get; } = new();
 
+    public TimeProvider? Time { get; private set; }
+
     public EmbeddedLeaderboard? Service { get; private set; }
 
     public HttpClient Client { get; } = new();
 
     public string BaseUrl => Service?.BaseUrl ?? throw new InvalidOperationException("The service is not running.");
 
-    public static async Task<ServiceHarness> StartAsync(StoreKind kind, Action<LeaderboardSettings>? adjust = null)
+    /// <summary>Starts a service on a fresh store; <paramref name="time"/> is its clock, null for the system's.</summary>
+    public static async Task<ServiceHarness> StartAsync(StoreKind kind, Action<LeaderboardSettings>? adjust = null, TimeProvider? time = null)
     {
         var settings = new LeaderboardSettings
         {
@@ -55,7 +58,7 @@ internal sealed class ServiceHarness : IAsyncDisposable
         }
 
         adjust?.Invoke(settings);
-        var harness = new ServiceHarness(kind, settings, schema);
+        var harness = new ServiceHarness(kind, settings, schema) { Time = time };
         await harness.RestartAsync();
         return harness;
     }
@@ -69,7 +72,7 @@ internal sealed class ServiceHarness : IAsyncDisposable
             Service = null;
         }
 
-        Service = await EmbeddedLeaderboard.StartAsync(Settings, logging => logging.AddProvider(Log).SetMinimumLevel(LogLevel.Trace));
+        Service = await EmbeddedLeaderboard.StartAsync(Settings, logging => logging.AddProvider(Log).SetMinimumLevel(LogLevel.Trace), time: Time);
     }
 
     public Task<HttpResponseMessage> PostJsonAsync(string path, string json) =>

@@ -112,16 +112,16 @@ public sealed class SqliteStoreTests : IDisposable
         var log = new CapturedLog();
         await using var store = await OpenAsync(logger: log.CreateLogger("store"), options: Quick);
         await store.AddAsync([Score("koro", 10)], CancellationToken.None);
-        await WaitUntilAsync(() => CountRows("score_records") == 1);
+        await WaitForFoldsUntilAsync(store, () => CountRows("score_records") == 1);
         Execute("ALTER TABLE score_records RENAME TO score_records_away");
 
         Assert.Equal(new[] { true }, await store.AddAsync([Score("wisp", 50)], CancellationToken.None));
-        await WaitUntilAsync(() => log.Lines.Any(line => line.Contains("Moving 1 journalled score records into the database failed", StringComparison.Ordinal)));
+        await WaitForFoldsUntilAsync(store, () => log.Lines.Any(line => line.Contains("Moving 1 journalled score records into the database failed", StringComparison.Ordinal)));
         Assert.Equal("wisp koro", Players(await store.TopAsync(10, CancellationToken.None)));
         Assert.Equal(50, (await store.BestAsync(Key("wisp"), CancellationToken.None))!.Score);
 
         Execute("ALTER TABLE score_records_away RENAME TO score_records");
-        await WaitUntilAsync(() => CountRows("score_records") == 2);
+        await WaitForFoldsUntilAsync(store, () => CountRows("score_records") == 2);
         Assert.Equal(50, (await store.BestAsync(Key("wisp"), CancellationToken.None))!.Score);
     }
 
@@ -143,7 +143,7 @@ public sealed class SqliteStoreTests : IDisposable
         Assert.Contains("journal is full", refusal.Message, StringComparison.Ordinal);
         Assert.InRange(taken, 10, 999);
         Execute("ALTER TABLE score_records_away RENAME TO score_records");
-        await WaitUntilAsync(() => CountRows("score_records") == taken);
+        await WaitForFoldsUntilAsync(store, () => CountRows("score_records") == taken);
         Assert.Equal(new[] { true }, await store.AddAsync([Score("late", 1)], CancellationToken.None));
     }
 
@@ -156,7 +156,7 @@ public sealed class SqliteStoreTests : IDisposable
             for (var i = 0; i < 40; i++)
             {
                 await first.AddAsync([Score("early" + i, i)], CancellationToken.None);
-                await Task.Delay(3);
+                await first.NextFoldAsync(CancellationToken.None);
             }
         }
 
@@ -262,13 +262,13 @@ public sealed class SqliteStoreTests : IDisposable
 
     private static int IndexOfFrame(byte[] bytes, int from) => bytes.AsSpan(from).IndexOf("KRJ1"u8) + from;
 
-    private static async Task WaitUntilAsync(Func<bool> condition)
+    // Each check follows a move of the journal into the database, the event the condition waits for.
+    private static async Task WaitForFoldsUntilAsync(SqliteScoreStore store, Func<bool> condition)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         while (!condition())
         {
-            Assert.True(DateTime.UtcNow < deadline, "The condition did not come true within 10 s.");
-            await Task.Delay(10);
+            await store.NextFoldAsync(limit.Token);
         }
     }
 

@@ -86,6 +86,19 @@ public sealed partial class StandingsPageTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Two_scores_one_apart_near_a_billion_are_shown_as_they_are_stored()
+    {
+        await harness.AddOkAsync($$"""{"Id":"{{Guid.NewGuid()}}","Name":"Top","Email":"top@example.com","Score":1000000000}""");
+        await harness.AddOkAsync($$"""{"Id":"{{Guid.NewGuid()}}","Name":"Next","Email":"next@example.com","Score":999999999}""");
+
+        using var response = await harness.Client.GetAsync(harness.BaseUrl);
+        var html = await response.Content.ReadAsStringAsync();
+
+        var scores = RowPattern().Matches(html).Select(match => match.Groups[3].Value).ToArray();
+        Assert.Equal(["1,000,000,000", "999,999,999"], scores);
+    }
+
+    [Fact]
     public async Task An_empty_board_says_so()
     {
         using var response = await harness.Client.GetAsync(harness.BaseUrl);

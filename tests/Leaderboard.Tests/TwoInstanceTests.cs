@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Security.Cryptography;
 using Koro.Leaderboard.Hosting;
 using Koro.Leaderboard.Privacy;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Koro.Leaderboard.Tests;
 
@@ -33,7 +33,8 @@ public sealed class TwoInstanceTests
         }
 
         var lifetime = TimeSpan.FromSeconds(new LeaderboardSettings().TopScoresCacheSeconds);
-        var services = await Task.WhenAll(EmbeddedLeaderboard.StartAsync(Settings(), _ => { }), EmbeddedLeaderboard.StartAsync(Settings(), _ => { }));
+        var clock = new FakeTimeProvider();
+        var services = await Task.WhenAll(EmbeddedLeaderboard.StartAsync(Settings(), _ => { }, time: clock), EmbeddedLeaderboard.StartAsync(Settings(), _ => { }, time: clock));
         using var http = new HttpClient();
         try
         {
@@ -44,7 +45,6 @@ public sealed class TwoInstanceTests
             }
 
             var acknowledged = new List<Guid>();
-            var sinceLastAdd = new Stopwatch();
             for (var i = 0; i < Players * 2; i++)
             {
                 var id = Guid.NewGuid();
@@ -53,29 +53,20 @@ public sealed class TwoInstanceTests
                     via.BaseUrl + "/highscores/add/",
                     ServiceHarness.Json(WireRecord.Json(id, $"P{i % Players}", $"p{i % Players}@example.com", i)));
                 Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
-                sinceLastAdd.Restart();
                 acknowledged.Add(id);
 
                 // The instance that took the add shows it at once.
                 Assert.Contains(id, await TopIdsAsync(http, via));
             }
 
-            // Each player's second add is the higher: those are the bests both lists must show.
+            // Each player's second add is the higher: those are the bests both lists must show once the memory of the
+            // other instance's adds has outlived its lifetime.
             var expected = acknowledged.Skip(Players).ToHashSet();
-            var converged = new bool[services.Length];
-            while (!converged.All(done => done) && sinceLastAdd.Elapsed < lifetime * 3)
+            clock.Advance(lifetime);
+            foreach (var service in services)
             {
-                for (var s = 0; s < services.Length; s++)
-                {
-                    converged[s] = converged[s] || expected.IsSubsetOf(await TopIdsAsync(http, services[s]));
-                }
-
-                await Task.Delay(20);
+                Assert.Subset(await TopIdsAsync(http, service), expected);
             }
-
-            var took = sinceLastAdd.Elapsed;
-            Assert.All(converged, Assert.True);
-            Assert.True(took < lifetime + TimeSpan.FromMilliseconds(500), $"Both lists held every add only {took.TotalMilliseconds:F0} ms after the last one.");
         }
         finally
         {

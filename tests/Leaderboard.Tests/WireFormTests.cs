@@ -61,17 +61,33 @@ public sealed class WireFormTests : IAsyncLifetime
         Assert.Equal(JsonValueKind.Null, defaults.GetProperty("Name").ValueKind);
         Assert.Equal(JsonValueKind.Null, defaults.GetProperty("Created").ValueKind);
         Assert.Equal(0f, defaults.GetProperty("Score").GetSingle());
-        Assert.NotEqual(Guid.Empty, defaults.GetProperty("Id").GetGuid());
+        Assert.Equal(Guid.Empty, defaults.GetProperty("Id").GetGuid());
     }
 
     [Fact]
-    public async Task Adds_with_the_all_zero_default_id_are_each_kept_rather_than_taken_for_retries()
+    public async Task An_add_with_the_all_zero_id_is_that_id_so_its_retries_are_stored_once()
     {
-        await harness.AddOkAsync("""{"Id":"00000000-0000-0000-0000-000000000000","Email":"noid@example.com","Score":5.0}""");
-        await harness.AddOkAsync("""{"Id":"00000000-0000-0000-0000-000000000000","Email":"noid@example.com","Score":9.0}""");
+        const string Add = """{"Id":"00000000-0000-0000-0000-000000000000","Email":"noid@example.com","Score":5.0}""";
+        await harness.AddOkAsync(Add);
+        await harness.AddOkAsync(Add);
+        await harness.AddOkAsync(Add);
 
-        Assert.Equal(2, await harness.CountRecordsAsync());
-        Assert.Equal(9f, (await harness.ByEmailAsync("noid@example.com")).GetProperty("Score").GetSingle());
+        Assert.Equal([Guid.Empty], await harness.StoredIdsAsync());
+    }
+
+    [Theory]
+    [InlineData("999999999", 999_999_999d)]
+    [InlineData("1000000000", 1_000_000_000d)]
+    [InlineData("16777217", 16_777_217d)]
+    public async Task A_score_is_answered_as_the_stored_value_not_rounded_to_single_precision(string sent, double stored)
+    {
+        await harness.AddOkAsync($$"""{"Id":"{{Guid.NewGuid()}}","Email":"big@example.com","Score":{{sent}}}""");
+
+        var top = await harness.TopAsync(1);
+        var best = await harness.ByEmailAsync("big@example.com");
+
+        Assert.Equal(stored, top[0].GetProperty("Score").GetDouble());
+        Assert.Equal(stored, best.GetProperty("Score").GetDouble());
     }
 
     [Fact]

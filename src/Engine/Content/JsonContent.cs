@@ -42,11 +42,23 @@ public static class JsonContent
                 }
             }
 
-            return token as JObject ?? throw ContentException.At(displayName, token, "the file must hold one JSON object");
+            var json = token as JObject ?? throw ContentException.At(displayName, token, "the file must hold one JSON object");
+            RefuseHugeIntegers(displayName, json);
+            return json;
         }
         catch (JsonReaderException exception)
         {
             throw new ContentException(displayName, exception.Path ?? "", exception.LineNumber, PlainJsonErrors.Describe(FirstSentence(exception.Message), exception.LineNumber));
+        }
+    }
+
+    // The reader keeps a whole number past 64 bits as a big integer, which no field or reader can take; it is named
+    // here, where the file is read, rather than failing as a cast wherever it is used.
+    private static void RefuseHugeIntegers(string displayName, JObject json)
+    {
+        if (json.Descendants().OfType<JValue>().FirstOrDefault(static value => value.Value is System.Numerics.BigInteger) is { } huge)
+        {
+            throw ContentException.At(displayName, huge, $"the whole number {huge.ToString(Formatting.None)} is too large: numbers must fit in 64 bits");
         }
     }
 

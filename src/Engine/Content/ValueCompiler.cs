@@ -42,9 +42,28 @@ public sealed class ValueCompiler
             }
 
             bindings.Add(new FieldBinding(field, Compile(field.FieldType, property.Value)));
+            if (field.GetCustomAttribute<ContentRangeAttribute>() is { } range)
+            {
+                CheckRange(property, range);
+            }
         }
 
         return bindings;
+    }
+
+    // The value has compiled, so it is a number or an array of numbers.
+    private void CheckRange(JProperty property, ContentRangeAttribute range)
+    {
+        var numbers = property.Value is JArray array ? (IEnumerable<JToken>)array : new[] { property.Value };
+        foreach (var number in numbers)
+        {
+            // A number may also be written "Infinity" or "-Infinity", which no range holds.
+            var value = number.Type is JTokenType.Integer or JTokenType.Float ? number.Value<double>() : double.PositiveInfinity;
+            if (!(value >= range.Minimum && value <= range.Maximum))
+            {
+                throw Error(number, $"\"{property.Name}\" must be from {range.Minimum} to {range.Maximum}, not {number.ToString(Newtonsoft.Json.Formatting.None)}");
+            }
+        }
     }
 
     public BoundValue Compile(Type type, JToken token)

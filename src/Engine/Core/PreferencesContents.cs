@@ -43,9 +43,10 @@ internal sealed class PreferencesContents
 
         foreach (var property in Section(document, IntsSection))
         {
-            if (property.Value.Type == JTokenType.Integer && property.Value.Value<long>() is >= int.MinValue and <= int.MaxValue)
+            // A whole number past 64 bits is read as a big integer: like any number out of range, it is an unusable value.
+            if (property.Value is JValue { Value: long number and >= int.MinValue and <= int.MaxValue })
             {
-                contents.Ints[property.Name] = (int)property.Value.Value<long>();
+                contents.Ints[property.Name] = (int)number;
             }
             else
             {

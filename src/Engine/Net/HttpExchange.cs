@@ -94,7 +94,7 @@ public sealed class HttpExchange : IWaitInstruction
             return;
         }
 
-        _cancellation = new CancellationTokenSource(_owner.Settings.Timeout);
+        _cancellation = new CancellationTokenSource(_owner.Settings.Timeout, _owner.Settings.Time);
         try
         {
             _task = _owner.Transport.SendAsync(_request, _cancellation.Token);

@@ -9,6 +9,9 @@ public sealed record HttpSettings
     /// <summary>An exchange without an answer by then fails with a time-out.</summary>
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>The clock the time-out runs on; a test gives a clock it moves by hand.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
     /// <summary>Answers with a larger body fail, so a misbehaving server cannot fill the game's memory.</summary>
     public int MaxAnswerBytes { get; init; } = 1024 * 1024;
 

@@ -60,6 +60,7 @@ public sealed class ScriptedHttpTransport : IHttpTransport
 {
     private readonly Dictionary<string, ScriptedAnswer> _answers = new(StringComparer.Ordinal);
     private readonly List<ScriptedRequest> _requests = [];
+    private readonly List<Task> _late = [];
 
     public IReadOnlyList<ScriptedRequest> Requests => _requests;
 
@@ -81,7 +82,34 @@ public sealed class ScriptedHttpTransport : IHttpTransport
             return Task.FromResult(Produce(answer, request.MaxAnswerBytes));
         }
 
-        return Later(answer, request.MaxAnswerBytes, cancellation);
+        var later = Later(answer, request.MaxAnswerBytes, cancellation);
+        lock (_late)
+        {
+            _late.Add(later);
+        }
+
+        return later;
+    }
+
+    /// <summary>
+    /// Blocks until every late answer given out so far has come, failed or been cancelled, so a test that opened a
+    /// gate or moved the clock past a time-out knows the next frame sees it. Throws when that takes longer than
+    /// <paramref name="limit"/>, which only a gate left shut or a clock left standing causes.
+    /// </summary>
+    public void SettleAnswers(TimeSpan limit)
+    {
+        Task[] late;
+        lock (_late)
+        {
+            late = [.. _late];
+        }
+
+        // Waiting on the continuations rather than the answers keeps a failed answer from throwing here.
+        var settled = Task.WhenAll(Array.ConvertAll(late, task => task.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default)));
+        if (!settled.Wait(limit))
+        {
+            throw new TimeoutException($"A scripted answer was still outstanding after {limit.TotalSeconds:0.###} s.");
+        }
     }
 
     private static async Task<HttpAnswer> Later(ScriptedAnswer answer, int maxBytes, CancellationToken cancellation)

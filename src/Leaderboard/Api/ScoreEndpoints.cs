@@ -88,11 +88,10 @@ public static class ScoreEndpoints
     {
         var playerKey = hasher.Hash(EmailHasher.Normalise(submission.Email)!);
 
-        // The client's default id is all zeros; every such add would collide with the first, so it gets a fresh one.
-        var id = submission.Id is { } given && given != Guid.Empty ? given : Guid.NewGuid();
-        return new NewScore(id, submission.Name, playerKey, submission.CryptoWallet, submission.Score!.Value, submission.Created);
+        // The id the client sent, all zeros included, names that add, so its retries are stored once.
+        return new NewScore(submission.Id!.Value, submission.Name, playerKey, submission.CryptoWallet, submission.Score!.Value, submission.Created);
     }
 
     private static ScoreEntry ToEntry(StoredScore score, string? email) =>
-        new(score.Id, score.Name, email, score.CryptoWallet, (float)score.Score, score.Created);
+        new(score.Id, score.Name, email, score.CryptoWallet, score.Score, score.Created);
 }

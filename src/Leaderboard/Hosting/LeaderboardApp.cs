@@ -1,10 +1,13 @@
 using System.Data.Common;
 using Koro.Leaderboard.Api;
 using Koro.Leaderboard.Limits;
+using Koro.Leaderboard.Operations;
 using Koro.Leaderboard.Privacy;
 using Koro.Leaderboard.Standings;
 using Koro.Leaderboard.Storage;
 using Microsoft.AspNetCore.Http.Timeouts;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Prometheus;
 
 namespace Koro.Leaderboard.Hosting;
 
@@ -29,6 +32,7 @@ public static partial class LeaderboardApp
         Directory.CreateDirectory(dataFolder);
 
         builder.Services.AddSingleton(settings);
+        builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(new EmailHasher(EmailKeySource.Load(settings.EmailHashKey, dataFolder)));
         builder.Services.AddSingleton<IScoreStore>(services =>
         {
@@ -44,9 +48,11 @@ public static partial class LeaderboardApp
 
             var store = new PostgresScoreStore(settings.PostgresConnectionString);
             return settings.TopScoresCacheSeconds > 0
-                ? new CachingScoreStore(store, TimeSpan.FromSeconds(settings.TopScoresCacheSeconds), ScoreEndpoints.MaxTake)
+                ? new CachingScoreStore(store, TimeSpan.FromSeconds(settings.TopScoresCacheSeconds), ScoreEndpoints.MaxTake, services.GetRequiredService<TimeProvider>())
                 : store;
         });
+        builder.Services.AddSingleton<LeaderboardMetrics>();
+        builder.Services.AddHealthChecks().AddCheck<StoreHealthCheck>("store", tags: [OperatorEndpoints.ReadyTag]);
         builder.Services.AddSingleton<ScoreWriter>();
         builder.Services.AddHostedService(services => services.GetRequiredService<ScoreWriter>());
         builder.Services.AddSingleton<ClientRateLimiter>();
@@ -64,6 +70,8 @@ public static partial class LeaderboardApp
         });
 
         var app = builder.Build();
+        var metrics = app.Services.GetRequiredService<LeaderboardMetrics>();
+        app.Use(RetryAfterUnavailable.InvokeAsync);
         app.UseExceptionHandler(new ExceptionHandlerOptions
         {
             // A store that cannot be reached is a passing condition of the service, not a fault of the request;
@@ -71,7 +79,7 @@ public static partial class LeaderboardApp
             StatusCodeSelector = exception => exception switch
             {
                 BadHttpRequestException badRequest => badRequest.StatusCode,
-                DbException or StoreUnavailableException => StatusCodes.Status503ServiceUnavailable,
+                DbException or StoreUnavailableException => StoreFailed(metrics),
                 _ => StatusCodes.Status500InternalServerError,
             },
             SuppressDiagnosticsCallback = context => context.Exception is BadHttpRequestException,
@@ -79,10 +87,23 @@ public static partial class LeaderboardApp
         app.UseStatusCodePages();
         app.Use(SlashCollapse.InvokeAsync);
         app.UseRouting();
+        var registry = metrics.Registry;
+        if (app.Services.GetRequiredService<IScoreStore>() is SqliteScoreStore sqlite)
+        {
+            registry.AddBeforeCollectCallback(() => metrics.JournalFill.Set(sqlite.JournalFill));
+        }
+
+        app.UseHttpMetrics(options =>
+        {
+            options.InProgress.Registry = registry;
+            options.RequestCount.Registry = registry;
+            options.RequestDuration.Registry = registry;
+        });
         var limiter = app.Services.GetRequiredService<ClientRateLimiter>();
         app.Use(limiter.InvokeAsync);
         app.UseRequestTimeouts();
         ScoreEndpoints.Map(app);
+        OperatorEndpoints.Map(app);
         StandingsEndpoint.Map(app);
         if (settings.EnableConstantEndpoint)
         {
@@ -90,6 +111,12 @@ public static partial class LeaderboardApp
         }
 
         return app;
+    }
+
+    private static int StoreFailed(LeaderboardMetrics metrics)
+    {
+        metrics.StoreErrors.WithLabels("read").Inc();
+        return StatusCodes.Status503ServiceUnavailable;
     }
 
     /// <summary>Migrates the store, then starts listening.</summary>

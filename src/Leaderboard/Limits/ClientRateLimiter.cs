@@ -1,5 +1,6 @@
 using System.Globalization;
 using Koro.Leaderboard.Hosting;
+using Koro.Leaderboard.Operations;
 using Microsoft.Extensions.Primitives;
 
 namespace Koro.Leaderboard.Limits;
@@ -14,13 +15,16 @@ public sealed class ClientRateLimiter
     private readonly FixedWindowCounter adds;
     private readonly FixedWindowCounter reads;
     private readonly string policyWindow;
+    private readonly LeaderboardMetrics metrics;
 
-    public ClientRateLimiter(LeaderboardSettings settings)
+    public ClientRateLimiter(LeaderboardSettings settings, TimeProvider time, LeaderboardMetrics metrics)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(time);
+        this.metrics = metrics ?? throw new ArgumentNullException(nameof(metrics));
         var window = TimeSpan.FromSeconds(settings.RateLimitWindowSeconds);
-        adds = new FixedWindowCounter(settings.AddsPerWindow, window);
-        reads = new FixedWindowCounter(settings.ReadsPerWindow, window);
+        adds = new FixedWindowCounter(settings.AddsPerWindow, window, time);
+        reads = new FixedWindowCounter(settings.ReadsPerWindow, window, time);
         policyWindow = ";w=" + Text(settings.RateLimitWindowSeconds);
     }
 
@@ -28,7 +32,7 @@ public sealed class ClientRateLimiter
     {
         ArgumentNullException.ThrowIfNull(context);
         ArgumentNullException.ThrowIfNull(next);
-        if (context.GetEndpoint() is null)
+        if (context.GetEndpoint() is not { } endpoint || endpoint.Metadata.GetMetadata<OperatorEndpoint>() is not null)
         {
             await next(context);
             return;
@@ -53,6 +57,7 @@ public sealed class ClientRateLimiter
         }
 
         headers.RetryAfter = reset;
+        metrics.RateLimitRefusals.WithLabels(isAdd ? "add" : "read").Inc();
         await Results.Problem(
             "Too many requests from this address; try again later.",
             statusCode: StatusCodes.Status429TooManyRequests,

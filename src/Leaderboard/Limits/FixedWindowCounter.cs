@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 
 namespace Koro.Leaderboard.Limits;
 
@@ -12,13 +11,15 @@ internal sealed class FixedWindowCounter
     private readonly ConcurrentDictionary<string, Window> windows = new(StringComparer.Ordinal);
     private readonly int limit;
     private readonly long windowTicks;
+    private readonly TimeProvider time;
     private long nextSweep;
 
-    public FixedWindowCounter(int limit, TimeSpan window)
+    public FixedWindowCounter(int limit, TimeSpan window, TimeProvider time)
     {
         this.limit = limit;
-        windowTicks = (long)(window.TotalSeconds * Stopwatch.Frequency);
-        nextSweep = Stopwatch.GetTimestamp() + windowTicks;
+        this.time = time;
+        windowTicks = (long)(window.TotalSeconds * time.TimestampFrequency);
+        nextSweep = time.GetTimestamp() + windowTicks;
     }
 
     public int Limit => limit;
@@ -26,7 +27,7 @@ internal sealed class FixedWindowCounter
     /// <summary>Counts a request of the client, when its window still allows one.</summary>
     public Decision TryTake(string client)
     {
-        var now = Stopwatch.GetTimestamp();
+        var now = time.GetTimestamp();
         SweepWhenDue(now);
         var window = windows.GetOrAdd(client, static (_, start) => new Window(start), now);
         lock (window)
@@ -37,7 +38,7 @@ internal sealed class FixedWindowCounter
                 window.Used = 0;
             }
 
-            var left = TimeSpan.FromSeconds((windowTicks - (now - window.Start)) / (double)Stopwatch.Frequency);
+            var left = TimeSpan.FromSeconds((windowTicks - (now - window.Start)) / (double)time.TimestampFrequency);
             if (window.Used >= limit)
             {
                 return new Decision(false, 0, left);

@@ -84,7 +84,7 @@ public static class StandingsHtml
             html.Append("<td class=\"name\">").Append(Encoder.Encode(score.Name)).Append("</td>");
         }
 
-        html.Append("<td class=\"score\">").Append(((float)score.Score).ToString("#,0.##", CultureInfo.InvariantCulture)).Append("</td>");
+        html.Append("<td class=\"score\">").Append(score.Score.ToString("#,0.##", CultureInfo.InvariantCulture)).Append("</td>");
         if (score.Created is { } created)
         {
             html.Append("<td class=\"date\"><time datetime=\"").Append(created.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)).Append("\">")

@@ -61,6 +61,9 @@ internal sealed class AddJournal : IDisposable
         return new AddJournal([.. handles], capacity);
     }
 
+    /// <summary>How much of the active file is written, 0 to 1.</summary>
+    public double Fill => (double)Volatile.Read(ref offset) / capacity;
+
     /// <summary>Writes the records to the active file; they are on disk when this returns.</summary>
     /// <exception cref="StoreUnavailableException">The active file is full: the database has not kept up.</exception>
     public void Write(IReadOnlyList<SequencedScore> records)

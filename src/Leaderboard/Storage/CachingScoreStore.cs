@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Koro.Leaderboard.Storage;
 
 /// <summary>
@@ -12,6 +10,7 @@ public sealed class CachingScoreStore : IScoreStore
     private readonly IScoreStore inner;
     private readonly TimeSpan lifetime;
     private readonly int depth;
+    private readonly TimeProvider time;
     private readonly SemaphoreSlim refill = new(1, 1);
     private volatile Snapshot? snapshot;
     private long version;
@@ -19,11 +18,13 @@ public sealed class CachingScoreStore : IScoreStore
     /// <param name="inner">The store that holds the records.</param>
     /// <param name="lifetime">How long a snapshot may be served.</param>
     /// <param name="depth">How many entries a snapshot holds: the largest count a request may ask for.</param>
-    public CachingScoreStore(IScoreStore inner, TimeSpan lifetime, int depth)
+    /// <param name="time">The clock the lifetime runs on.</param>
+    public CachingScoreStore(IScoreStore inner, TimeSpan lifetime, int depth, TimeProvider time)
     {
         this.inner = inner;
         this.lifetime = lifetime;
         this.depth = depth;
+        this.time = time;
     }
 
     public string Description => inner.Description;
@@ -31,6 +32,8 @@ public sealed class CachingScoreStore : IScoreStore
     public int Writers => inner.Writers;
 
     public Task MigrateAsync(CancellationToken cancellationToken) => inner.MigrateAsync(cancellationToken);
+
+    public Task CheckAsync(CancellationToken cancellationToken) => inner.CheckAsync(cancellationToken);
 
     public async Task<bool[]> AddAsync(IReadOnlyList<NewScore> scores, CancellationToken cancellationToken)
     {
@@ -70,7 +73,7 @@ public sealed class CachingScoreStore : IScoreStore
             // An add that committed while the store was read may be missing from the answer: serve it, keep it not.
             if (Interlocked.Read(ref version) == before)
             {
-                snapshot = new Snapshot(entries, before, Stopwatch.GetTimestamp());
+                snapshot = new Snapshot(entries, before, time.GetTimestamp());
             }
 
             return Slice(entries, take);
@@ -96,7 +99,7 @@ public sealed class CachingScoreStore : IScoreStore
     }
 
     private Snapshot? Fresh() =>
-        snapshot is { } current && current.Version == Interlocked.Read(ref version) && Stopwatch.GetElapsedTime(current.Taken) < lifetime
+        snapshot is { } current && current.Version == Interlocked.Read(ref version) && time.GetElapsedTime(current.Taken) < lifetime
             ? current
             : null;
 

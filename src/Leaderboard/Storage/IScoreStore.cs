@@ -24,4 +24,7 @@ public interface IScoreStore : IAsyncDisposable
 
     /// <summary>The best record of the player with this key, or null.</summary>
     Task<StoredScore?> BestAsync(byte[] playerKey, CancellationToken cancellationToken);
+
+    /// <summary>Throws when the store cannot serve requests now; the readiness check asks it.</summary>
+    Task CheckAsync(CancellationToken cancellationToken) => TopAsync(1, cancellationToken);
 }

@@ -1,4 +1,5 @@
 using System.Threading.Channels;
+using Koro.Leaderboard.Operations;
 
 namespace Koro.Leaderboard.Storage;
 
@@ -16,12 +17,17 @@ public sealed partial class ScoreWriter : IHostedService
     private readonly Channel<PendingAdd> queue = Channel.CreateBounded<PendingAdd>(
         new BoundedChannelOptions(4096) { FullMode = BoundedChannelFullMode.Wait });
 
+    private readonly LeaderboardMetrics metrics;
     private Task loops = Task.CompletedTask;
 
-    public ScoreWriter(IScoreStore store, ILogger<ScoreWriter> logger)
+    /// <param name="store">Where the records go.</param>
+    /// <param name="logger">Hears refusals and failed commits.</param>
+    /// <param name="metrics">Takes the batch sizes, commit times and failures; a registry of its own when not given.</param>
+    public ScoreWriter(IScoreStore store, ILogger<ScoreWriter> logger, LeaderboardMetrics? metrics = null)
     {
         this.store = store;
         this.logger = logger;
+        this.metrics = metrics ?? new LeaderboardMetrics();
     }
 
     /// <summary>Stores the record durably; false when a record with its id was already stored.</summary>
@@ -73,8 +79,10 @@ public sealed partial class ScoreWriter : IHostedService
         try
         {
             var added = await store.AddAsync(records, CancellationToken.None);
+            metrics.BatchSize.Observe(batch.Count);
             for (var i = 0; i < batch.Count; i++)
             {
+                metrics.AddSeconds.Observe(System.Diagnostics.Stopwatch.GetElapsedTime(batch[i].Queued).TotalSeconds);
                 batch[i].Completion.TrySetResult(added[i]);
             }
         }
@@ -94,6 +102,7 @@ public sealed partial class ScoreWriter : IHostedService
         catch (Exception exception) when (exception is not OutOfMemoryException)
         {
             LogCommitFailed(logger, batch.Count, exception);
+            metrics.StoreErrors.WithLabels("add").Inc();
             foreach (var pending in batch)
             {
                 pending.Completion.TrySetException(new StoreUnavailableException("The score could not be stored.", exception));
@@ -121,6 +130,8 @@ public sealed partial class ScoreWriter : IHostedService
     private sealed class PendingAdd(NewScore score)
     {
         public NewScore Score { get; } = score;
+
+        public long Queued { get; } = System.Diagnostics.Stopwatch.GetTimestamp();
 
         public TaskCompletionSource<bool> Completion { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }

@@ -64,6 +64,13 @@ public abstract class SqlScoreStore : IScoreStore
     /// </summary>
     public abstract Task ImportAsync(IEnumerable<NewScore> scores, CancellationToken cancellationToken);
 
+    /// <summary>Opens a connection and runs a trivial query, so a database that went away is noticed at once.</summary>
+    public virtual async Task CheckAsync(CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        await ExecuteAsync(connection, null, "SELECT 1", cancellationToken);
+    }
+
     public abstract ValueTask DisposeAsync();
 
     /// <summary>A creation time as every store keeps it: round-trip text.</summary>

@@ -56,6 +56,7 @@ public sealed partial class SqliteScoreStore : SqlScoreStore
     private readonly SemaphoreSlim databaseGate = new(1, 1);
     private readonly CancellationTokenSource stopping = new();
     private DataFolderLock? folderLock;
+    private TaskCompletionSource foldEnded = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private SqliteConnection? writer;
     private SqliteRecordInserter? inserter;
     private AddJournal? journal;
@@ -158,6 +159,9 @@ public sealed partial class SqliteScoreStore : SqlScoreStore
             writerGate.Release();
         }
     }
+
+    /// <summary>How full the add journal's active file is, 0 to 1; 0 while the store is closed.</summary>
+    public double JournalFill => journal?.Fill ?? 0;
 
     public override async Task<bool[]> AddAsync(IReadOnlyList<NewScore> scores, CancellationToken cancellationToken)
     {
@@ -380,8 +384,15 @@ public sealed partial class SqliteScoreStore : SqlScoreStore
             }
 
             wait = await FoldAsync() ? options.FoldInterval : options.RetryInterval;
+            Interlocked.Exchange(ref foldEnded, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).TrySetResult();
         }
     }
+
+    /// <summary>
+    /// Completes once the next background attempt to move journalled adds into the database has ended, well or
+    /// not, so a caller can wait on the move itself rather than on the time it usually takes.
+    /// </summary>
+    public Task NextFoldAsync(CancellationToken cancellationToken) => Volatile.Read(ref foldEnded).Task.WaitAsync(cancellationToken);
 
     /// <summary>Moves the records of the retired journal file into the database, retiring the active one first when none is; false when the move failed.</summary>
     private async Task<bool> FoldAsync()

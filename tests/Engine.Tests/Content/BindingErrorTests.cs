@@ -23,6 +23,9 @@ public sealed class BindingErrorTests : IDisposable
         { "{\n \"objects\": [\n  { \"name\": \"A\", \"components\": [\n   { \"type\": \"Bindable\", \"tuning\": { \"asset\": \"../outside.json\" } }\n  ] }\n ]\n}", "objects[0].components[0].tuning", 4, "not a path inside the content folder" },
         { "{\n \"objects\": [\n  { \"name\": \"A\", \"components\": [\n   { \"type\": \"Bindable\", \"onPoke\": [ { \"target\": \"A\", \"component\": \"Bindable\", \"method\": \"Explode\" } ] }\n  ] }\n ]\n}", "objects[0].components[0].onPoke[0].method", 4, "no public method \"Explode\"" },
         { "{\n \"objects\": [\n  { \"name\": \"A\", \"colour\": 1 }\n ]\n}", "objects[0].colour", 3, "unknown key \"colour\"" },
+        { "{\n \"objects\": [\n  { \"name\": \"A\", \"components\": [\n   { \"type\": \"LowPolyMesh\", \"props\": [ { \"size\": [1, -2, 1] } ] }\n  ] }\n ]\n}", "objects[0].components[0].props[0].size[1]", 4, "\"size\" must be from 0 to 1000, not -2" },
+        { "{\n \"objects\": [\n  { \"name\": \"A\", \"components\": [\n   { \"type\": \"LowPolyMesh\", \"props\": [ { \"kind\": \"Grass\", \"count\": 2000000000 } ] }\n  ] }\n ]\n}", "objects[0].components[0].props[0].count", 4, "\"count\" must be from 0 to 256, not 2000000000" },
+        { "{\n \"objects\": [\n  { \"name\": \"A\", \"components\": [\n   { \"type\": \"LowPolyMesh\", \"props\": [ { \"size\": [1, \"Infinity\", 1] } ] }\n  ] }\n ]\n}", "objects[0].components[0].props[0].size[1]", 4, "\"size\" must be from 0 to 1000" },
         { "{\n \"objects\": [\n  { \"name\": \"A\",\n    \"components\": [ { \"type\": \"Bindable\", \"count\": 1, } ],\n  }\n  oops\n ]\n}", "objects[0]", 6, "a `,` is missing between two values on line 6" },
     };
 

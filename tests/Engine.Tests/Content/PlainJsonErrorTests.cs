@@ -16,6 +16,7 @@ public sealed class PlainJsonErrorTests
     [InlineData("{ \"a\": 1,\n \"a\": 2 }", 2, "a", "the key \"a\" appears twice in one object")]
     [InlineData("{\n \"a\": tru }", 2, "a", "a value on line 2 is not JSON: texts go in double quotes, and true, false and null in lower case")]
     [InlineData("", 0, "", "the file is empty")]
+    [InlineData("{\n \"a\": [1,\n 99999999999999999999] }", 3, "a[1]", "the whole number 99999999999999999999 is too large: numbers must fit in 64 bits")]
     public void Each_kind_of_mistake_is_named_plainly(string text, int line, string path, string problem)
     {
         var error = Assert.Throws<ContentException>(() => JsonContent.Parse(text, "level.scene.json"));

@@ -64,6 +64,7 @@ public sealed class PreferencesTests : IDisposable
     [Theory]
     [InlineData("{\"strings\": {\"a\": 5, \"name\": \"Koro\"}, \"ints\": {\"volume\": 40}}")]
     [InlineData("{\"strings\": {\"name\": \"Koro\"}, \"ints\": {\"a\": 99999999999, \"volume\": 40}}")]
+    [InlineData("{\"strings\": {\"name\": \"Koro\"}, \"ints\": {\"a\": 99999999999999999999, \"volume\": 40}}")]
     [InlineData("{\"strings\": {\"name\": \"Koro\"}, \"ints\": {\"a\": \"loud\", \"volume\": 40}}")]
     [InlineData("{\"strings\": {\"name\": \"Koro\", \"a\": [1]}, \"ints\": {\"volume\": 40, \"a\": 2.5}}")]
     public void A_value_of_the_wrong_kind_falls_back_alone_and_the_other_keys_are_kept(string content)

@@ -2,6 +2,7 @@ using System.Text;
 using Koro.Engine.Core;
 using Koro.Engine.Hosting;
 using Koro.Engine.Net;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Koro.Engine.Tests.Net;
 
@@ -9,11 +10,11 @@ public sealed class HttpExchangeTests
 {
     private const string Base = "https://scores.example.com";
 
-    private static (HeadlessHost Host, ExchangeProbe Probe) Start(ScriptedHttpTransport transport, TimeSpan? timeout = null, bool waitForAnswers = false, int maxAnswerBytes = 1024 * 1024)
+    private static (HeadlessHost Host, ExchangeProbe Probe) Start(ScriptedHttpTransport transport, TimeSpan? timeout = null, bool waitForAnswers = false, int maxAnswerBytes = 1024 * 1024, TimeProvider? clock = null)
     {
         var host = new HeadlessHost(new RuntimeOptions
         {
-            Http = new HttpSettings { Transport = transport, Timeout = timeout ?? TimeSpan.FromSeconds(10), WaitForAnswers = waitForAnswers, MaxAnswerBytes = maxAnswerBytes },
+            Http = new HttpSettings { Transport = transport, Timeout = timeout ?? TimeSpan.FromSeconds(10), WaitForAnswers = waitForAnswers, MaxAnswerBytes = maxAnswerBytes, Time = clock ?? TimeProvider.System },
         });
         ExchangeProbe? probe = null;
         host.LoadScene("net", scene => probe = scene.Add<ExchangeProbe>("Probe"));
@@ -77,18 +78,18 @@ public sealed class HttpExchangeTests
     public void An_answer_that_never_comes_times_out()
     {
         var transport = new ScriptedHttpTransport().Answer("/a", ScriptedAnswer.NoAnswer);
-        var (host, probe) = Start(transport, TimeSpan.FromMilliseconds(100));
+        var clock = new FakeTimeProvider();
+        var (host, probe) = Start(transport, TimeSpan.FromMilliseconds(100), clock: clock);
         using var _ = host;
         probe.Run(http => http.Get(Base + "/a"));
         host.Step();
+        clock.Advance(TimeSpan.FromMilliseconds(99));
+        host.Step();
         Assert.False(probe.Resumed);
 
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!probe.Resumed && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(10);
-            host.Step();
-        }
+        clock.Advance(TimeSpan.FromMilliseconds(1));
+        transport.SettleAnswers(TimeSpan.FromSeconds(10));
+        host.Step();
 
         Assert.True(probe.Resumed);
         Assert.Equal(0, probe.Exchange!.StatusCode);

@@ -62,7 +62,7 @@ public sealed class ApiManagerTests
         Assert.Equal(0, stage.Sent(Grouped) + stage.Sent(ByEmail));
 
         gate.Open();
-        Thread.Sleep(50);
+        stage.Transport.SettleAnswers(TimeSpan.FromSeconds(10));
         stage.Host.Step();
 
         Assert.Contains(postFails ? "Status Code: 0" : "Status Code: 200", stage.Info);
@@ -202,7 +202,7 @@ public sealed class ApiManagerTests
 
         stage.Client.SceneObject.DestroyImmediate();
         gate.Open();
-        Thread.Sleep(50);
+        stage.Transport.SettleAnswers(TimeSpan.FromSeconds(10));
         stage.Host.Run(3);
 
         Assert.Null(stage.Client.highScores);

@@ -88,7 +88,7 @@ public sealed class HighScoreScreenTests
         Assert.False(Assets.Scripts.Managers.ApiManager.Instance!.IsDestroyed);
         Assert.Equal(3, stage.Runtime.Routines.RunningCount);
         gate.Open();
-        Thread.Sleep(50);
+        stage.Transport.SettleAnswers(TimeSpan.FromSeconds(10));
         stage.Host.Run(3);
 
         Assert.Contains("Status Code: 200", stage.Host.Log.Messages(Koro.Engine.Core.LogLevel.Info));

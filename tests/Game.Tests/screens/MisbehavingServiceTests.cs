@@ -21,7 +21,8 @@ public sealed class MisbehavingServiceTests
     [MemberData(nameof(Answers))]
     public void A_run_end_against_a_misbehaving_service_leaves_a_working_leaderboard(string what, ScriptedAnswer answer)
     {
-        using var stage = new ScreensStage(timeout: TimeSpan.FromMilliseconds(200), loginDone: true);
+        var timeout = TimeSpan.FromMilliseconds(200);
+        using var stage = new ScreensStage(timeout: timeout, loginDone: true);
         foreach (var path in new[] { "//highscores/add/", "//highscores/getgrouped/3", "//highscores/getbyemail/" })
         {
             stage.Transport.Answer(path, answer);
@@ -29,15 +30,16 @@ public sealed class MisbehavingServiceTests
 
         ScoreManager.Instance!.ScoreSet(42);
         RunEndSubmission.HandleHitEnded();
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (stage.Transport.Requests.Count < 3 && DateTime.UtcNow < deadline)
+        // Each request waits at most its time-out; moving the clock past it, once per request, ends any that never answers.
+        for (var request = 0; request < 3; request++)
         {
             stage.Host.Step();
-            Thread.Sleep(5);
+            stage.Clock.Advance(timeout);
+            stage.Transport.SettleAnswers(TimeSpan.FromSeconds(10));
+            stage.Host.Step();
         }
 
         stage.Host.RunSeconds(1);
-        Thread.Sleep(300);
         stage.Host.Run(3);
 
         Assert.True(stage.Shown("Leaderboard/Backdrop"), what);

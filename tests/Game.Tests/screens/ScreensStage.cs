@@ -6,6 +6,7 @@ using Koro.Engine.Hosting;
 using Koro.Engine.Input;
 using Koro.Engine.Net;
 using Koro.Engine.UI;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Koro.Game.Tests.Screens;
 
@@ -34,7 +35,7 @@ internal sealed class ScreensStage : IDisposable
             PreferencesPath = preferencesPath,
             ScreenWidth = 1280,
             ScreenHeight = 720,
-            Http = new HttpSettings { Transport = Transport, Timeout = timeout ?? TimeSpan.FromSeconds(10) },
+            Http = new HttpSettings { Transport = Transport, Timeout = timeout ?? TimeSpan.FromSeconds(10), Time = Clock },
             HostSettings = new Dictionary<string, string> { [ApiManager.BaseUrlSetting] = "https://scores.example.com/" },
         });
         GameContent.Register(Host.Runtime);
@@ -52,6 +53,9 @@ internal sealed class ScreensStage : IDisposable
     }
 
     public ScriptedHttpTransport Transport { get; } = new();
+
+    /// <summary>The clock the leaderboard's time-outs run on, moved only by the test.</summary>
+    public FakeTimeProvider Clock { get; } = new();
 
     public HeadlessHost Host { get; }
 

@@ -11,6 +11,7 @@ public sealed class PropShape
     public Vector3 position;
 
     /// <summary>The prop's extent; what each axis means depends on the kind.</summary>
+    [ContentRange(0, 1000)]
     public Vector3 size = Vector3.One;
 
     /// <summary>Euler angles in degrees.</summary>
@@ -23,5 +24,6 @@ public sealed class PropShape
     public int seed;
 
     /// <summary>For scattered kinds, how many pieces; for round kinds, how many sides; 0 takes the kind's default.</summary>
+    [ContentRange(0, 256)]
     public int count;
 }
