@@ -16,24 +16,41 @@ public sealed class Instantiator
     /// <summary>Fills a scene that is not yet activated with its root objects.</summary>
     public static void PopulateScene(Scene scene, IReadOnlyList<ObjectBlueprint> roots)
     {
-        var instantiator = new Instantiator();
+        var instantiator = Take(scene.Runtime.Content);
         var scope = new SceneReferenceScope(scene);
-        foreach (var root in roots)
+        for (var i = 0; i < roots.Count; i++)
         {
-            instantiator.Build(root, scene, null, scope, root.Active);
+            instantiator.Build(roots[i], scene, null, scope, roots[i].Active);
         }
 
         instantiator.BindFields();
+        Give(scene.Runtime.Content, instantiator);
     }
 
     /// <summary>Copies a template under <paramref name="parent"/> (or as a root of <paramref name="scene"/>) and activates it as the template says.</summary>
     public static SceneObject Instantiate(Template template, Scene scene, Transform? parent)
     {
-        var instantiator = new Instantiator();
+        var instantiator = Take(scene.Runtime.Content);
         var root = instantiator.Build(template.Root, scene, parent, scope: null, activeSelf: false);
         instantiator.BindFields();
+        Give(scene.Runtime.Content, instantiator);
         root.SetActive(template.Root.Active);
         return root;
+    }
+
+    // One instantiator per content library is kept between loads, so its lists keep their room: a reload then grows none.
+    private static Instantiator Take(ContentLibrary library)
+    {
+        var spare = library.SpareInstantiator ?? new Instantiator();
+        library.SpareInstantiator = null;
+        return spare;
+    }
+
+    private static void Give(ContentLibrary library, Instantiator instantiator)
+    {
+        instantiator._pending.Clear();
+        instantiator._defaults.Clear();
+        library.SpareInstantiator = instantiator;
     }
 
     private SceneObject Build(ObjectBlueprint blueprint, Scene scene, Transform? parent, ReferenceScope? scope, bool activeSelf)
@@ -54,9 +71,10 @@ public sealed class Instantiator
         // After the components, since requiring a UI rectangle replaces a plain transform.
         _pending.Add(new PendingFields(sceneObject.Transform, blueprint.TransformFields, null, scope));
 
-        foreach (var child in blueprint.Children)
+        var children = blueprint.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Build(child, scene, sceneObject.Transform, scope, child.Active);
+            Build(children[i], scene, sceneObject.Transform, scope, children[i].Active);
         }
 
         _defaults.RemoveRange(_defaults.Count - pushed, pushed);
@@ -78,18 +96,20 @@ public sealed class Instantiator
 
         late?.Root = instance;
         _pending.Add(new PendingFields(instance.Transform, blueprint.TransformFields, null, outer));
-        foreach (var addition in blueprint.Additions)
+        for (var i = 0; i < blueprint.Additions.Count; i++)
         {
+            var addition = blueprint.Additions[i];
             var target = Find(instance, addition.Path);
             AddComponents(target, addition.Components, outer);
-            foreach (var child in addition.Children)
+            for (var c = 0; c < addition.Children.Count; c++)
             {
-                Build(child, scene, target.Transform, outer, child.Active);
+                Build(addition.Children[c], scene, target.Transform, outer, addition.Children[c].Active);
             }
         }
 
-        foreach (var edit in blueprint.Overrides)
+        for (var i = 0; i < blueprint.Overrides.Count; i++)
         {
+            var edit = blueprint.Overrides[i];
             Apply(edit, Find(instance, edit.Path), outer);
         }
 
@@ -99,9 +119,10 @@ public sealed class Instantiator
 
     private void AddComponents(SceneObject sceneObject, IReadOnlyList<ComponentBlueprint> components, ReferenceScope scope)
     {
-        foreach (var component in components)
+        for (var i = 0; i < components.Count; i++)
         {
             // Set before any hook runs, so a component the file switches off starts switched off.
+            var component = components[i];
             var added = sceneObject.AddComponent(component.Type);
             added.Enabled = component.Enabled;
             foreach (var (defaults, defaultsScope) in _defaults)
@@ -118,9 +139,9 @@ public sealed class Instantiator
 
     private int PushDefaults(ObjectBlueprint blueprint, ReferenceScope scope)
     {
-        foreach (var defaults in blueprint.Defaults)
+        for (var i = 0; i < blueprint.Defaults.Count; i++)
         {
-            _defaults.Add((defaults, scope));
+            _defaults.Add((blueprint.Defaults[i], scope));
         }
 
         return blueprint.Defaults.Count;
@@ -155,9 +176,9 @@ public sealed class Instantiator
         {
             if (pending.Fields is { } fields)
             {
-                foreach (var binding in fields)
+                for (var i = 0; i < fields.Count; i++)
                 {
-                    binding.Field.SetValue(pending.Target, binding.Value.Create(pending.Scope));
+                    fields[i].Field.SetValue(pending.Target, fields[i].Value.Create(pending.Scope));
                 }
             }
             else
@@ -183,5 +204,5 @@ public sealed class Instantiator
         field.SetValue(target, inner);
     }
 
-    private sealed record PendingFields(object Target, IReadOnlyList<FieldBinding>? Fields, FieldOverride? Override, ReferenceScope Scope);
+    private readonly record struct PendingFields(object Target, IReadOnlyList<FieldBinding>? Fields, FieldOverride? Override, ReferenceScope Scope);
 }
