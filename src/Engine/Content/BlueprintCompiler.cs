@@ -96,7 +96,8 @@ public sealed class BlueprintCompiler
             : throw ContentException.At(_file, templateToken, "\"template\" must be a content path");
         var template = (Template)_library.LoadAsset(typeof(Template), templatePath, _file, templateToken);
         var (_, transformFields) = CompileTransform(json["transform"], template.Root.TransformType);
-        var shape = BlueprintShape.OfInstance(template.Root, name, []);
+        var adds = json["add"] is not null || json["components"] is not null || json["children"] is not null;
+        var shape = adds ? BlueprintShape.EditableCopy(template.Root, name) : BlueprintShape.OfInstance(template.Root, name, []);
         var additions = new List<InstanceAddition>();
         if (json["components"] is not null || json["children"] is not null)
         {

@@ -31,10 +31,19 @@ public sealed class BlueprintShape
         ? OfInstance(templateRoot, blueprint.Name, blueprint.Additions)
         : new BlueprintShape(blueprint.Name, blueprint.TransformType, [.. blueprint.Components.Select(c => c.Type)], [.. blueprint.Children.Select(c => c.Shape)]);
 
-    /// <summary>A copy of a template named as its instance, with the instance's additions (whose paths are checked already).</summary>
-    public static BlueprintShape OfInstance(ObjectBlueprint templateRoot, string name, IEnumerable<InstanceAddition> additions)
+    /// <summary>
+    /// A template's shape named as its instance, with the instance's additions (whose paths are checked already). Without
+    /// additions it shares the template's lists, which nothing changes; with them it is a copy of its own.
+    /// </summary>
+    public static BlueprintShape OfInstance(ObjectBlueprint templateRoot, string name, IReadOnlyList<InstanceAddition> additions)
     {
-        var shape = templateRoot.Shape.CopyNamed(name);
+        var template = templateRoot.Shape;
+        if (additions.Count == 0)
+        {
+            return new BlueprintShape(name, template.TransformType, template.ComponentTypes, template.Children);
+        }
+
+        var shape = EditableCopy(templateRoot, name);
         foreach (var addition in additions)
         {
             shape.Add(addition);
@@ -42,6 +51,9 @@ public sealed class BlueprintShape
 
         return shape;
     }
+
+    /// <summary>A copy of a template's shape that additions may change as an instance is read.</summary>
+    public static BlueprintShape EditableCopy(ObjectBlueprint templateRoot, string name) => templateRoot.Shape.CopyNamed(name);
 
     /// <summary>Adds what an addition brings to the object at its path.</summary>
     public void Add(InstanceAddition addition)
