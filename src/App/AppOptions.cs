@@ -54,10 +54,13 @@ public sealed record AppOptions
     /// <summary>A recorded run to play back headless; its final score is printed.</summary>
     public string? ReplayFile { get; init; }
 
+    /// <summary>The time of day the run starts in, for looking at one without running there; null for the morning.</summary>
+    public DayPhase? DayPhase { get; init; }
+
     public const string Usage = """
         Usage: Koro [--scene NAME] [--width N] [--height N] [--fullscreen] [--debug] [--platform mobile|desktop]
                     [--screenshot FILE.png [--screenshot-after N]] [--seed N] [--log FILE] [--prefs FILE] [--content FOLDER]
-                    [--leaderboard URL | --leaderboard-data FOLDER]
+                    [--leaderboard URL | --leaderboard-data FOLDER] [--day-phase morning|golden-hour|dusk|night]
                Koro --headless [--frames N] [--frame-time SECONDS] [--input FILE] [--seed N] [--log FILE] [--scene NAME] ...
                Koro --headless --scene part:NAME --bot [--seed N]
                Koro --replay FILE [--log FILE]
@@ -84,6 +87,7 @@ public sealed record AppOptions
         ["--leaderboard"] = ((o, v) => LeaderboardAddress(v) is { } url ? o with { LeaderboardUrl = url } : null, "the leaderboard's address: https, or http on this machine, such as https://scores.example.com/"),
         ["--leaderboard-data"] = ((o, v) => o with { LeaderboardData = v }, "a folder for the leaderboard's store"),
         ["--replay"] = ((o, v) => o with { ReplayFile = v, Headless = true }, "a replay file"),
+        ["--day-phase"] = ((o, v) => DayPhaseNames.TryParse(v, out var phase) ? o with { DayPhase = phase } : null, "a time of day: " + DayPhaseNames.All),
         ["--screenshot-after"] = ((o, v) => PositiveInt(v) is { } n ? o with { ScreenshotAfterFrames = n } : null, "a whole number of frames above 0"),
     };
 

@@ -37,7 +37,7 @@ public static class GameSession
             MobilePlatform = options.MobilePlatform,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
-            HostSettings = leaderboardBaseUrl is null ? new Dictionary<string, string>() : new Dictionary<string, string> { [ApiManager.BaseUrlSetting] = leaderboardBaseUrl },
+            HostSettings = HostSettings(options, leaderboardBaseUrl),
 
             // With a fixed frame time each answer is waited for, so that a run gives the same frames every time.
             Http = new HttpSettings { WaitForAnswers = options.Headless },
@@ -76,6 +76,23 @@ public static class GameSession
         {
             throw new StartupException($"there is no world-part design named \"{design}\" (designs: {string.Join(", ", PartPreviewScene.Designs(runtime.Content))})");
         }
+    }
+
+    /// <summary>What the game reads from its host: the leaderboard's address and the time of day to start in, when given.</summary>
+    private static Dictionary<string, string> HostSettings(AppOptions options, string? leaderboardBaseUrl)
+    {
+        var settings = new Dictionary<string, string>();
+        if (leaderboardBaseUrl is not null)
+        {
+            settings[ApiManager.BaseUrlSetting] = leaderboardBaseUrl;
+        }
+
+        if (options.DayPhase is { } phase)
+        {
+            settings[DayLight.PhaseSetting] = DayPhaseNames.Of(phase);
+        }
+
+        return settings;
     }
 
     /// <summary>The synthesized sounds shipped beside the App; without them the game runs silently, with a logged error.</summary>

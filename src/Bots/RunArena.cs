@@ -2,6 +2,7 @@ using Games.KorosDovoraved;
 using Koro.Engine.Content;
 using Koro.Engine.Core;
 using Koro.Engine.Hosting;
+using Mossgate.UIElements;
 
 namespace Koro.Bots;
 
@@ -19,6 +20,7 @@ public static class RunArena
         LoginScreen.HasBeenDisplayed = true;
         var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = seed, MaximumFrameTime = 1f }, frameTime);
         GameContent.Register(host.Runtime);
+        UIElementsContent.Register(host.Runtime);
         host.LoadScene(GameContent.FirstScene);
         return host;
     }

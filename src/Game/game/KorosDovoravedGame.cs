@@ -29,6 +29,11 @@ public class KorosDovoravedGame : Component
 
     private static bool hasSeenTutorialImage;
 
+    private int metresReported;
+
+    /// <summary>Raised with the run's whole metres each time the living hero has run one more; a plain event, so that it allocates nothing.</summary>
+    public event Action<int>? DistanceRun;
+
     private List<SidescrollingEngine> games = [];
 
     [SerializedField]
@@ -79,6 +84,13 @@ public class KorosDovoravedGame : Component
         if (distance > ScoreManager.Score)
         {
             ScoreManager.Instance!.ScoreSet(distance);
+        }
+
+        // The world runs backwards after a death: only metres won alive count.
+        if (distance > metresReported && gameStarted && Player.Instance!.IsAlive)
+        {
+            metresReported = distance;
+            DistanceRun?.Invoke(distance);
         }
     }
 

@@ -25,6 +25,10 @@ public class LoginScreen : Component
     [SerializedField]
     private Button? acceptGdprAndTermsButton;
 
+    /// <summary>The name and address fields' panel, hidden while the terms, a panel of another height, are up.</summary>
+    [SerializedField]
+    private SceneObject? loginForm;
+
     [SerializedField]
     private SceneObject? bothFieldsHaveToBeFilled;
 
@@ -95,6 +99,7 @@ public class LoginScreen : Component
         }
 
         gdprAndTermsScreen?.SetActive(true);
+        loginForm?.SetActive(false);
         acceptGdprAndTermsButton?.onClick.AddListener(HandleTermsAccepted);
     }
 
@@ -139,6 +144,7 @@ public class LoginScreen : Component
     {
         GdprAndTermsAccepted = true;
         gdprAndTermsScreen?.SetActive(false);
+        loginForm?.SetActive(true);
         FocusFirstField();
     }
 

@@ -101,6 +101,7 @@ public class Collectible : Component
     {
         Log.Info("Collectible " + SceneObject.Name + " detected player collision.");
         player.AddCollectible(collectibleData);
+        player.ReportFeat(collectibleData.armorReward ? RunFeat.ShieldGem : RunFeat.Coin);
         if (collectSound.Length > 0)
         {
             Runtime.Audio.PostEvent(collectSound, player.SceneObject);

@@ -31,13 +31,13 @@ public sealed class AssistSettingsTests : IDisposable
         using var stage = new PauseStage(PreferencesPath);
         OpenSettings(stage);
         var down = new List<string?> { Selected(stage) };
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < 9; i++)
         {
             stage.Press(Key.DownArrow);
             down.Add(Selected(stage));
         }
 
-        Assert.Equal(["Master", "Music", "Effects", "Shake", "Flashes", "Quality", "Speed", "Back", "Back"], down);
+        Assert.Equal(["Master", "Music", "Effects", "Shake", "Flashes", "Quality", "Speed", "Hazard cue", "Back", "Back"], down);
 
         // The switches lie two to a row: right and left move along a row.
         (Key Key, string Lands)[] walk =

@@ -1,3 +1,4 @@
+using Mossgate.UIElements;
 using System.Text.RegularExpressions;
 using Assets.Scripts.Managers;
 using Assets.Scripts.Models;
@@ -52,6 +53,7 @@ public sealed class ReplayTests : IDisposable
 
         using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 99 });
         GameContent.Register(host.Runtime);
+        UIElementsContent.Register(host.Runtime);
         var score = ReplayPlayer.Play(host, replay);
 
         Assert.Equal(replay.FinalScore, score);
@@ -68,6 +70,7 @@ public sealed class ReplayTests : IDisposable
 
         using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 5 });
         GameContent.Register(host.Runtime);
+        UIElementsContent.Register(host.Runtime);
 
         Assert.NotEqual(1, replay.Seed);
         Assert.Equal(replay.FinalScore, ReplayPlayer.Play(host, replay));

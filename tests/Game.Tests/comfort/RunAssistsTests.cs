@@ -203,7 +203,11 @@ public sealed class RunAssistsTests : IDisposable
 
         stage.Host.ActiveScene.Find("Screens/Login/Backdrop/Panel/Play")!.GetComponent<Button>()!.onClick.Invoke();
         stage.Step(3);
-        stage.Press(Key.Enter);
+        for (var card = 0; card < TutorialImage.Instance!.CardCount; card++)
+        {
+            stage.Press(Key.Enter);
+        }
+
         stage.Step(2);
 
         Assert.True(stage.Host.ActiveScene.Find("Game")!.GetComponent<KorosDovoravedGame>()!.GameStarted);

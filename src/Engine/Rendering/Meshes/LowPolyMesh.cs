@@ -23,8 +23,14 @@ public sealed class LowPolyMesh : Renderer
     /// <summary>Height of the ripples that move the surface, in world units; 0 keeps it still.</summary>
     public float wave;
 
+    /// <summary>The width of a dark rim around the silhouette, in world units, for what must read against any background; 0 draws none.</summary>
+    public float outline;
+
+    public Color outlineColor = Palette.Outline;
+
     private MeshData? _mesh;
     private bool _shared;
+    private MeshData? _outline;
 
     public MeshData Mesh
     {
@@ -40,6 +46,9 @@ public sealed class LowPolyMesh : Renderer
         }
     }
 
+    /// <summary>The rim's shell, built with the mesh; null without an outline.</summary>
+    public MeshData? Outline => outline > 0f ? _outline ??= OutlineShell.Build(Mesh, outline, outlineColor) : null;
+
     public override Bounds WorldBounds => Mesh.Bounds.Transformed(Transform.LocalToWorld);
 
     /// <summary>Replaces the mesh with one built in code and owned by this renderer; the old one is released unless shared.</summary>
@@ -51,14 +60,21 @@ public sealed class LowPolyMesh : Renderer
     /// <summary>Takes the shared mesh of <see cref="props"/>, after code has changed them.</summary>
     public void Rebuild() => SetSharedMesh(Shared(props));
 
-    protected override void OnCreate() => _ = Mesh;
+    protected override void OnCreate()
+    {
+        _ = Mesh;
+        _ = Outline;
+    }
 
+    // The rim's shell is this renderer's own; a shared mesh is the runtime's.
     protected override void OnTeardown()
     {
         if (!_shared)
         {
             _mesh?.Release();
         }
+
+        _outline?.Release();
     }
 
     private MeshData Shared(List<PropShape> shapes) =>
@@ -74,5 +90,7 @@ public sealed class LowPolyMesh : Renderer
 
         _mesh = mesh;
         _shared = shared;
+        _outline?.Release();
+        _outline = null;
     }
 }

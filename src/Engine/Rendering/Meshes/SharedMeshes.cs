@@ -7,32 +7,30 @@ namespace Koro.Engine.Rendering.Meshes;
 /// </summary>
 public sealed class SharedMeshes
 {
-    private readonly Dictionary<object, MeshData> _meshes = [];
+    private readonly Dictionary<object, object> _built = [];
 
-    public int Count => _meshes.Count;
+    /// <summary>How many meshes and layouts have been built.</summary>
+    public int Count => _built.Count;
 
     public MeshData GetOrBuild(object key, Func<MeshData> build)
     {
         ArgumentNullException.ThrowIfNull(build);
-        if (!_meshes.TryGetValue(key, out var mesh))
-        {
-            mesh = build();
-            _meshes.Add(key, mesh);
-        }
-
-        return mesh;
+        return GetOrBuild(key, build, static b => b());
     }
 
-    /// <summary>The same for a builder that needs an argument, so a caller can pass a static lambda and allocate nothing.</summary>
-    public MeshData GetOrBuild<TState>(object key, TState state, Func<TState, MeshData> build)
+    /// <summary>
+    /// The same for a builder that needs an argument, so a caller can pass a static lambda and allocate nothing; also
+    /// for what meshes are built from (a layout's props), which callers only read.
+    /// </summary>
+    public T GetOrBuild<TState, T>(object key, TState state, Func<TState, T> build) where T : class
     {
         ArgumentNullException.ThrowIfNull(build);
-        if (!_meshes.TryGetValue(key, out var mesh))
+        if (!_built.TryGetValue(key, out var built))
         {
-            mesh = build(state);
-            _meshes.Add(key, mesh);
+            built = build(state);
+            _built.Add(key, built);
         }
 
-        return mesh;
+        return (T)built;
     }
 }
