@@ -78,7 +78,10 @@ public static class GameSession
         }
     }
 
-    /// <summary>What the game reads from its host: the leaderboard's address and the time of day to start in, when given.</summary>
+    /// <summary>
+    /// What the game reads from its host: the leaderboard's address, the time of day to start in when given, and no
+    /// ghost for a headless run, which draws nothing and whose log must not hang on the replays kept beside the preferences.
+    /// </summary>
     private static Dictionary<string, string> HostSettings(AppOptions options, string? leaderboardBaseUrl)
     {
         var settings = new Dictionary<string, string>();
@@ -90,6 +93,11 @@ public static class GameSession
         if (options.DayPhase is { } phase)
         {
             settings[DayLight.PhaseSetting] = DayPhaseNames.Of(phase);
+        }
+
+        if (options.Headless)
+        {
+            settings[GhostRunner.HostSetting] = "off";
         }
 
         return settings;

@@ -23,7 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly PrimitiveMeshes _meshes = new();
     private readonly GpuMeshes _gpuMeshes = new();
     private readonly LineDrawer _lines = new();
-    private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = [];
+    private readonly List<(float Distance, Renderer Renderer)> _transparent = [];
     private readonly List<(float Distance, Renderer Renderer)> _opaque = [];
     private readonly ShadowMap? _shadowMap;
     private readonly Action<Material> _drawCasters;
@@ -180,9 +180,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             drawn++;
-            if (renderer is MeshRenderer mesh && (mesh.material.transparent || mesh.material.color.A < 1f))
+            if (renderer is MeshRenderer mesh ? mesh.material.transparent || mesh.material.color.A < 1f : ((LowPolyMesh)renderer).tint.A < 1f)
             {
-                _transparent.Add((Vector3.DistanceSquared(mesh.Transform.Position, eye), mesh));
+                _transparent.Add((Vector3.DistanceSquared(renderer.Transform.Position, eye), renderer));
                 continue;
             }
 

@@ -24,6 +24,9 @@ public class KorosDovoravedGame : Component
         set => hasSeenTutorialImage = value;
     }
 
+    /// <summary>The engine whose distance scrolled is the score.</summary>
+    public SidescrollingEngine? ScoringEngine => sidescrollerForScore;
+
     /// <summary>Whether the run has begun (the tutorial skipped, or none shown); the pause menu waits for it.</summary>
     public bool GameStarted => gameStarted;
 

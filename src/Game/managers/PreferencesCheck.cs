@@ -22,6 +22,7 @@ public static class PreferencesCheck
         [SettingsScreen.FullScreenKey] = (0, 1),
         [SettingsScreen.ShowFrameRateKey] = (0, 1),
         [HazardCues.WarningPreference] = (0, 1),
+        [GhostRunner.GhostKey] = (0, 1),
         [RunAssists.StartingShieldKey] = (0, 1),
         ["gdprAndTerms"] = (0, 1),
         [MissionState.CompletedKey] = (0, int.MaxValue),

@@ -20,6 +20,14 @@ public class KoroFigure : Component
     /// <summary>Seconds in which a new pose is mostly reached.</summary>
     public float blendTime = 0.12f;
 
+    /// <summary>How opaque his parts are drawn: below 1 he is see-through and casts no shadow (a ghost).</summary>
+    public float opacity = 1f;
+
+    /// <summary>Without an animation controller, the clip to pose from and how long it has played (set by whoever drives a ghost).</summary>
+    public string? clip;
+
+    public float clipTime;
+
     private const int ScarfSegments = 4;
 
     private static readonly string[] ScarfNames = ["Scarf", "Scarf 2", "Scarf 3", "Scarf 4"];
@@ -85,7 +93,7 @@ public class KoroFigure : Component
             }
 
             _brightness = value;
-            var tint = new Color(value, value, value, 1f);
+            var tint = new Color(value, value, value, opacity);
             foreach (var part in _parts)
             {
                 part.tint = tint;
@@ -99,8 +107,8 @@ public class KoroFigure : Component
     {
         var step = Time.FrameTime;
         TrackMotion(step);
-        var clip = anim?.CurrentState;
-        var time = anim?.StateTime ?? 0f;
+        var clip = anim is null ? this.clip : anim.CurrentState;
+        var time = anim?.StateTime ?? clipTime;
         if (clip == "Jump" && (_lastClip != "Jump" || time < _lastClipTime))
         {
             if (_lastClip == "Jump")
@@ -223,6 +231,8 @@ public class KoroFigure : Component
         part.Transform.LocalPosition = position;
         var renderer = part.AddComponent<LowPolyMesh>();
         renderer.SetSharedMesh(mesh);
+        renderer.tint = new Color(1f, 1f, 1f, opacity);
+        renderer.castShadows = opacity >= 1f;
         _parts.Add(renderer);
         return part.Transform;
     }

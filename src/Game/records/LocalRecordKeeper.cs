@@ -102,11 +102,24 @@ public class LocalRecordKeeper : Component
         Runtime.Input.Keyboard.WasPressedThisFrame(Koro.Engine.Input.Key.R)
         || Runtime.Input.CurrentGamepad?.WasPressedThisFrame(Koro.Engine.Input.GamepadButton.North) == true;
 
+    // The run just ended is finished here, so the replay watched is this run's, the first of a launch included.
     private void WatchLastRun()
     {
+        if (ReplayRecorder.Playback is not null)
+        {
+            return;
+        }
+
+        if (ReplayRecorder.Live?.Finish() is { } replay)
+        {
+            ReplayPlayer.Watch(Runtime, replay);
+            return;
+        }
+
         if (ReplayRecorder.LastRunPath(Runtime) is not { } path || !File.Exists(path))
         {
             watchText?.text = "No run recorded yet";
+            Log.Info("No run recorded yet to watch");
             return;
         }
 

@@ -89,6 +89,9 @@ public class LoginScreen : Component
             return;
         }
 
+        // The login is not part of the run: game time holds while it is up, so the run begins from the scene as
+        // loaded however long the player takes, and its replay can start there.
+        Time.TimeScale = 0f;
         loginScreenPanel?.SetActive(true);
         inputName?.SetTextWithoutNotify(Username);
         inputEmail?.SetTextWithoutNotify(Email);
@@ -161,6 +164,7 @@ public class LoginScreen : Component
         Username = inputName?.Text ?? "";
         Email = inputEmail?.Text ?? "";
         hasLoginScreenBeenDisplayed = true;
+        Time.TimeScale = 1f;
         TutorialImage.Instance!.tutorialEnabled = true;
         loginScreenPanel?.SetActive(false);
     }

@@ -39,7 +39,8 @@ public sealed class ClientRateLimiter
         }
 
         var isAdd = HttpMethods.IsPost(context.Request.Method)
-            && context.Request.Path.StartsWithSegments("/highscores/add", StringComparison.OrdinalIgnoreCase);
+            && (context.Request.Path.StartsWithSegments("/highscores/add", StringComparison.OrdinalIgnoreCase)
+                || context.Request.Path.StartsWithSegments("/daily", StringComparison.OrdinalIgnoreCase));
         var counter = isAdd ? adds : reads;
         var client = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
         var decision = counter.TryTake(client);

@@ -42,8 +42,8 @@ public sealed class AssistSettingsTests : IDisposable
         // The switches lie two to a row: right and left move along a row.
         (Key Key, string Lands)[] walk =
         [
-            (Key.UpArrow, "Shield"), (Key.LeftArrow, "Speed"), (Key.RightArrow, "Shield"), (Key.UpArrow, "Frame rate"), (Key.LeftArrow, "Quality"),
-            (Key.RightArrow, "Frame rate"), (Key.UpArrow, "Full screen"), (Key.UpArrow, "Motion"),
+            (Key.UpArrow, "Shield"), (Key.LeftArrow, "Speed"), (Key.RightArrow, "Shield"), (Key.UpArrow, "Ghost"), (Key.UpArrow, "Frame rate"), (Key.LeftArrow, "Quality"),
+            (Key.RightArrow, "Frame rate"), (Key.DownArrow, "Ghost"), (Key.UpArrow, "Frame rate"), (Key.UpArrow, "Full screen"), (Key.UpArrow, "Motion"),
             (Key.LeftArrow, "Shake"), (Key.RightArrow, "Motion"), (Key.UpArrow, "Effects"),
         ];
         foreach (var (key, lands) in walk)

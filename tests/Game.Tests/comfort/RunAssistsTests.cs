@@ -198,7 +198,9 @@ public sealed class RunAssistsTests : IDisposable
         }
 
         stage.Step(5);
-        Assert.Equal(1f, stage.Runtime.Clock.TimeScale);
+
+        // The login holds game time, and the assist's speed waits for the run.
+        Assert.Equal(0f, stage.Runtime.Clock.TimeScale);
         Assert.False(Assists(stage).Assisted);
 
         stage.Host.ActiveScene.Find("Screens/Login/Backdrop/Panel/Play")!.GetComponent<Button>()!.onClick.Invoke();

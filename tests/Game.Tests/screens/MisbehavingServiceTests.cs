@@ -1,3 +1,4 @@
+using Assets.Scripts.Daily;
 using Assets.Scripts.Managers;
 using Koro.Engine.Core;
 using Koro.Engine.Input;
@@ -23,7 +24,9 @@ public sealed class MisbehavingServiceTests
     {
         var timeout = TimeSpan.FromMilliseconds(200);
         using var stage = new ScreensStage(timeout: timeout, loginDone: true);
-        foreach (var path in new[] { "//highscores/add/", "//highscores/getgrouped/3", "//highscores/getbyemail/" })
+        // The leaderboard reads today's board beside the all-time one.
+        var today = "//daily/" + DailySeed.Name(DailySeed.Today(DateTimeOffset.UtcNow)) + "/top/3/";
+        foreach (var path in new[] { "//highscores/add/", "//highscores/getgrouped/3", "//highscores/getbyemail/", today })
         {
             stage.Transport.Answer(path, answer);
         }
@@ -31,7 +34,7 @@ public sealed class MisbehavingServiceTests
         ScoreManager.Instance!.ScoreSet(42);
         RunEndSubmission.HandleHitEnded();
         // Each request waits at most its time-out; moving the clock past it, once per request, ends any that never answers.
-        for (var request = 0; request < 3; request++)
+        for (var request = 0; request < 4; request++)
         {
             stage.Host.Step();
             stage.Clock.Advance(timeout);
@@ -45,7 +48,7 @@ public sealed class MisbehavingServiceTests
         Assert.True(stage.Shown("Leaderboard/Backdrop"), what);
         Assert.Equal("42", stage.Text("Leaderboard/Backdrop/Panel/You/Score"));
         Assert.Equal("", stage.Text("Leaderboard/Backdrop/Panel/Row 1/Name"));
-        Assert.Equal(3, stage.Transport.Requests.Count);
+        Assert.Equal(4, stage.Transport.Requests.Count);
         Assert.Equal(0, stage.Runtime.Routines.RunningCount);
         Assert.DoesNotContain(stage.Host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("   at ", StringComparison.Ordinal));
 
