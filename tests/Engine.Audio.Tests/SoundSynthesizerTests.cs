@@ -10,7 +10,7 @@ public sealed class SoundSynthesizerTests
         "koro_jump_grass", "koro_fs_grass", "koro_slide_grass", "koro_fall_grass", "koro_hit_vo",
         "io_obstacle_hit_rock", "io_obstacle_hit_tree", "game_koros_dovoraved_fail", "game_koros_dovoraved_high_score", "demo_music_start",
         "io_collectible_pickup", "io_collectible_shield", "io_obstacle_hit_shield", "io_mushroom_bounce", "io_water_splash", "io_platform_crack",
-        "io_near_miss", "io_hazard_warning", "music_kick", "music_snare", "music_hat",
+        "io_near_miss", "io_hazard_warning", "music_kick", "music_snare", "music_hat", "ui_mission_complete",
     ];
 
     [Theory]

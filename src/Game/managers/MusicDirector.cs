@@ -20,6 +20,10 @@ public class MusicDirector : Component
     [SerializedField]
     private SidescrollingEngine? engine;
 
+    /// <summary>The scene's light, whose distance (the run's, plus where the day began) the music's colour follows; left unset, the run's own.</summary>
+    [SerializedField]
+    private DayLight? light;
+
     protected override void OnStart()
     {
         if (!SceneSettings.Require(this, game, nameof(game)) | !SceneSettings.Require(this, engine, nameof(engine)))
@@ -39,6 +43,6 @@ public class MusicDirector : Component
         var running = game!.GameStarted && HighScoreScreen.Instance is not { IsShown: true };
         music.Theme = running ? RunTheme : CalmTheme;
         music.Intensity = engine!.TopWorldSpeed > 0f ? Math.Clamp(engine.CurrentWorldSpeed / engine.TopWorldSpeed, 0f, 1f) : 1f;
-        music.Colour = DayCycle.PhaseAt(engine.GetCurrentActiveObjectsAbsoluteOffset).ToString();
+        music.Colour = DayCycle.PhaseAt(light is { } sky ? sky.Distance : engine.GetCurrentActiveObjectsAbsoluteOffset).ToString();
     }
 }

@@ -39,6 +39,15 @@ public sealed class MusicDirectorTests
     }
 
     [Fact]
+    public void A_run_started_at_another_time_of_day_plays_that_time_of_day_as_its_sky_shows_it()
+    {
+        using var stage = RunStage.Create(frameTime: 0.1f, tutorialSeen: true, hostSettings: new Dictionary<string, string> { [DayLight.PhaseSetting] = "dusk" });
+        stage.Step(3);
+
+        Assert.Equal("Dusk", stage.Runtime.Audio.Music.Colour);
+    }
+
+    [Fact]
     public void The_leaderboard_brings_the_calm_theme_back()
     {
         using var stage = RunStage.Create(frameTime: 0.1f, tutorialSeen: true);
