@@ -36,7 +36,7 @@ public sealed class DailyLoopTests : IDisposable
 
     [Theory]
     [InlineData("login", """{ "from": 10, "to": 11, "pointer": [640, 46], "pointerButtons": ["Primary"] }, { "from": 12, "to": 12, "pointer": [640, 46] }, { "from": 40, "to": 42, "keys": ["Enter"] },""")]
-    [InlineData("leaderboard", """{ "from": 8, "to": 8, "keys": ["Enter"] }, { "from": 30, "to": 32, "keys": ["Enter"] }, { "from": 700, "to": 701, "keys": ["D"] },""")]
+    [InlineData("leaderboard", """{ "from": 8, "to": 8, "keys": ["Enter"] }, { "from": 14, "to": 14, "keys": ["Enter"] }, { "from": 20, "to": 20, "keys": ["Enter"] }, { "from": 26, "to": 26, "keys": ["Enter"] }, { "from": 30, "to": 32, "keys": ["Enter"] }, { "from": 700, "to": 701, "keys": ["D"] },""")]
     public void A_daily_run_is_played_from_the_day_s_seed_and_its_score_is_verified_and_ranked(string from, string steps)
     {
         AppMainTests.NewLaunch();

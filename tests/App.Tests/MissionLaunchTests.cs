@@ -11,6 +11,14 @@ public sealed class MissionLaunchTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
+    // The tutorial's four cards, the last of which starts the run.
+    private const string TurnTutorial = """
+        { "from": 14, "to": 14, "keys": ["Enter"] },
+        { "from": 20, "to": 20, "keys": ["Enter"] },
+        { "from": 26, "to": 26, "keys": ["Enter"] },
+        { "from": 30, "to": 32, "keys": ["Enter"] },
+        """;
+
     [Fact]
     public void The_active_missions_and_their_counts_carry_over_from_one_launch_to_the_next()
     {
@@ -21,7 +29,7 @@ public sealed class MissionLaunchTests : IDisposable
             """);
         // The login, Enter to skip the tutorial, then an untouched run into the opening's thorn ball.
         var script = Path.Combine(_folder, "run.json");
-        File.WriteAllText(script, "{ \"steps\": [\n" + AppMainTests.LoginSteps + "{ \"from\": 30, \"to\": 32, \"keys\": [\"Enter\"] } ] }");
+        File.WriteAllText(script, "{ \"steps\": [\n" + AppMainTests.LoginSteps + TurnTutorial + "] }");
 
         var counts = new List<(int Runs, int Metres, int Coins)>();
         for (var launch = 0; launch < 2; launch++)

@@ -6,6 +6,7 @@ using Games.KorosDovoraved;
 using Koro.Engine.Core;
 using Koro.Engine.Hosting;
 using Koro.Leaderboard.Daily;
+using Mossgate.UIElements;
 
 namespace Koro.Leaderboard.Verifier.Worker;
 
@@ -100,6 +101,7 @@ public static class ReplayCheck
     {
         using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = replay.Seed });
         GameContent.Register(host.Runtime);
+        UIElementsContent.Register(host.Runtime);
         return ReplayPlayer.Play(host, replay);
     }
 

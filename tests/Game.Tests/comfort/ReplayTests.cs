@@ -87,7 +87,8 @@ public sealed class ReplayTests : IDisposable
             var keyboard = stage.Runtime.Input.Keyboard;
             for (var frame = 0; frame < 700; frame++)
             {
-                keyboard.SetHeld(Key.Enter, frame is > 20 and < 26);
+                // One press for each of the tutorial's four cards; the last lets the hero go.
+                keyboard.SetHeld(Key.Enter, frame is (> 20 and < 26) or (> 30 and < 36) or (> 40 and < 46) or (> 50 and < 56));
                 keyboard.SetHeld(Key.Space, frame is > 310 and < 322);
                 stage.Host.Step((1f / 60f) + (frame % 7 * 0.001f));
             }
@@ -126,7 +127,12 @@ public sealed class ReplayTests : IDisposable
         stage.Step(30);
         stage.Host.ActiveScene.Find("Screens/Login/Backdrop/Panel/Play")!.GetComponent<Koro.Engine.UI.Button>()!.onClick.Invoke();
         stage.Step(20);
-        stage.Press(Key.Enter);
+        for (var card = 0; card < 4; card++)
+        {
+            stage.Press(Key.Enter);
+            stage.Step(3);
+        }
+
         for (var frame = 0; frame < 3000 && HighScoreScreen.Instance is not { IsShown: true }; frame++)
         {
             stage.Step();

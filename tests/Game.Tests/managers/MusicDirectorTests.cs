@@ -12,7 +12,7 @@ public sealed class MusicDirectorTests
         var music = stage.Runtime.Audio.Music;
         Assert.Equal("calm", music.Theme);
 
-        stage.Confirm();
+        stage.SkipTutorial();
         stage.Step(5);
         Assert.Equal("run", music.Theme);
         Assert.Equal("Morning", music.Colour);

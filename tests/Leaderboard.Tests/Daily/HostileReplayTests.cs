@@ -27,12 +27,12 @@ public sealed class HostileReplayTests(DailyServices services) : IClassFixture<D
     // Each case: the body it sends (from the honest run), the answer's status and a phrase its reason must hold.
     private static readonly Dictionary<string, (Func<Replay, string> Body, HttpStatusCode Status, Func<Replay, string> Reason)> Hostile = new()
     {
-        ["truncated"] = (r => DailyService.Body(r, r.FinalScore, Mail("truncated"), bytes: DailyReplays.Bytes(r)[..(DailyReplays.Bytes(r).Length / 2)]), HttpStatusCode.UnprocessableEntity, _ => "is not a replay"),
+        ["truncated"] = (r => DailyService.Body(r, r.FinalScore, Mail("truncated"), bytes: DailyReplays.Bytes(r)[..(DailyReplays.Bytes(r).Length / 2)]), HttpStatusCode.UnprocessableEntity, _ => "is cut short"),
         ["oversized"] = (r => DailyService.Body(r, r.FinalScore, Mail("oversized"), bytes: new byte[2 << 20]), HttpStatusCode.RequestEntityTooLarge, _ => "larger than"),
         ["bytes changed"] = (r => DailyService.Body(r, r.FinalScore, Mail("bytes"), bytes: WithByteFlipped(r)), HttpStatusCode.UnprocessableEntity, _ => "has been changed since it was written"),
-        ["NaN frame time"] = (r => Send(r with { FrameTimes = Changed(r.FrameTimes, 3, float.NaN) }, "nan"), HttpStatusCode.UnprocessableEntity, _ => "Frame 4 of the replay has a time that is not a number"),
-        ["negative frame time"] = (r => Send(r with { FrameTimes = Changed(r.FrameTimes, 5, -1f / 30f) }, "negative"), HttpStatusCode.UnprocessableEntity, _ => "Frame 6 of the replay lasts -0.033"),
-        ["frame of 10 s"] = (r => Send(r with { FrameTimes = Changed(r.FrameTimes, 100, 10f) }, "ten"), HttpStatusCode.UnprocessableEntity, _ => "Frame 101 of the replay lasts 10 s; no frame may last more than 0.25 s"),
+        ["NaN frame time"] = (r => Send(r with { FrameTimes = Changed(r.FrameTimes, 3, float.NaN) }, "nan"), HttpStatusCode.UnprocessableEntity, _ => "a frame time in it (NaN s) is out of range"),
+        ["negative frame time"] = (r => Send(r with { FrameTimes = Changed(r.FrameTimes, 5, -1f / 30f) }, "negative"), HttpStatusCode.UnprocessableEntity, _ => "a frame time in it (-0.033333335 s) is out of range"),
+        ["frame of 10 s"] = (r => Send(r with { FrameTimes = Changed(r.FrameTimes, 100, 10f) }, "ten"), HttpStatusCode.UnprocessableEntity, _ => "a frame time in it (10 s) is out of range"),
         ["seed of another day"] = (r => Send(r with { Seed = DailySeed.For(DailyReplays.Day.AddDays(1)) }, "seed"), HttpStatusCode.UnprocessableEntity, _ => "is not the seed of the run of 2027-01-02"),
         ["input tampered"] = (r => Send(r with { Input = [.. r.Input.Select(f => f with { Keys = [.. f.Keys.Where(k => k != "Space")] })] }, "tampered"), HttpStatusCode.UnprocessableEntity, r => $"not the claimed {r.FinalScore}"),
         ["claim one above the recorded score"] = (r => DailyService.Body(r, r.FinalScore + 1, Mail("above")), HttpStatusCode.UnprocessableEntity, r => $"recorded with a score of {r.FinalScore}, not the claimed {r.FinalScore + 1}"),
