@@ -11,7 +11,7 @@ namespace Koro.Engine.Content;
 /// </summary>
 public static class ContentFormatter
 {
-    public const int Width = 120;
+    public const int Width = 140;
 
     /// <summary>The formatted text, or a <see cref="ContentException"/> naming the file when it is not well-formed.</summary>
     public static string Format(string text, string displayName)

@@ -15,8 +15,8 @@ public sealed class ContentFormatterTests
         // Texts keep their characters and escapes.
         { "{ \"t\": \"Koro \\\"runs\\\" é\" }", "{ \"t\": \"Koro \\\"runs\\\" é\" }\n" },
         {
-            "{ \"list\": [\"aaaaaaaaaaaaaaaaaaaa\", \"bbbbbbbbbbbbbbbbbbbb\", \"cccccccccccccccccccc\", \"dddddddddddddddddddd\", \"eeeeeeeeeeeeeeeeeeee\"] }",
-            "{\n  \"list\": [\n    \"aaaaaaaaaaaaaaaaaaaa\",\n    \"bbbbbbbbbbbbbbbbbbbb\",\n    \"cccccccccccccccccccc\",\n    \"dddddddddddddddddddd\",\n    \"eeeeeeeeeeeeeeeeeeee\"\n  ]\n}\n"
+            "{ \"list\": [\"aaaaaaaaaaaaaaaaaaaa\", \"bbbbbbbbbbbbbbbbbbbb\", \"cccccccccccccccccccc\", \"dddddddddddddddddddd\", \"eeeeeeeeeeeeeeeeeeee\", \"ffffffffffffffffffff\"] }",
+            "{\n  \"list\": [\n    \"aaaaaaaaaaaaaaaaaaaa\",\n    \"bbbbbbbbbbbbbbbbbbbb\",\n    \"cccccccccccccccccccc\",\n    \"dddddddddddddddddddd\",\n    \"eeeeeeeeeeeeeeeeeeee\",\n    \"ffffffffffffffffffff\"\n  ]\n}\n"
         },
     };
 
