@@ -48,6 +48,9 @@ public sealed record AppOptions
 
     public int ScreenshotAfterFrames { get; init; }
 
+    /// <summary>A headless part preview is played by the reading bot at each speed tier instead of for a number of frames.</summary>
+    public bool Bot { get; init; }
+
     /// <summary>A recorded run to play back headless; its final score is printed.</summary>
     public string? ReplayFile { get; init; }
 
@@ -59,6 +62,7 @@ public sealed record AppOptions
                     [--screenshot FILE.png [--screenshot-after N]] [--seed N] [--log FILE] [--prefs FILE] [--content FOLDER]
                     [--leaderboard URL | --leaderboard-data FOLDER] [--day-phase morning|golden-hour|dusk|night]
                Koro --headless [--frames N] [--frame-time SECONDS] [--input FILE] [--seed N] [--log FILE] [--scene NAME] ...
+               Koro --headless --scene part:NAME --bot [--seed N]
                Koro --replay FILE [--log FILE]
                Koro --help
         """;
@@ -100,6 +104,7 @@ public sealed record AppOptions
                 "--headless" => options with { Headless = true },
                 "--fullscreen" => options with { FullScreen = true },
                 "--debug" => options with { DebugOverlay = true },
+                "--bot" => options with { Bot = true },
                 "--help" or "-h" => options with { Help = true },
                 _ => null,
             };
@@ -134,6 +139,12 @@ public sealed record AppOptions
         if (options.ScreenshotAfterFrames > 0 && options.ScreenshotPath is null)
         {
             error = "--screenshot-after needs --screenshot FILE.png.";
+            return null;
+        }
+
+        if (options.Bot && !(options.Headless && options.Scene?.StartsWith(Games.KorosDovoraved.PartPreviewScene.Prefix, StringComparison.Ordinal) == true))
+        {
+            error = "--bot plays a world-part design: use it with --headless --scene part:NAME.";
             return null;
         }
 

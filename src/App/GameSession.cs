@@ -54,12 +54,28 @@ public static class GameSession
         LoadSoundBank(runtime);
         runtime.Audio.Volumes.Check();
         var scene = options.Scene ?? GameContent.FirstScene;
+        RegisterPartPreview(runtime, scene);
         if (!runtime.Scenes.IsRegistered(scene))
         {
             throw new StartupException($"there is no scene named \"{scene}\" (scenes: {string.Join(", ", runtime.Scenes.SceneNames.Order(StringComparer.Ordinal))})");
         }
 
         runtime.Scenes.LoadSceneNow(scene);
+    }
+
+    /// <exception cref="StartupException">The scene names a world-part design that does not exist.</exception>
+    public static void RegisterPartPreview(Runtime runtime, string scene)
+    {
+        if (!scene.StartsWith(PartPreviewScene.Prefix, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        var design = scene[PartPreviewScene.Prefix.Length..];
+        if (!PartPreviewScene.Register(runtime, design))
+        {
+            throw new StartupException($"there is no world-part design named \"{design}\" (designs: {string.Join(", ", PartPreviewScene.Designs(runtime.Content))})");
+        }
     }
 
     /// <summary>

@@ -8,7 +8,8 @@ using Koro.Engine.Rendering.Meshes;
 /// bushes, rocks and grass nearer to it, nothing on the path itself, over a gap, or beside what the hero meets
 /// (the hazards and pickups of its group). It adds them to the low-poly mesh on its object, so a whole part's
 /// scenery draws in one call; the ground goes into a second mesh on a child object that receives shadows but casts
-/// none, which keeps the shadow map's pass small.
+/// none, which keeps the shadow map's pass small. Both meshes are built once per runtime for each layout (the
+/// stretches kept clear included) and shared by every part and every load that asks for the same one.
 /// </summary>
 [RequiresComponent(typeof(LowPolyMesh))]
 public class MeadowScenery : Component
@@ -32,18 +33,27 @@ public class MeadowScenery : Component
 
     protected override void OnCreate()
     {
+        var meshes = Runtime.Rendering.SharedMeshes;
+        var keepClear = KeepClear();
+        var layout = new Layout(length, seed, Stretches(gaps), treeDensity, ground, Stretches(keepClear));
+        var props = meshes.GetOrBuild(layout, (this, keepClear), static s => Split(s.Item1.Props(s.keepClear)));
         var mesh = GetComponent<LowPolyMesh>()!;
-        var props = MeadowLayout.Props(length, seed, gaps, treeDensity, ground, KeepClear());
-        mesh.props.AddRange(props.Where(p => p.kind != PropKind.Ground));
+        mesh.props.AddRange(props.Scenery);
         mesh.Rebuild();
-        if (props.Exists(p => p.kind == PropKind.Ground))
+        if (props.Ground.Count > 0)
         {
             var floor = SceneObject.Scene.CreateObject("Ground mesh", Transform).AddComponent<LowPolyMesh>();
             floor.castShadows = false;
-            floor.props.AddRange(props.Where(p => p.kind == PropKind.Ground));
+            floor.props.AddRange(props.Ground);
             floor.Rebuild();
         }
     }
+
+    private static string Stretches(List<Vector2> stretches) => string.Join(';', stretches.Select(g => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{g.X:R},{g.Y:R}")));
+
+    private static LayoutProps Split(List<PropShape> props) => new(props.FindAll(p => p.kind != PropKind.Ground), props.FindAll(p => p.kind == PropKind.Ground));
+
+    private List<PropShape> Props(List<Vector2> keepClear) => MeadowLayout.Props(length, seed, gaps, treeDensity, ground, keepClear);
 
     /// <summary>Whether an object is one the hero meets: a hazard, a bounce pad, a platform or a pickup.</summary>
     public static bool IsMet(SceneObject sceneObject) =>
@@ -79,4 +89,9 @@ public class MeadowScenery : Component
 
         return clear;
     }
+
+    private sealed record Layout(float Length, int Seed, string Gaps, float TreeDensity, bool Ground, string KeepClear);
+
+    /// <summary>A layout's props, built once per runtime and only read: the scenery's and the ground strip's.</summary>
+    private sealed record LayoutProps(List<PropShape> Scenery, List<PropShape> Ground);
 }

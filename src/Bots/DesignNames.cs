@@ -23,6 +23,9 @@ public sealed class DesignNames
         return new DesignNames(templates);
     }
 
+    /// <summary>Names made in code: object name to template path.</summary>
+    public static DesignNames Of(IReadOnlyDictionary<string, string> templates) => new(new Dictionary<string, string>(templates, StringComparer.Ordinal));
+
     /// <summary>Every design the scene names, with the template path it comes from.</summary>
     public IReadOnlyDictionary<string, string> All => templates.Values.Where(t => t.Contains("/parts/", StringComparison.Ordinal)).Distinct().ToDictionary(Design, t => t);
 

@@ -20,7 +20,8 @@ public static class BotRun
     /// <summary>Room around the hero within which a hazard counts as what killed him.</summary>
     private const float ContactRoom = 0.25f;
 
-    public static BotRunResult Play(HeadlessHost host, IBot bot, int seed, float maximumSeconds, DesignNames designs)
+    /// <summary>Plays the run; <paramref name="afterStep"/>, if given, is called after every frame, before the next decision.</summary>
+    public static BotRunResult Play(HeadlessHost host, IBot bot, int seed, float maximumSeconds, DesignNames designs, Action? afterStep = null)
     {
         host.Step();
         var hero = Player.Instance as KoroFreeroamController ?? throw new InvalidOperationException("The scene has no hero.");
@@ -46,6 +47,7 @@ public static class BotRun
             keyboard.SetHeld(Key.LeftShift, keys.Slide);
             body = Box.Of(capsule);
             host.Step();
+            afterStep?.Invoke();
             seconds += host.FrameTime;
             if (death is null && hero.Transform.Position.Y < HeroArc.FallHeight)
             {
