@@ -99,7 +99,8 @@ public class DailyRun : Component
     {
         // Until the privacy terms are accepted, nothing but accepting them leads past the login.
         SetShown(loginButton?.SceneObject, loginPanel is { ActiveInHierarchy: true } && TermsAccepted);
-        SetShown(board, leaderboardPanel is { ActiveInHierarchy: true });
+        // Today's board stands in the place of the device's records after the day's run, the run it ranks.
+        SetShown(board, leaderboardPanel is { ActiveInHierarchy: true } && CurrentDay is not null);
     }
 
     private bool TermsAccepted => LoginScreen.Instance is { } login && login.GdprAndTermsAccepted;

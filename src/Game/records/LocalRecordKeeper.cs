@@ -57,8 +57,8 @@ public class LocalRecordKeeper : Component
             seconds += Time.FrameTime;
         }
 
-        var show = HighScoreScreen.Instance is { IsShown: true };
-        if (show)
+        var onLeaderboard = HighScoreScreen.Instance is { IsShown: true };
+        if (onLeaderboard)
         {
             Record();
             if (WatchPressed())
@@ -67,6 +67,8 @@ public class LocalRecordKeeper : Component
             }
         }
 
+        // After the day's run, today's board stands where the records are.
+        var show = onLeaderboard && DailyRun.CurrentDay is null;
         if (recordsPanel is { } panel && panel.ActiveSelf != show)
         {
             panel.SetActive(show);

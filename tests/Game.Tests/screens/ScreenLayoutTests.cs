@@ -12,21 +12,24 @@ public sealed class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void The_leaderboard_and_the_device_s_records_sit_side_by_side_centred_together(int width, int height)
+    public void The_run_s_summary_the_leaderboard_and_the_device_s_records_sit_side_by_side_centred_together(int width, int height)
     {
         using var host = RunScene(width, height, loginDone: true);
         HighScoreScreen.Instance!.ShowHighscoreScreen();
         host.Run(2);
 
+        var summary = Rect(host, "Mission screens/Summary/Panel");
         var board = Rect(host, "Screens/Leaderboard/Backdrop/Panel");
         var records = Rect(host, "Pause/Records");
         Assert.True(host.ActiveScene.Find("Pause/Records")!.ActiveInHierarchy);
+        Assert.False(host.ActiveScene.Find("Screens/Daily/Board")!.ActiveInHierarchy);
+        Assert.True(summary.XMax < board.X, $"the panels overlap: {summary} and {board}");
         Assert.True(board.XMax < records.X, $"the panels overlap: {board} and {records}");
-        var both = new UiRect(board.X, MathF.Min(board.Y, records.Y), records.XMax - board.X, MathF.Max(board.YMax, records.YMax) - MathF.Min(board.Y, records.Y));
-        Assert.Equal(width / 2f, both.Center.X, 1f);
-        Assert.Equal(height / 2f, both.Center.Y, 1f);
-        Assert.Equal(board.Y, records.Y, 1f);
-        Assert.Equal(board.Height, records.Height, 1f);
+        Assert.True(summary.X >= 0f && records.XMax <= width, $"the panels leave the screen: {summary} to {records}");
+        var all = new UiRect(summary.X, board.Y, records.XMax - summary.X, board.Height);
+        Assert.Equal(width / 2f, all.Center.X, 1f);
+        Assert.Equal(height / 2f, all.Center.Y, 1f);
+        Assert.All(new[] { summary, records }, panel => Assert.Equal((board.Y, board.Height), (panel.Y, panel.Height)));
     }
 
     [Theory]
