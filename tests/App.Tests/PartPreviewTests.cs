@@ -92,15 +92,7 @@ public sealed class PartPreviewTests : IDisposable
 
     private string ContentWithWall()
     {
-        var source = Path.Combine(AppContext.BaseDirectory, "Content");
-        var target = Path.Combine(_folder, "content");
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-
+        var target = ContentCopy.Into(Path.Combine(_folder, "content"));
         File.WriteAllText(Path.Combine(target, PartPreviewScene.DesignPath("wall80")), Wall);
         return target;
     }
