@@ -1,4 +1,3 @@
-using Assets.Scripts.Daily;
 using Assets.Scripts.Managers;
 using Koro.Engine.Core;
 using Koro.Engine.Input;
@@ -25,8 +24,8 @@ public sealed class MisbehavingServiceTests
         var timeout = TimeSpan.FromMilliseconds(200);
         using var stage = new ScreensStage(timeout: timeout, loginDone: true);
         // The leaderboard reads today's board beside the all-time one.
-        var today = "//daily/" + DailySeed.Name(DailySeed.Today(DateTimeOffset.UtcNow)) + "/top/3/";
-        foreach (var path in new[] { "//highscores/add/", "//highscores/getgrouped/3", "//highscores/getbyemail/", today })
+        // An ordinary run's leaderboard makes these three requests; today's board is read only after the day's run.
+        foreach (var path in new[] { "//highscores/add/", "//highscores/getgrouped/3", "//highscores/getbyemail/" })
         {
             stage.Transport.Answer(path, answer);
         }
@@ -34,7 +33,7 @@ public sealed class MisbehavingServiceTests
         ScoreManager.Instance!.ScoreSet(42);
         RunEndSubmission.HandleHitEnded();
         // Each request waits at most its time-out; moving the clock past it, once per request, ends any that never answers.
-        for (var request = 0; request < 4; request++)
+        for (var request = 0; request < 3; request++)
         {
             stage.Host.Step();
             stage.Clock.Advance(timeout);
@@ -48,7 +47,7 @@ public sealed class MisbehavingServiceTests
         Assert.True(stage.Shown("Leaderboard/Backdrop"), what);
         Assert.Equal("42", stage.Text("Leaderboard/Backdrop/Panel/You/Score"));
         Assert.Equal("", stage.Text("Leaderboard/Backdrop/Panel/Row 1/Name"));
-        Assert.Equal(4, stage.Transport.Requests.Count);
+        Assert.Equal(3, stage.Transport.Requests.Count);
         Assert.Equal(0, stage.Runtime.Routines.RunningCount);
         Assert.DoesNotContain(stage.Host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("   at ", StringComparison.Ordinal));
 
