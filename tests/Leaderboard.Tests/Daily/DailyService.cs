@@ -97,9 +97,14 @@ internal sealed class DailyService : IAsyncDisposable
 
     public async Task<(HttpStatusCode Status, string Text)> PostAsync(string body, int instance = 0, string? day = null)
     {
-        using var response = await Client.PostAsync(
-            Instances[instance].BaseUrl + "/daily/" + (day ?? DailyStore.DayName(DailyReplays.Day)) + "/scores/",
-            ServiceHarness.Json(body));
+        // "Expect: 100-continue", as a well-behaved client sends a large body: a refusal by its length then comes before
+        // the body goes out, instead of the server closing on a body still being written.
+        using var request = new HttpRequestMessage(HttpMethod.Post, Instances[instance].BaseUrl + "/daily/" + (day ?? DailyStore.DayName(DailyReplays.Day)) + "/scores/")
+        {
+            Content = ServiceHarness.Json(body),
+        };
+        request.Headers.ExpectContinue = true;
+        using var response = await Client.SendAsync(request);
         return (response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
