@@ -14,6 +14,9 @@ public class MusicDirector : Component
     public const string CalmTheme = "calm";
     public const string RunTheme = "run";
 
+    // The colours by time of day, named once: an enum's ToString boxes it, every frame.
+    private static readonly string[] Colours = Enum.GetNames<DayPhase>();
+
     [SerializedField]
     private KorosDovoravedGame? game;
 
@@ -43,6 +46,6 @@ public class MusicDirector : Component
         var running = game!.GameStarted && HighScoreScreen.Instance is not { IsShown: true };
         music.Theme = running ? RunTheme : CalmTheme;
         music.Intensity = engine!.TopWorldSpeed > 0f ? Math.Clamp(engine.CurrentWorldSpeed / engine.TopWorldSpeed, 0f, 1f) : 1f;
-        music.Colour = DayCycle.PhaseAt(light is { } sky ? sky.Distance : engine.GetCurrentActiveObjectsAbsoluteOffset).ToString();
+        music.Colour = Colours[(int)DayCycle.PhaseAt(light is { } sky ? sky.Distance : engine.GetCurrentActiveObjectsAbsoluteOffset)];
     }
 }
