@@ -20,7 +20,6 @@ var runSeconds = replay.FrameTimes.Sum();
 Console.WriteLine(Text($"Replay: {replay.FrameTimes.Count} frames, {runSeconds:F1} s of play, score {replay.FinalScore}, {bytes.Length:N0} bytes"));
 
 // In this process, one thread: the CPU time of the playback alone, after one round to warm up.
-var scratch = Directory.CreateTempSubdirectory("koro-verifier-bench-").FullName;
 Verify();
 var cpu = new List<double>();
 for (var i = 0; i < rounds; i++)
@@ -30,7 +29,6 @@ for (var i = 0; i < rounds; i++)
     cpu.Add((Process.GetCurrentProcess().TotalProcessorTime - before).TotalSeconds);
 }
 
-Directory.Delete(scratch, recursive: true);
 cpu.Sort();
 var median = cpu[cpu.Count / 2];
 Console.WriteLine(Text($"In process: CPU per verification median {median:F3} s (min {cpu[0]:F3}, max {cpu[^1]:F3}); {runSeconds / median:F0}× real time"));
@@ -58,7 +56,7 @@ return 0;
 
 void Verify()
 {
-    var verdict = ReplayCheck.Verify(bytes, day, replay.FinalScore, 30 * 60 * 60, 0.25f, scratch);
+    var verdict = ReplayCheck.Verify(bytes, day, replay.FinalScore, 30 * 60 * 60, 0.25f);
     if (verdict.Kind != VerdictKind.Verified)
     {
         throw new InvalidOperationException("The replay did not verify: " + verdict.Reason);

@@ -17,29 +17,22 @@ namespace Koro.Leaderboard.Verifier.Worker;
 /// </summary>
 public static class ReplayCheck
 {
-    public static ReplayVerdict Verify(byte[] replayBytes, DateOnly day, int claimed, int maxFrames, float maxFrameTime, string scratchFolder)
+    public static ReplayVerdict Verify(byte[] replayBytes, DateOnly day, int claimed, int maxFrames, float maxFrameTime)
     {
         ArgumentNullException.ThrowIfNull(replayBytes);
-        var path = Path.Combine(scratchFolder, "claim.replay");
         Replay replay;
         try
         {
-            File.WriteAllBytes(path, replayBytes);
-            replay = Replay.Load(path);
+            replay = Replay.Parse(replayBytes);
         }
         catch (InvalidDataException exception)
         {
-            var reason = exception.Message.Replace(path, "The replay", StringComparison.Ordinal);
-            return reason.Contains(" was recorded by Koro ", StringComparison.Ordinal) ? ReplayVerdict.OtherBuild(reason) : ReplayVerdict.Refused(reason);
+            return ReplayVerdict.Refused(exception.Message);
         }
-        catch (Exception exception) when (exception is NullReferenceException or ArgumentException or InvalidOperationException)
+
+        if (!replay.FromThisBuild)
         {
-            // Well-formed JSON that leaves out what a replay holds (its input, say) fails the reader's own checks.
-            return ReplayVerdict.Refused($"The replay is not a replay this build can read: parts of it are missing ({exception.GetType().Name}).");
-        }
-        finally
-        {
-            File.Delete(path);
+            return ReplayVerdict.OtherBuild(Text($"The replay was recorded by Koro {replay.Version}; this is Koro {Replay.CurrentVersion}, which cannot play it back the same way."));
         }
 
         if (Refusal(replay, day, claimed, maxFrames, maxFrameTime) is { } refusal)
@@ -62,12 +55,8 @@ public static class ReplayCheck
 
         for (var i = 0; i < replay.FrameTimes.Count; i++)
         {
+            // The replay's reader already refuses a time that is not a number or lies outside 0 to 1 s.
             var frameTime = replay.FrameTimes[i];
-            if (!float.IsFinite(frameTime))
-            {
-                return Text($"Frame {i + 1} of the replay has a time that is not a number.");
-            }
-
             // The first frame of a run begun at the login stands for the login and takes no time.
             if (frameTime <= 0f && !(i == 0 && frameTime == 0f))
             {

@@ -20,25 +20,17 @@ public static class WorkerLoop
 
         // The game writes nothing to the console, and nothing else may reach the pipe.
         Console.SetOut(TextWriter.Null);
-        var scratch = Directory.CreateTempSubdirectory("koro-verifier-").FullName;
-        try
+        while (await WorkerPipe.ReadAsync(input, CancellationToken.None) is { } header)
         {
-            while (await WorkerPipe.ReadAsync(input, CancellationToken.None) is { } header)
-            {
-                var request = JsonSerializer.Deserialize(header, WorkerJson.Default.WorkerRequest) ?? throw new InvalidDataException("An empty worker request.");
-                var replay = await WorkerPipe.ReadAsync(input, CancellationToken.None) ?? throw new EndOfStreamException("A worker request came without its replay.");
-                var verdict = DailyStore.TryParseDay(request.Day) is { } day
-                    ? ReplayCheck.Verify(replay, day, request.Score, request.MaxFrames, request.MaxFrameTime, scratch)
-                    : ReplayVerdict.Refused($"\"{request.Day}\" is not a day.");
-                await WorkerPipe.WriteAsync(output, new WorkerAnswer(verdict.Kind.ToString(), verdict.Reason), WorkerJson.Default.WorkerAnswer, CancellationToken.None);
-                await output.FlushAsync();
-            }
+            var request = JsonSerializer.Deserialize(header, WorkerJson.Default.WorkerRequest) ?? throw new InvalidDataException("An empty worker request.");
+            var replay = await WorkerPipe.ReadAsync(input, CancellationToken.None) ?? throw new EndOfStreamException("A worker request came without its replay.");
+            var verdict = DailyStore.TryParseDay(request.Day) is { } day
+                ? ReplayCheck.Verify(replay, day, request.Score, request.MaxFrames, request.MaxFrameTime)
+                : ReplayVerdict.Refused($"\"{request.Day}\" is not a day.");
+            await WorkerPipe.WriteAsync(output, new WorkerAnswer(verdict.Kind.ToString(), verdict.Reason), WorkerJson.Default.WorkerAnswer, CancellationToken.None);
+            await output.FlushAsync();
+        }
 
-            return 0;
-        }
-        finally
-        {
-            Directory.Delete(scratch, recursive: true);
-        }
+        return 0;
     }
 }

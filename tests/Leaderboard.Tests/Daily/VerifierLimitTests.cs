@@ -41,18 +41,10 @@ public sealed class VerifierLimitTests
     public void A_replay_longer_than_the_frame_limit_is_refused_before_it_is_played()
     {
         var honest = DailyReplays.Run();
-        var scratch = Directory.CreateTempSubdirectory("koro-limit-").FullName;
-        try
-        {
-            var verdict = ReplayCheck.Verify(DailyReplays.Bytes(honest), DailyReplays.Day, honest.FinalScore, maxFrames: 100, maxFrameTime: 0.25f, scratch);
+        var verdict = ReplayCheck.Verify(DailyReplays.Bytes(honest), DailyReplays.Day, honest.FinalScore, maxFrames: 100, maxFrameTime: 0.25f);
 
-            Assert.Equal(VerdictKind.Refused, verdict.Kind);
-            Assert.Equal($"The replay has {honest.FrameTimes.Count} frames; at most 100 are played back.", verdict.Reason);
-        }
-        finally
-        {
-            Directory.Delete(scratch, recursive: true);
-        }
+        Assert.Equal(VerdictKind.Refused, verdict.Kind);
+        Assert.Equal($"The replay has {honest.FrameTimes.Count} frames; at most 100 are played back.", verdict.Reason);
     }
 
     [SkippableFact]
