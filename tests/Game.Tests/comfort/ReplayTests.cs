@@ -105,6 +105,7 @@ public sealed class ReplayTests : IDisposable
 
         using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 99 });
         GameContent.Register(host.Runtime);
+        UIElementsContent.Register(host.Runtime);
         var score = ReplayPlayer.Play(host, replay);
 
         Assert.Equal(replay.FinalScore, score);

@@ -3,6 +3,7 @@ using Games.KorosDovoraved;
 using Koro.Engine.Core;
 using Koro.Engine.Hosting;
 using Koro.Engine.Rendering;
+using Mossgate.UIElements;
 
 namespace Koro.Game.Tests.Readability;
 
@@ -16,6 +17,7 @@ internal sealed class RunCamera
     {
         using var host = GameHosts.Create();
         GameContent.Register(host.Runtime);
+        UIElementsContent.Register(host.Runtime);
         host.LoadScene(GameContent.FirstScene);
         var camera = host.ActiveScene.Find("Main Camera")!;
         return (camera.GetComponent<Camera>()!.fieldOfView, camera.GetComponent<CameraRig>()!);

@@ -2,6 +2,7 @@ using Games.KorosDovoraved;
 using Koro.Engine.Core;
 using Koro.Engine.Hosting;
 using Koro.Engine.UI;
+using Mossgate.UIElements;
 
 namespace Koro.Game.Tests.Screens;
 
@@ -116,6 +117,7 @@ public sealed class ScreenLayoutTests
         KorosDovoravedGame.TutorialSeen = true;
         var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 1, ScreenWidth = width, ScreenHeight = height }, 1f / 30f);
         GameContent.Register(host.Runtime);
+        UIElementsContent.Register(host.Runtime);
         host.LoadScene(GameContent.FirstScene);
         return host;
     }
