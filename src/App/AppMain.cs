@@ -27,6 +27,12 @@ public static class AppMain
             return 0;
         }
 
+        if (options.Version)
+        {
+            output.WriteLine("Koro " + Games.KorosDovoraved.BuildVersion.Display);
+            return 0;
+        }
+
         FileLogSink? logFile = null;
         LeaderboardConnection? leaderboard = null;
         try

@@ -48,6 +48,12 @@ public sealed record AppOptions
 
     public int ScreenshotAfterFrames { get; init; }
 
+    /// <summary>The window closes once its first frame is drawn, for timing the start-up.</summary>
+    public bool ExitAfterFirstFrame { get; init; }
+
+    /// <summary>Only the build's version was asked for.</summary>
+    public bool Version { get; init; }
+
     /// <summary>A headless part preview is played by the reading bot at each speed tier instead of for a number of frames.</summary>
     public bool Bot { get; init; }
 
@@ -64,7 +70,8 @@ public sealed record AppOptions
                Koro --headless [--frames N] [--frame-time SECONDS] [--input FILE] [--seed N] [--log FILE] [--scene NAME] ...
                Koro --headless --scene part:NAME --bot [--seed N]
                Koro --replay FILE [--log FILE]
-               Koro --help
+               Koro --exit-after-first-frame [window options]
+               Koro --version | --help
         """;
 
     private delegate AppOptions? ValueOption(AppOptions options, string value);
@@ -106,6 +113,8 @@ public sealed record AppOptions
                 "--debug" => options with { DebugOverlay = true },
                 "--bot" => options with { Bot = true },
                 "--help" or "-h" => options with { Help = true },
+                "--version" => options with { Version = true },
+                "--exit-after-first-frame" => options with { ExitAfterFirstFrame = true },
                 _ => null,
             };
             if (flag is not null)

@@ -21,6 +21,7 @@ public static class DesktopRunner
             FullScreen = options.FullScreen,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.ScreenshotAfterFrames,
+            FrameLimit = options.ExitAfterFirstFrame ? 1 : 0,
             Script = options.InputScript is { } script ? InputScript.Load(script) : null,
         }).Run();
 }

@@ -1,5 +1,5 @@
-using System.Reflection;
 using Assets.Scripts.Managers;
+using Games.KorosDovoraved;
 
 namespace Assets.Scripts.Models;
 
@@ -14,8 +14,7 @@ public sealed record Replay
     public const string Extension = ".replay";
 
     /// <summary>This build's version; a replay made by another cannot be trusted to play the same.</summary>
-    public static string CurrentVersion { get; } =
-        typeof(Replay).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+    public static string CurrentVersion => BuildVersion.Stamp;
 
     public string Version { get; init; } = CurrentVersion;
 

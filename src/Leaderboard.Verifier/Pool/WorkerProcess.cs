@@ -24,30 +24,13 @@ public sealed class WorkerProcess : IDisposable
 
     public static WorkerProcess Start()
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            CreateNoWindow = true,
-        };
-        start.ArgumentList.Add("exec");
         var assembly = typeof(WorkerProcess).Assembly.Location;
-        var runtimeConfig = Path.ChangeExtension(assembly, ".runtimeconfig.json");
-        if (!File.Exists(runtimeConfig))
-        {
-            // Built into another program's folder (the game's, a test's): that program's runtime settings serve.
-            runtimeConfig = Path.Combine(AppContext.BaseDirectory, Path.GetFileNameWithoutExtension(Environment.ProcessPath ?? "") + ".runtimeconfig.json");
-        }
-
-        if (File.Exists(runtimeConfig))
-        {
-            start.ArgumentList.Add("--runtimeconfig");
-            start.ArgumentList.Add(runtimeConfig);
-        }
-
-        start.ArgumentList.Add(assembly);
+        var start = SelfContained ? new ProcessStartInfo(AppHost(assembly)) : DotnetExec(assembly);
+        start.RedirectStandardInput = true;
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        start.CreateNoWindow = true;
         start.ArgumentList.Add(WorkerLoop.Flag);
         var process = Process.Start(start) ?? throw new InvalidOperationException("The replay worker process did not start.");
 
@@ -147,6 +130,35 @@ public sealed class WorkerProcess : IDisposable
         {
             // It had ended already.
         }
+    }
+
+    // A self-contained program (the released game) carries its runtime in its own folder and has no muxer.
+    private static bool SelfContained =>
+        string.Equals(Path.TrimEndingDirectorySeparator(RuntimeEnvironment.GetRuntimeDirectory()), Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory), StringComparison.Ordinal);
+
+    // The verifier's own launcher, published beside its assembly with the same runtime.
+    private static string AppHost(string assembly) =>
+        Path.ChangeExtension(assembly, OperatingSystem.IsWindows() ? ".exe" : null);
+
+    private static ProcessStartInfo DotnetExec(string assembly)
+    {
+        var start = new ProcessStartInfo(DotnetHost());
+        start.ArgumentList.Add("exec");
+        var runtimeConfig = Path.ChangeExtension(assembly, ".runtimeconfig.json");
+        if (!File.Exists(runtimeConfig))
+        {
+            // Built into another program's folder (the game's, a test's): that program's runtime settings serve.
+            runtimeConfig = Path.Combine(AppContext.BaseDirectory, Path.GetFileNameWithoutExtension(Environment.ProcessPath ?? "") + ".runtimeconfig.json");
+        }
+
+        if (File.Exists(runtimeConfig))
+        {
+            start.ArgumentList.Add("--runtimeconfig");
+            start.ArgumentList.Add(runtimeConfig);
+        }
+
+        start.ArgumentList.Add(assembly);
+        return start;
     }
 
     // The muxer that runs this very program, so the worker gets the same runtime.
