@@ -39,6 +39,7 @@ public static class AppMain
         {
             leaderboard = LeaderboardConnection.Open(options, Environment.GetEnvironmentVariable(LeaderboardConnection.UrlVariable), error);
             var runtimeOptions = GameSession.RuntimeOptions(options, [], leaderboard.BaseUrl);
+            runtimeOptions = runtimeOptions with { Http = runtimeOptions.Http with { Transport = leaderboard.Transport } };
             logFile = options.LogFile is { } path ? new FileLogSink(path) : options.Headless ? null : OpenLaunchLog(runtimeOptions.PreferencesPath!, error);
             runtimeOptions = runtimeOptions with { LogSinks = logFile is null ? [new PlayerConsoleLogSink(output, error)] : [logFile, new PlayerConsoleLogSink(output, error)] };
             return options.Headless
@@ -70,7 +71,7 @@ public static class AppMain
         }
 
         using var host = new HeadlessHost(runtimeOptions, options.FrameTime);
-        ReportLeaderboard(host.Runtime, leaderboard);
+        leaderboard.WhenStarted(host.Runtime.Log.Warning);
         host.Script = options.InputScript is { } script ? InputScript.Load(script) : null;
         GameSession.Prepare(host.Runtime, options);
         var nextReport = 1.0;
@@ -121,7 +122,8 @@ public static class AppMain
         var runtime = RuntimeStartup.Start(runtimeOptions);
         try
         {
-            ReportLeaderboard(runtime, leaderboard);
+            // The service may start after the window has opened; the log takes lines from any thread.
+            leaderboard.WhenStarted(runtime.Log.Warning);
             GameSession.Prepare(runtime, options);
             if (DesktopRunner.HasDisplay)
             {
@@ -167,14 +169,6 @@ public static class AppMain
         {
             error.WriteLine($"No log is kept for this launch: {folder} cannot be written ({exception.Message}).");
             return null;
-        }
-    }
-
-    private static void ReportLeaderboard(Runtime runtime, LeaderboardConnection leaderboard)
-    {
-        if (leaderboard.Warning is { } warning)
-        {
-            runtime.Log.Warning(warning);
         }
     }
 

@@ -26,7 +26,10 @@ public interface ILogSink
     void Write(in LogEntry entry);
 }
 
-/// <summary>The debug log: info, warning and error lines handed to every sink in order.</summary>
+/// <summary>
+/// The debug log: info, warning and error lines handed to every sink in order. Lines may come from any thread
+/// (a service starting in the background, say); each reaches the sinks whole, one line at a time.
+/// </summary>
 public sealed class Log
 {
     private readonly List<ILogSink> _sinks = [];
@@ -34,9 +37,21 @@ public sealed class Log
 
     public Log(Func<long> frame) => _frame = frame;
 
-    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+    public void AddSink(ILogSink sink)
+    {
+        lock (_sinks)
+        {
+            _sinks.Add(sink);
+        }
+    }
 
-    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (_sinks)
+        {
+            _sinks.Remove(sink);
+        }
+    }
 
     public void Info(object? message) => Write(LogLevel.Info, message);
 
@@ -47,9 +62,12 @@ public sealed class Log
     public void Write(LogLevel level, object? message)
     {
         var entry = new LogEntry(_frame(), level, message?.ToString() ?? "Null");
-        foreach (var sink in _sinks)
+        lock (_sinks)
         {
-            sink.Write(entry);
+            foreach (var sink in _sinks)
+            {
+                sink.Write(entry);
+            }
         }
     }
 }
