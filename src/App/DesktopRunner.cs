@@ -1,3 +1,4 @@
+using Games.KorosDovoraved;
 using Koro.Engine.Core;
 using Koro.Engine.Desktop;
 using Koro.Engine.Hosting;
@@ -22,6 +23,7 @@ public static class DesktopRunner
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.ScreenshotAfterFrames,
             FrameLimit = options.ExitAfterFirstFrame ? 1 : 0,
+            Icon = new WindowIcon(KoroIcon.Size, KoroIcon.Draw()),
             Script = options.InputScript is { } script ? InputScript.Load(script) : null,
         }).Run();
 }

@@ -44,6 +44,8 @@ public sealed class DesktopWindow
             return false;
         }
 
+        _options.Icon?.Apply();
+
         // Escape belongs to the game; the window closes from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         Runtime.Application.FullScreen |= _options.FullScreen;
