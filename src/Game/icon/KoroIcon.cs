@@ -45,8 +45,10 @@ public static class KoroIcon
 
         var colour = v > -0.25f ? Sky : Meadow;
         colour = Over(colour, Body, Coverage(Circle(u, v, 0f, 0.02f, 0.5f), pixel));
-        var scarf = Math.Max(Box(u, v, 0f, -0.3f, 0.46f, 0.08f), -Circle(u, v, 0f, 0.02f, 0.5f));
-        colour = Over(colour, Scarf, Coverage(Math.Min(scarf, Box(u, v, -0.52f, -0.42f, 0.16f, 0.07f)), pixel));
+        // The scarf: a band across the body and its two ends trailing behind him.
+        var band = Math.Max(Box(u, v, 0f, -0.16f, 0.6f, 0.09f), Circle(u, v, 0f, 0.02f, 0.5f));
+        var ends = Math.Min(Box(u, v, -0.6f, -0.2f, 0.18f, 0.06f), Box(u, v, -0.68f, -0.36f, 0.14f, 0.05f));
+        colour = Over(colour, Scarf, Coverage(Math.Min(band, ends), pixel));
         colour = Over(colour, Eye, Coverage(Circle(u, v, 0.2f, 0.16f, 0.08f), pixel));
         return (colour.R, colour.G, colour.B, (byte)(disc * 255f));
     }
