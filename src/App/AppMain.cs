@@ -124,11 +124,13 @@ public static class AppMain
         {
             // The service may start after the window has opened; the log takes lines from any thread.
             leaderboard.WhenStarted(runtime.Log.Warning);
-            GameSession.Prepare(runtime, options);
             if (DesktopRunner.HasDisplay)
             {
-                return DesktopRunner.Run(runtime, options) ? 0 : 1;
+                // The scene loads while the window opens.
+                return DesktopRunner.Run(runtime, options, () => GameSession.Prepare(runtime, options)) ? 0 : 1;
             }
+
+            GameSession.Prepare(runtime, options);
 
             error.WriteLine("No display is available (DISPLAY is not set): running without a window, in real time. Stop with Ctrl+C.");
             var loop = new FrameLoop(runtime);

@@ -14,7 +14,8 @@ public static class DesktopRunner
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public static bool Run(Runtime runtime, AppOptions options) =>
+    /// <summary>Opens the window while <paramref name="prepare"/> readies the runtime on another thread, then runs the game in it.</summary>
+    public static bool Run(Runtime runtime, AppOptions options, Action prepare) =>
         new DesktopWindow(new FrameLoop(runtime), new WindowOptions
         {
             Width = options.Width,
@@ -25,5 +26,5 @@ public static class DesktopRunner
             FrameLimit = options.ExitAfterFirstFrame ? 1 : 0,
             Icon = new WindowIcon(KoroIcon.Size, KoroIcon.Draw()),
             Script = options.InputScript is { } script ? InputScript.Load(script) : null,
-        }).Run();
+        }).Run(prepare);
 }

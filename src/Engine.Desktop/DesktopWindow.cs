@@ -5,6 +5,7 @@ using Koro.Engine.Desktop.Canvas;
 using Koro.Engine.Desktop.Input;
 using Koro.Engine.Desktop.Rendering;
 using Koro.Engine.Hosting;
+using Koro.Engine.UI;
 using Raylib_cs;
 
 namespace Koro.Engine.Desktop;
@@ -32,14 +33,33 @@ public sealed class DesktopWindow
     private Runtime Runtime => _loop.Runtime;
 
     /// <summary>Opens the window and runs until it is closed or the screenshot is taken; false if the screenshot could not be saved.</summary>
-    public bool Run()
+    /// <param name="prepare">
+    /// Readies the runtime (content, the first scene) on another thread while the window and its devices open, which
+    /// touch the runtime only once it has finished; what it throws comes out of this method, after the window has closed.
+    /// </param>
+    public bool Run(Action? prepare = null)
     {
         var flags = ConfigFlags.ResizableWindow | (Runtime.Application.VerticalSyncCount > 0 && !_options.Unpaced ? ConfigFlags.VSyncHint : 0);
+        var preparing = prepare is null ? Task.CompletedTask : Task.Run(prepare);
+        try
+        {
+            return Open(flags, preparing);
+        }
+        finally
+        {
+            // The runtime is the caller's again only once the preparation has stopped, whatever ended the window.
+            ((IAsyncResult)preparing).AsyncWaitHandle.WaitOne();
+        }
+    }
+
+    private bool Open(ConfigFlags flags, Task preparing)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, WindowOptions.Title);
         if (!Raylib.IsWindowReady())
         {
+            preparing.GetAwaiter().GetResult();
             Runtime.Log.Error("The window could not be opened (no display or no OpenGL 3.3).");
             return false;
         }
@@ -48,15 +68,17 @@ public sealed class DesktopWindow
 
         // Escape belongs to the game; the window closes from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Runtime.Application.FullScreen |= _options.FullScreen;
 
         var audio = new RaylibAudioOutput(Runtime.Log);
         var font = new BundledFont(_options.FontsFolder);
         var painter = new RaylibCanvasPainter(font);
-        var headlessMeasurer = Runtime.Ui.TextMeasurer;
         var renderer = new SceneRenderer(Runtime);
+        ITextMeasurer? headlessMeasurer = null;
         try
         {
+            preparing.GetAwaiter().GetResult();
+            Runtime.Application.FullScreen |= _options.FullScreen;
+            headlessMeasurer = Runtime.Ui.TextMeasurer;
             Runtime.Audio.UseOutput(audio.HasDevice ? audio : new SilentAudioOutput());
             Runtime.Input.Clipboard = new RaylibClipboard();
             Runtime.Ui.TextMeasurer = new FontTextMeasurer(font);
@@ -66,9 +88,13 @@ public sealed class DesktopWindow
         finally
         {
             _loop.Render = null;
-            Runtime.Ui.TextMeasurer = headlessMeasurer;
-            Runtime.Audio.UseOutput(new SilentAudioOutput());
-            Runtime.Log.Info(FormattableString.Invariant($"Window closed after {Stats.Frames} frames in {Stats.Seconds:F2} s ({Stats.FramesPerSecond:F1} fps)."));
+            if (headlessMeasurer is not null)
+            {
+                Runtime.Ui.TextMeasurer = headlessMeasurer;
+                Runtime.Audio.UseOutput(new SilentAudioOutput());
+                Runtime.Log.Info(FormattableString.Invariant($"Window closed after {Stats.Frames} frames in {Stats.Seconds:F2} s ({Stats.FramesPerSecond:F1} fps)."));
+            }
+
             renderer.Dispose();
             painter.Dispose();
             font.Dispose();
