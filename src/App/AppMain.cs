@@ -126,11 +126,12 @@ public static class AppMain
             leaderboard.WhenStarted(runtime.Log.Warning);
             if (DesktopRunner.HasDisplay)
             {
-                // The scene loads while the window opens.
-                return DesktopRunner.Run(runtime, options, () => GameSession.Prepare(runtime, options)) ? 0 : 1;
+                // The scene loads while the window opens, and the service starts once the first frame is shown.
+                return DesktopRunner.Run(runtime, options, () => GameSession.Prepare(runtime, options), () => leaderboard.BeginStart()) ? 0 : 1;
             }
 
             GameSession.Prepare(runtime, options);
+            leaderboard.BeginStart();
 
             error.WriteLine("No display is available (DISPLAY is not set): running without a window, in real time. Stop with Ctrl+C.");
             var loop = new FrameLoop(runtime);

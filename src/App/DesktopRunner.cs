@@ -14,8 +14,11 @@ public static class DesktopRunner
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Opens the window while <paramref name="prepare"/> readies the runtime on another thread, then runs the game in it.</summary>
-    public static bool Run(Runtime runtime, AppOptions options, Action prepare) =>
+    /// <summary>
+    /// Opens the window while <paramref name="prepare"/> readies the runtime on another thread, then runs the game in
+    /// it; <paramref name="firstFrameShown"/> is called once the first frame is on the screen.
+    /// </summary>
+    public static bool Run(Runtime runtime, AppOptions options, Action prepare, Action firstFrameShown) =>
         new DesktopWindow(new FrameLoop(runtime), new WindowOptions
         {
             Width = options.Width,
@@ -24,6 +27,7 @@ public static class DesktopRunner
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.ScreenshotAfterFrames,
             FrameLimit = options.ExitAfterFirstFrame ? 1 : 0,
+            FirstFrameShown = firstFrameShown,
             Icon = new WindowIcon(KoroIcon.Size, KoroIcon.Draw()),
             Script = options.InputScript is { } script ? InputScript.Load(script) : null,
         }).Run(prepare);

@@ -11,7 +11,7 @@ namespace Koro.App;
 /// Where the game's scores go: the configured service, or else the leaderboard service run inside this process on
 /// a free loopback port with its store in the user's data folder, so that a fresh machine plays the whole loop
 /// offline. A service that cannot start leaves the game playable, with one warning and an empty leaderboard.
-/// A window run starts its own service in the background, so that the window does not wait for it.
+/// A window run starts its own service in the background once its first frame is drawn, so that neither waits for the other.
 /// </summary>
 public sealed class LeaderboardConnection : IDisposable
 {
@@ -23,14 +23,22 @@ public sealed class LeaderboardConnection : IDisposable
 
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(20);
 
-    private readonly Task<Started> _start;
-    private Task? _report;
+    private readonly Lock _gate = new();
+    private readonly Func<Started>? _deferred;
+    private Task<Started>? _start;
+    private Action<string>? _warn;
 
-    private LeaderboardConnection(string? baseUrl, Task<Started> start, IHttpTransport? transport = null)
+    private LeaderboardConnection(string? baseUrl, Started started)
     {
         BaseUrl = baseUrl;
-        _start = start;
-        Transport = transport;
+        _start = Task.FromResult(started);
+    }
+
+    private LeaderboardConnection(Func<Started> deferred)
+    {
+        BaseUrl = StartingServiceOrigin;
+        _deferred = deferred;
+        Transport = new EmbeddedServiceTransport(async () => (await Starting().ConfigureAwait(false)).Service?.BaseUrl);
     }
 
     /// <summary>The client's base URL, ending in "/"; null when there is no service.</summary>
@@ -39,61 +47,94 @@ public sealed class LeaderboardConnection : IDisposable
     /// <summary>The transport the game's requests must take, while the App's own service starts in the background; null for the usual one.</summary>
     public IHttpTransport? Transport { get; }
 
-    /// <summary>Why there is no service, for the game's log; null while the service starts in the background, or when it started.</summary>
-    public string? Warning => _start.IsCompletedSuccessfully ? _start.Result.Warning : null;
-
+    /// <summary>
+    /// The configured service, or the App's own: started here for a headless run, which waits for it so that its
+    /// frames are the same every time; for a window run only by <see cref="BeginStart"/> (or the first request), so
+    /// that the service's start does not compete with the first frame.
+    /// </summary>
     /// <exception cref="StartupException">The environment names an address the game may not use.</exception>
     public static LeaderboardConnection Open(AppOptions options, string? environmentUrl, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (options.LeaderboardUrl is { } url)
         {
-            return new LeaderboardConnection(url, Task.FromResult(Started.None));
+            return new LeaderboardConnection(url, Started.None);
         }
 
         if (!string.IsNullOrWhiteSpace(environmentUrl))
         {
             return new LeaderboardConnection(
                 AppOptions.LeaderboardAddress(environmentUrl) ?? throw new StartupException($"{UrlVariable} must be an https address, or http on this machine, not \"{environmentUrl}\""),
-                Task.FromResult(Started.None));
+                Started.None);
         }
 
         if (options.Headless)
         {
-            // A reproducible run starts from an empty leaderboard of its own, leaves the player's scores alone and
-            // waits for the service, so that its first frames are the same every time.
+            // A reproducible run starts from an empty leaderboard of its own and leaves the player's scores alone.
             var started = Start(options.LeaderboardData ?? Directory.CreateTempSubdirectory("koro-leaderboard-").FullName, options.LeaderboardData is null, error);
-            return new LeaderboardConnection(started.Service?.BaseUrl, Task.FromResult(started));
+            return new LeaderboardConnection(started.Service?.BaseUrl, started);
         }
 
-        var start = Task.Run(() => Start(options.LeaderboardData, scratch: false, error));
-        var origin = start.ContinueWith(t => t.Result.Service?.BaseUrl, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-        return new LeaderboardConnection(StartingServiceOrigin, start, new EmbeddedServiceTransport(origin, HttpClientTransport.Shared));
+        return new LeaderboardConnection(() => Start(options.LeaderboardData, scratch: false, error));
     }
 
-    /// <summary>Reports the warning, if the start fails, once the service has started or failed to; at once when that is known already.</summary>
+    /// <summary>Starts the App's own service on another thread, if it has not started yet; the task ends with the start.</summary>
+    public Task BeginStart() => Starting();
+
+    /// <summary>Hands the warning, if the service cannot start, to <paramref name="warn"/> once that is known, from whichever thread knows it.</summary>
     public void WhenStarted(Action<string> warn)
     {
         ArgumentNullException.ThrowIfNull(warn);
-        _report = _start.ContinueWith(
-            t =>
-            {
-                if (t.Result.Warning is { } warning)
-                {
-                    warn(warning);
-                }
-            },
-            CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously,
-            TaskScheduler.Default);
+        Task<Started>? start;
+        lock (_gate)
+        {
+            _warn = warn;
+            start = _deferred is null ? _start : null;
+        }
+
+        if (start?.Result.Warning is { } warning)
+        {
+            warn(warning);
+        }
     }
 
     public void Dispose()
     {
-        var started = _start.GetAwaiter().GetResult();
-        _report?.GetAwaiter().GetResult();
-        started.Service?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        DeleteScratch(started.ScratchFolder);
+        Task<Started>? start;
+        lock (_gate)
+        {
+            start = _start;
+        }
+
+        if (start?.GetAwaiter().GetResult() is { } started)
+        {
+            started.Service?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            DeleteScratch(started.ScratchFolder);
+        }
+    }
+
+    private Task<Started> Starting()
+    {
+        lock (_gate)
+        {
+            _start ??= Task.Run(() =>
+            {
+                var started = _deferred!();
+                Action<string>? warn;
+                lock (_gate)
+                {
+                    warn = _warn;
+                }
+
+                if (started.Warning is { } warning)
+                {
+                    warn?.Invoke(warning);
+                }
+
+                return started;
+            });
+            return _start;
+        }
     }
 
     private static Started Start(string? dataFolder, bool scratch, TextWriter error)

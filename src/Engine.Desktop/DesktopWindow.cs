@@ -124,6 +124,11 @@ public sealed class DesktopWindow
             var screenshotDue = _options.ScreenshotAfterFrames > 0 && Stats.Frames >= _options.ScreenshotAfterFrames;
             var saved = screenshotDue && SaveScreenshot();
             Raylib.EndDrawing();
+            if (Stats.Frames == 1)
+            {
+                _options.FirstFrameShown?.Invoke();
+            }
+
             feeder.ForwardMotors(Raylib.GetFrameTime());
             if (screenshotDue || (_options.FrameLimit > 0 && Stats.Frames >= _options.FrameLimit))
             {

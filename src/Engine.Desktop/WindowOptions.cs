@@ -29,6 +29,9 @@ public sealed record WindowOptions
     /// <summary>An input script played over the devices' own state, frame by frame, for reproducible screenshots; null plays none.</summary>
     public Engine.Hosting.InputScript? Script { get; init; }
 
+    /// <summary>Called once, as soon as the first frame is on the screen: work the first frame need not wait for starts here.</summary>
+    public Action? FirstFrameShown { get; init; }
+
     /// <summary>The window's icon; null keeps the system's.</summary>
     public WindowIcon? Icon { get; init; }
 
