@@ -46,7 +46,7 @@ public static class ReleaseBuild
         {
             "publish", Path.Combine(options.Repository, "src", "App", "Koro.App.csproj"), "-c", "Release", "-r", rid, "--self-contained",
             "--artifacts-path", build, "-o", stage, "-nologo", "-v", "quiet",
-            "-p:PublishReadyToRun=true", "-p:PublishDocumentationFile=false", "-p:PublishReferencesDocumentationFiles=false",
+            "-p:PublishReadyToRun=true", "-p:TieredPGO=false", "-p:PublishDocumentationFile=false", "-p:PublishReferencesDocumentationFiles=false",
         })
         {
             start.ArgumentList.Add(argument);
