@@ -1,5 +1,7 @@
 using Koro.Leaderboard;
+using Koro.Engine.Net;
 using Koro.Leaderboard.Hosting;
+using Koro.Leaderboard.Storage;
 
 namespace Koro.App.Tests;
 
@@ -68,4 +70,39 @@ public sealed class LeaderboardConnectionTests : IDisposable
         var refused = Assert.Throws<StartupException>(() => LeaderboardConnection.Open(new AppOptions(), "http://scores.example.com/", TextWriter.Null));
         Assert.Equal("KORO_LEADERBOARD_URL must be an https address, or http on this machine, not \"http://scores.example.com/\"", refused.Message);
     }
+
+    [Fact]
+    public async Task A_window_run_s_own_service_starts_when_asked_and_a_request_made_before_waits_for_it()
+    {
+        var store = Path.Combine(_folder, "window-store");
+        using var connection = LeaderboardConnection.Open(new AppOptions { LeaderboardData = store }, null, TextWriter.Null);
+
+        Assert.Equal(LeaderboardConnection.StartingServiceOrigin, connection.BaseUrl);
+        Assert.False(Directory.Exists(store));
+
+        // Addressed as the game addresses it: the base URL, then the route with its own leading slash.
+        var answer = await connection.Transport!.SendAsync(Get(connection.BaseUrl + "/highscores/getgrouped/3"), CancellationToken.None);
+
+        Assert.Equal((200, "[]"), (answer.StatusCode, answer.Body));
+        Assert.True(File.Exists(Path.Combine(store, SqliteScoreStore.FileName)));
+        await connection.BeginStart();
+    }
+
+    [Fact]
+    public async Task A_window_run_s_service_that_cannot_start_warns_once_and_its_requests_fail_as_unreachable()
+    {
+        var store = Path.Combine(_folder, "held-store");
+        await using var holder = await EmbeddedLeaderboard.StartAsync(new LeaderboardSettings { DataFolder = store }, _ => { });
+        using var connection = LeaderboardConnection.Open(new AppOptions { LeaderboardData = store }, null, TextWriter.Null);
+        var warnings = new List<string>();
+        connection.WhenStarted(warnings.Add);
+
+        await connection.BeginStart();
+
+        Assert.StartsWith("The leaderboard service could not start, so scores are not saved this time: ", Assert.Single(warnings), StringComparison.Ordinal);
+        await Assert.ThrowsAsync<HttpRequestException>(() => connection.Transport!.SendAsync(Get(connection.BaseUrl + "/highscores/getgrouped/3"), CancellationToken.None));
+        Assert.Single(warnings);
+    }
+
+    private static HttpOutgoing Get(string url) => new("GET", new Uri(url), [], null, 1 << 20);
 }

@@ -43,6 +43,32 @@ public sealed class WindowTests(ITestOutputHelper output)
         Assert.DoesNotContain("   at ", log, StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void A_scene_that_cannot_load_while_the_window_opens_ends_the_launch_with_its_message()
+    {
+        var xvfbRun = AppProcess.FindOnPath("xvfb-run");
+        Skip.If(xvfbRun is null, "xvfb-run is not installed; install the xvfb package (as .ci/run does) to run this test.");
+        var home = Directory.CreateTempSubdirectory("koro-bad-scene-");
+        try
+        {
+            var (exitCode, log) = AppProcess.Run(
+                xvfbRun,
+                ["-a", "-s", "-screen 0 1280x720x24", "dotnet", AppProcess.AppDll, "--scene", "nowhere", "--leaderboard", "http://127.0.0.1:9/", "--prefs", Path.Combine(home.FullName, "prefs.json")],
+                TimeSpan.FromMinutes(2),
+                home: home.FullName);
+            output.WriteLine(log);
+
+            Assert.Equal(1, exitCode);
+            Assert.Contains("Koro cannot start: there is no scene named \"nowhere\"", log, StringComparison.Ordinal);
+            Assert.DoesNotContain("Window closed", log, StringComparison.Ordinal);
+            Assert.DoesNotContain("   at ", log, StringComparison.Ordinal);
+        }
+        finally
+        {
+            home.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void The_built_app_prints_its_usage_for_help_and_exits_with_zero()
     {
