@@ -2,30 +2,55 @@ using System.Globalization;
 using Koro.Leaderboard.Hosting;
 using Koro.Leaderboard.Operations;
 using Microsoft.Extensions.Primitives;
+using Npgsql;
 
 namespace Koro.Leaderboard.Limits;
 
 /// <summary>
 /// Per client address, a fixed window of adds and another of reads. Every answer carries the remaining
 /// allowance and the seconds left in the window; a refusal is 429 with Retry-After. Runs after routing, so a
-/// request for an unknown path costs no allowance.
+/// request for an unknown path costs no allowance. Instances sharing a PostgreSQL database share the windows too.
 /// </summary>
-public sealed class ClientRateLimiter
+public sealed class ClientRateLimiter : IAsyncDisposable
 {
-    private readonly FixedWindowCounter adds;
-    private readonly FixedWindowCounter reads;
+    private readonly IWindowCounter adds;
+    private readonly IWindowCounter reads;
     private readonly string policyWindow;
-    private readonly LeaderboardMetrics metrics;
+    private const int SharedConnections = 6;
 
-    public ClientRateLimiter(LeaderboardSettings settings, TimeProvider time, LeaderboardMetrics metrics)
+    private readonly LeaderboardMetrics metrics;
+    private readonly NpgsqlDataSource? sharedSource;
+
+    public ClientRateLimiter(LeaderboardSettings settings, TimeProvider time, LeaderboardMetrics metrics, ILogger<ClientRateLimiter> logger)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(time);
         this.metrics = metrics ?? throw new ArgumentNullException(nameof(metrics));
         var window = TimeSpan.FromSeconds(settings.RateLimitWindowSeconds);
-        adds = new FixedWindowCounter(settings.AddsPerWindow, window, time);
-        reads = new FixedWindowCounter(settings.ReadsPerWindow, window, time);
+        var localAdds = new FixedWindowCounter(settings.AddsPerWindow, window, time);
+        var localReads = new FixedWindowCounter(settings.ReadsPerWindow, window, time);
+        if (string.IsNullOrWhiteSpace(settings.PostgresConnectionString))
+        {
+            adds = localAdds;
+            reads = localReads;
+        }
+        else
+        {
+            // A handful of connections: every request of one client waits on that client's row anyway.
+            sharedSource = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(settings.PostgresConnectionString) { MaxPoolSize = SharedConnections }.ConnectionString);
+            adds = new SharedWindowCounter(sharedSource, "add", settings.AddsPerWindow, window, localAdds, logger);
+            reads = new SharedWindowCounter(sharedSource, "read", settings.ReadsPerWindow, window, localReads, logger);
+        }
+
         policyWindow = ";w=" + Text(settings.RateLimitWindowSeconds);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (sharedSource is not null)
+        {
+            await sharedSource.DisposeAsync();
+        }
     }
 
     public async Task InvokeAsync(HttpContext context, RequestDelegate next)
@@ -42,7 +67,7 @@ public sealed class ClientRateLimiter
             && context.Request.Path.StartsWithSegments("/highscores/add", StringComparison.OrdinalIgnoreCase);
         var counter = isAdd ? adds : reads;
         var client = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        var decision = counter.TryTake(client);
+        var decision = await counter.TryTakeAsync(client, context.RequestAborted);
 
         var reset = Text((int)Math.Ceiling(Math.Max(1, decision.Left.TotalSeconds)));
         var headers = context.Response.Headers;
