@@ -12,6 +12,9 @@ public class AudioBenchmarks
     private SoundBank _bank = null!;
     private HeadlessHost _host = null!;
     private SceneObject[] _emitters = null!;
+    private readonly float[] _block = new float[735 * 2];
+    private Mixing.AudioMixer? _mixer;
+    private int _frame;
 
     [GlobalSetup]
     public void Setup()
@@ -37,6 +40,36 @@ public class AudioBenchmarks
         }
 
         return samples;
+    }
+
+    /// <summary>A frame's worth of the mix (735 samples at 60 frames a second) with the run theme at full intensity and a coin sounding.</summary>
+    [Benchmark]
+    public float MixOneFrame()
+    {
+        if (_mixer is null)
+        {
+            _mixer = new Mixing.AudioMixer();
+            foreach (var sound in _bank.events.Where(e => e.theme.Length == 0))
+            {
+                _mixer.Prepare(sound, SoundSynthesizer.Render(sound), SoundSynthesizer.SampleRate);
+            }
+
+            foreach (var score in _host.Runtime.Audio.Themes.Values)
+            {
+                _mixer.PrepareTheme(score);
+            }
+
+            _mixer.Play(1, _bank.Find("demo_music_start")!, 1f, 0f, 1f);
+            _mixer.SteerMusic("run", 1f, "Morning");
+        }
+
+        if (++_frame % 20 == 0)
+        {
+            _mixer.Play(2, _bank.Find("io_collectible_pickup")!, 1f, 0f, 1f);
+        }
+
+        _mixer.Render(_block);
+        return _block[0];
     }
 
     /// <summary>A busy frame: four footsteps and a jump posted, then the service's mixing pass over everything playing.</summary>

@@ -1,3 +1,4 @@
+using Mossgate.UIElements;
 using System.Globalization;
 using Games.KorosDovoraved;
 using Koro.Engine.Core;
@@ -15,6 +16,7 @@ internal static class FrameBytesRun
     {
         using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 1 });
         GameContent.Register(host.Runtime);
+        UIElementsContent.Register(host.Runtime);
         host.LoadScene(scene);
         host.Run(60 * 60);
         var poolWarmUp = PoolWarmUp.Run(host.ActiveScene, host.Step, 60 * 60 * 30);

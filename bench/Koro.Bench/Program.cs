@@ -6,7 +6,8 @@ using Koro.Bench.Bots;
 // "run-allocations [frames]" and "frames [SCENE] [frames]" count the bytes of every frame of a long run (the run
 // scene with its hero, or any scene on its own); "bots [seeds] [minutes]" plays the bots over the whole run and
 // reports where they die; "soak [hours]" plays runs and restarts for that much game time (a day unless told);
-// anything else goes to BenchmarkDotNet.
+// "missions-share [rounds]" times run frames with the missions tracking and without, in turns; "replay-size [seeds]
+// [minutes]" measures a replay file's bytes per minute of play; anything else goes to BenchmarkDotNet.
 if (args is ["run-allocations", ..])
 {
     return RunFrameAllocations.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 36_000);
@@ -26,6 +27,11 @@ if (args is ["bots", ..])
     return BotsReport.Run(Console.Out, seeds, minutes);
 }
 
+if (args is ["replay-size", ..])
+{
+    return ReplaySize.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3, args.Length > 2 ? float.Parse(args[2], CultureInfo.InvariantCulture) : 3f);
+}
+
 if (args is ["soak", ..])
 {
     var hours = 24.0;
@@ -36,6 +42,11 @@ if (args is ["soak", ..])
     }
 
     return SoakReport.Run(Console.Out, hours);
+}
+
+if (args is ["missions-share", ..])
+{
+    return MissionShare.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20);
 }
 
 if (args is ["frames", ..])

@@ -32,6 +32,7 @@ internal static class RunFrameAllocations
 
         output.WriteLine(core ? "Without the HUD:" : "The whole run scene:");
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Run scene, {frames} frames after a warm-up of three minutes and {stage.PoolWarmUpFrames} frames more until every world part had been attached and recycled once: {steady.Frames} steady frames, {steady.Allocating} of them allocated, {steady.Bytes} B in all, at most {steady.Worst} B (frame {steady.WorstFrame})."));
+        output.WriteLine($"Missions tracking at the end: {stage.MissionsTracked}.");
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{logging.Frames} frames wrote log lines (pickups, the game's messages): {logging.Allocating} allocated, {logging.Bytes} B in all, at most {logging.Worst} B (frame {logging.WorstFrame})."));
         return steady.Allocating == 0 ? 0 : 1;
     }

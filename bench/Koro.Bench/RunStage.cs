@@ -1,3 +1,4 @@
+using Mossgate.UIElements;
 using System.Numerics;
 using System.Reflection;
 using Assets.Scripts.Models;
@@ -16,7 +17,9 @@ namespace Koro.Bench;
 /// second and a half, the hazards disarmed so that the hero never dies: obstacles disarmed, the toxic water
 /// still, and a floor level with the ground under the hero, so that pits and falling platforms cannot drop him.
 /// The world objects still do everything else (pickups, bounce pads, platforms, water). Everything but drawing runs;
-/// the core run leaves out the HUD's screens, to show the run's own share. The login is taken as done.
+/// the core run leaves out the HUD's screens, to show the run's own share. The login is taken as done. Three
+/// missions track the run throughout (metres, coins and bounces), from a table of the bench's own whose targets lie
+/// beyond anything the run reaches, so that every measured frame counts and none completes.
 /// </summary>
 internal sealed class RunStage : IDisposable
 {
@@ -38,8 +41,17 @@ internal sealed class RunStage : IDisposable
         var preferences = Path.Combine(Path.GetTempPath(), $"koro-bench-{Environment.ProcessId}.json");
         var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 1, PreferencesPath = preferences }, 1f / 60f);
         GameContent.Register(host.Runtime);
+        UIElementsContent.Register(host.Runtime);
         host.Runtime.Audio.LoadBank(SoundBankFile.Load(host.Runtime.Content, Path.Combine(AppContext.BaseDirectory, "Sounds", "koro.soundbank.json")));
         host.LoadScene(GameContent.FirstScene);
+
+        var tracker = host.ActiveScene.Find("Missions")!.GetComponent<MissionTracker>()!;
+        typeof(MissionTracker).GetField("table", BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(tracker, new MissionTable(
+        [
+            new MissionDefinition("metres", "Run far", RunFeat.Distance, int.MaxValue, PerRun: false),
+            new MissionDefinition("coins", "Collect coins", RunFeat.Coin, int.MaxValue, PerRun: false),
+            new MissionDefinition("bounces", "Bounce", RunFeat.MushroomBounce, int.MaxValue, PerRun: true),
+        ]));
 
         // Off before the first frame, so that no HUD component has started and subscribed to the score.
         if (core)
@@ -84,6 +96,16 @@ internal sealed class RunStage : IDisposable
         stage.PoolWarmUpFrames = PoolWarmUp.Run(host.ActiveScene, stage.Frame, MaximumPoolWarmUpFrames);
         return stage;
     }
+
+    /// <summary>Switches the missions (the tracker and its screens) on or off; switched on again, they go on counting.</summary>
+    public void SetMissions(bool on)
+    {
+        Host.ActiveScene.Find("Missions")!.SetActive(on);
+        Host.ActiveScene.Find("Mission screens")!.SetActive(on);
+    }
+
+    /// <summary>The missions tracking the run, with their counts, for the report.</summary>
+    public string MissionsTracked => string.Join(", ", MissionTracker.Instance!.Active.Select(m => $"{m.Definition.Id} {m.Progress}/{m.Definition.Target}{(m.Done ? " done" : "")}"));
 
     /// <summary>One frame, holding the jump for the first frames of every period.</summary>
     public void Frame()

@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Games.KorosDovoraved;
 using Koro.Engine.Core;
 using Koro.Engine.Hosting;
+using Mossgate.UIElements;
 
 namespace Koro.Bench;
 
@@ -48,6 +49,7 @@ public class SceneLoadBenchmarks
     {
         var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 1 });
         GameContent.Register(host.Runtime);
+        UIElementsContent.Register(host.Runtime);
         return host;
     }
 }

@@ -1,3 +1,4 @@
+using Mossgate.UIElements;
 using System.Diagnostics;
 using System.Globalization;
 using Games.KorosDovoraved;
@@ -24,6 +25,7 @@ internal static class SoakReport
         using (host)
         {
             GameContent.Register(host.Runtime);
+            UIElementsContent.Register(host.Runtime);
             host.LoadScene(GameContent.FirstScene);
             var clock = Stopwatch.StartNew();
             long settled = 0;

@@ -58,6 +58,11 @@ public static class AppMain
             return RunReplay(runtimeOptions, options, replayFile, output);
         }
 
+        if (options.Bot)
+        {
+            return PartBotReport.Run(runtimeOptions, options, output);
+        }
+
         using var host = new HeadlessHost(runtimeOptions, options.FrameTime);
         ReportLeaderboard(host.Runtime, leaderboard);
         host.Script = options.InputScript is { } script ? InputScript.Load(script) : null;

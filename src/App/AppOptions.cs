@@ -48,14 +48,21 @@ public sealed record AppOptions
 
     public int ScreenshotAfterFrames { get; init; }
 
+    /// <summary>A headless part preview is played by the reading bot at each speed tier instead of for a number of frames.</summary>
+    public bool Bot { get; init; }
+
     /// <summary>A recorded run to play back headless; its final score is printed.</summary>
     public string? ReplayFile { get; init; }
+
+    /// <summary>The time of day the run starts in, for looking at one without running there; null for the morning.</summary>
+    public DayPhase? DayPhase { get; init; }
 
     public const string Usage = """
         Usage: Koro [--scene NAME] [--width N] [--height N] [--fullscreen] [--debug] [--platform mobile|desktop]
                     [--screenshot FILE.png [--screenshot-after N]] [--seed N] [--log FILE] [--prefs FILE] [--content FOLDER]
-                    [--leaderboard URL | --leaderboard-data FOLDER]
+                    [--leaderboard URL | --leaderboard-data FOLDER] [--day-phase morning|golden-hour|dusk|night]
                Koro --headless [--frames N] [--frame-time SECONDS] [--input FILE] [--seed N] [--log FILE] [--scene NAME] ...
+               Koro --headless --scene part:NAME --bot [--seed N]
                Koro --replay FILE [--log FILE]
                Koro --help
         """;
@@ -80,6 +87,7 @@ public sealed record AppOptions
         ["--leaderboard"] = ((o, v) => LeaderboardAddress(v) is { } url ? o with { LeaderboardUrl = url } : null, "the leaderboard's address: https, or http on this machine, such as https://scores.example.com/"),
         ["--leaderboard-data"] = ((o, v) => o with { LeaderboardData = v }, "a folder for the leaderboard's store"),
         ["--replay"] = ((o, v) => o with { ReplayFile = v, Headless = true }, "a replay file"),
+        ["--day-phase"] = ((o, v) => DayPhaseNames.TryParse(v, out var phase) ? o with { DayPhase = phase } : null, "a time of day: " + DayPhaseNames.All),
         ["--screenshot-after"] = ((o, v) => PositiveInt(v) is { } n ? o with { ScreenshotAfterFrames = n } : null, "a whole number of frames above 0"),
     };
 
@@ -96,6 +104,7 @@ public sealed record AppOptions
                 "--headless" => options with { Headless = true },
                 "--fullscreen" => options with { FullScreen = true },
                 "--debug" => options with { DebugOverlay = true },
+                "--bot" => options with { Bot = true },
                 "--help" or "-h" => options with { Help = true },
                 _ => null,
             };
@@ -130,6 +139,12 @@ public sealed record AppOptions
         if (options.ScreenshotAfterFrames > 0 && options.ScreenshotPath is null)
         {
             error = "--screenshot-after needs --screenshot FILE.png.";
+            return null;
+        }
+
+        if (options.Bot && !(options.Headless && options.Scene?.StartsWith(Games.KorosDovoraved.PartPreviewScene.Prefix, StringComparison.Ordinal) == true))
+        {
+            error = "--bot plays a world-part design: use it with --headless --scene part:NAME.";
             return null;
         }
 

@@ -37,7 +37,7 @@ public static class GameSession
             MobilePlatform = options.MobilePlatform,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
-            HostSettings = leaderboardBaseUrl is null ? new Dictionary<string, string>() : new Dictionary<string, string> { [ApiManager.BaseUrlSetting] = leaderboardBaseUrl },
+            HostSettings = HostSettings(options, leaderboardBaseUrl),
 
             // With a fixed frame time each answer is waited for, so that a run gives the same frames every time.
             Http = new HttpSettings { WaitForAnswers = options.Headless },
@@ -54,12 +54,53 @@ public static class GameSession
         LoadSoundBank(runtime);
         runtime.Audio.Volumes.Check();
         var scene = options.Scene ?? GameContent.FirstScene;
+        RegisterPartPreview(runtime, scene);
         if (!runtime.Scenes.IsRegistered(scene))
         {
             throw new StartupException($"there is no scene named \"{scene}\" (scenes: {string.Join(", ", runtime.Scenes.SceneNames.Order(StringComparer.Ordinal))})");
         }
 
         runtime.Scenes.LoadSceneNow(scene);
+    }
+
+    /// <exception cref="StartupException">The scene names a world-part design that does not exist.</exception>
+    public static void RegisterPartPreview(Runtime runtime, string scene)
+    {
+        if (!scene.StartsWith(PartPreviewScene.Prefix, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        var design = scene[PartPreviewScene.Prefix.Length..];
+        if (!PartPreviewScene.Register(runtime, design))
+        {
+            throw new StartupException($"there is no world-part design named \"{design}\" (designs: {string.Join(", ", PartPreviewScene.Designs(runtime.Content))})");
+        }
+    }
+
+    /// <summary>
+    /// What the game reads from its host: the leaderboard's address, the time of day to start in when given, and no
+    /// ghost for a headless run, which draws nothing and whose log must not hang on the replays kept beside the preferences.
+    /// </summary>
+    private static Dictionary<string, string> HostSettings(AppOptions options, string? leaderboardBaseUrl)
+    {
+        var settings = new Dictionary<string, string>();
+        if (leaderboardBaseUrl is not null)
+        {
+            settings[ApiManager.BaseUrlSetting] = leaderboardBaseUrl;
+        }
+
+        if (options.DayPhase is { } phase)
+        {
+            settings[DayLight.PhaseSetting] = DayPhaseNames.Of(phase);
+        }
+
+        if (options.Headless)
+        {
+            settings[GhostRunner.HostSetting] = "off";
+        }
+
+        return settings;
     }
 
     /// <summary>The synthesized sounds shipped beside the App; without them the game runs silently, with a logged error.</summary>

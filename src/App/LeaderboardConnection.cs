@@ -1,5 +1,7 @@
 using Koro.Leaderboard;
 using Koro.Leaderboard.Hosting;
+using Koro.Leaderboard.Verifier;
+using Koro.Leaderboard.Verifier.Pool;
 using Microsoft.Extensions.Logging;
 
 namespace Koro.App;
@@ -55,8 +57,10 @@ public sealed class LeaderboardConnection : IDisposable
         try
         {
             using var timeout = new CancellationTokenSource(StartTimeout);
-            var settings = new LeaderboardSettings { DataFolder = options.LeaderboardData ?? scratch };
-            var embedded = EmbeddedLeaderboard.StartAsync(settings, logging => Forward(logging, error), timeout.Token).GetAwaiter().GetResult();
+            var settings = new LeaderboardSettings { DataFolder = options.LeaderboardData ?? scratch, VerifierWorkers = 1 };
+            // The player's own service verifies daily runs as any other would, with one replay worker.
+            var verifier = new ReplayVerifierPool(new VerifierLimits { Workers = 1 });
+            var embedded = EmbeddedLeaderboard.StartAsync(settings, logging => Forward(logging, error), timeout.Token, verifier: verifier).GetAwaiter().GetResult();
             return new LeaderboardConnection(embedded.BaseUrl, embedded, null, scratch);
         }
         catch (Exception exception) when (exception is not OutOfMemoryException)

@@ -91,7 +91,7 @@ public sealed class DesktopWindow
             feeder.Feed();
             _options.Script?.Apply(Runtime.Input, Runtime.Clock.FrameCount + 1);
             Raylib.BeginDrawing();
-            _loop.Step(Raylib.GetFrameTime());
+            _loop.Step(FrameTimeGrid.Snap(Raylib.GetFrameTime()));
             Stats.CountFrame();
             var screenshotDue = _options.ScreenshotAfterFrames > 0 && Stats.Frames >= _options.ScreenshotAfterFrames;
             var saved = screenshotDue && SaveScreenshot();

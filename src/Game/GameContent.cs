@@ -17,6 +17,7 @@ public static class GameContent
     public static void Register(Runtime runtime)
     {
         runtime.Content.Types.Register(typeof(GameContent).Assembly);
+        MissionTableLoader.Register(runtime.Content);
         runtime.Content.RegisterSceneFiles();
     }
 }

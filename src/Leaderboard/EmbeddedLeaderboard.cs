@@ -23,12 +23,14 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
     /// <param name="settings">Store, key and limits; null for the defaults (SQLite in the user's data folder).</param>
     /// <param name="configureLogging">Where the service's log goes; null for the console.</param>
     /// <param name="cancellationToken">Abandons the start.</param>
-    /// <param name="time">The clock of the rate-limit windows and the cached standings; null for the system's.</param>
+    /// <param name="time">The clock of the rate-limit windows, the cached standings and the daily boards; null for the system's.</param>
+    /// <param name="verifier">Plays daily runs' replays back; without one, daily scores are refused with 503. The service disposes it.</param>
     public static async Task<EmbeddedLeaderboard> StartAsync(
         LeaderboardSettings? settings = null,
         Action<ILoggingBuilder>? configureLogging = null,
         CancellationToken cancellationToken = default,
-        TimeProvider? time = null)
+        TimeProvider? time = null,
+        Daily.IReplayVerifier? verifier = null)
     {
         settings ??= new LeaderboardSettings();
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
@@ -41,6 +43,11 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
         {
             builder.Logging.ClearProviders();
             configureLogging(builder.Logging);
+        }
+
+        if (verifier is not null)
+        {
+            builder.Services.AddSingleton(_ => verifier);
         }
 
         if (time is not null)
@@ -87,6 +94,11 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
             [Prefix + nameof(LeaderboardSettings.RequestTimeoutSeconds)] = settings.RequestTimeoutSeconds.ToString(invariant),
             [Prefix + nameof(LeaderboardSettings.JournalMegabytes)] = settings.JournalMegabytes.ToString(invariant),
             [Prefix + nameof(LeaderboardSettings.EnableConstantEndpoint)] = settings.EnableConstantEndpoint.ToString(invariant),
+            [Prefix + nameof(LeaderboardSettings.VerifierWorkers)] = settings.VerifierWorkers.ToString(invariant),
+            [Prefix + nameof(LeaderboardSettings.ReplayMaxKilobytes)] = settings.ReplayMaxKilobytes.ToString(invariant),
+            [Prefix + nameof(LeaderboardSettings.VerificationLeaseSeconds)] = settings.VerificationLeaseSeconds.ToString(invariant),
+            [Prefix + nameof(LeaderboardSettings.VerificationPollMilliseconds)] = settings.VerificationPollMilliseconds.ToString(invariant),
+            [Prefix + nameof(LeaderboardSettings.VerificationTimeoutSeconds)] = settings.VerificationTimeoutSeconds.ToString(invariant),
         };
     }
 }

@@ -30,16 +30,14 @@ public sealed class AppMainTests : IDisposable
     [Fact]
     public void A_seeded_run_that_jumps_slides_and_dies_logs_the_runs_messages_and_the_same_log_twice()
     {
-        // The login (accept the terms, a name, Tab, an address, Enter); Enter skips the tutorial; a held jump, a
-        // double jump, a slide, and a pad jump over the opening's thorn ball; then its branch kills the hero at about
-        // frame 690, and the world runs backwards to a stop. The run stops before the hit clip ends.
-        var script = Write("run.json", "{ \"steps\": [\n" + LoginSteps + """
-
-              { "from": 10, "to": 11, "keys": ["Enter"] },
-              { "from": 120, "to": 140, "keys": ["Space"] },
-              { "from": 160, "to": 165, "keys": ["Space"] },
-              { "from": 260, "to": 262, "keys": ["DownArrow"] },
-              { "from": 400, "to": 401, "gamepadButtons": ["South"] },
+        // The login (accept the terms, a name, Tab, an address, Enter); Enter turns the tutorial's cards and starts
+        // the run; a held jump, a double jump, a slide, and a pad jump over the opening's thorn ball; then its branch
+        // kills the hero at about frame 696, and the world runs backwards to a stop. The run stops before the hit clip ends.
+        var script = Write("run.json", "{ \"steps\": [\n" + LoginSteps + TutorialSteps + """
+              { "from": 126, "to": 146, "keys": ["Space"] },
+              { "from": 166, "to": 171, "keys": ["Space"] },
+              { "from": 266, "to": 268, "keys": ["DownArrow"] },
+              { "from": 406, "to": 407, "gamepadButtons": ["South"] },
             ] }
             """);
 
@@ -47,7 +45,7 @@ public sealed class AppMainTests : IDisposable
         foreach (var name in new[] { "run-a.log", "run-b.log" })
         {
             NewLaunch();
-            var result = RunHeadless("--frames", "750", "--seed", "14", "--input", script, "--log", Path.Combine(_folder, name), "--prefs", Path.Combine(_folder, name + ".prefs.json"));
+            var result = RunHeadless("--frames", "756", "--seed", "14", "--input", script, "--log", Path.Combine(_folder, name), "--prefs", Path.Combine(_folder, name + ".prefs.json"));
             Assert.Equal(0, result.Code);
             logs.Add(File.ReadAllLines(Path.Combine(_folder, name)));
         }
@@ -65,10 +63,13 @@ public sealed class AppMainTests : IDisposable
     [Fact]
     public void A_seeded_run_with_the_starting_shield_collects_coins_loses_the_shield_to_a_thorn_ball_and_dies_at_the_branch_the_same_way_twice()
     {
-        // The login; Enter skips the tutorial and nothing else is pressed. The starting shield (an assist) takes the
-        // opening's thorn ball, the coins before it are collected, and the branch after it takes the life. The run
-        // stops before the hit clip ends.
+        // The login; Enter turns the tutorial's cards, the last at frame 30, and nothing else is pressed. The starting
+        // shield (an assist) takes the opening's thorn ball, the coins before it are collected, and the branch after it
+        // takes the life. The run stops before the hit clip ends.
         var script = Write("pickups.json", "{ \"steps\": [\n" + LoginSteps + """
+              { "from": 14, "to": 14, "keys": ["Enter"] },
+              { "from": 20, "to": 20, "keys": ["Enter"] },
+              { "from": 26, "to": 26, "keys": ["Enter"] },
               { "from": 30, "to": 32, "keys": ["Enter"] },
             ] }
             """);
@@ -117,6 +118,21 @@ public sealed class AppMainTests : IDisposable
     }
 
     [Theory]
+    [InlineData("morning", DayPhase.Morning)]
+    [InlineData("golden-hour", DayPhase.GoldenHour)]
+    [InlineData("Dusk", DayPhase.Dusk)]
+    [InlineData("night", DayPhase.Night)]
+    public void The_day_phase_option_hands_the_game_the_time_of_day_to_start_in(string value, DayPhase phase)
+    {
+        var options = AppOptions.Parse(["--day-phase", value], out _)!;
+
+        Assert.Equal(phase, options.DayPhase);
+        Assert.Equal(DayPhaseNames.Of(phase), GameSession.RuntimeOptions(options, []).HostSettings[DayLight.PhaseSetting]);
+        Assert.False(GameSession.RuntimeOptions(AppOptions.Parse([], out _)!, []).HostSettings.ContainsKey(DayLight.PhaseSetting));
+    }
+
+    [Theory]
+    [InlineData("--day-phase", "noon")]
     [InlineData("--frames", "zero")]
     [InlineData("--frame-time", "-1")]
     [InlineData("--bogus", "1")]
@@ -143,14 +159,21 @@ public sealed class AppMainTests : IDisposable
     }
 
     // The tutorial shows once per process; each run here stands for a fresh launch.
-    /// <summary>Input script steps for frames 2 to 8 that pass the login screen of a fresh launch.</summary>
+    /// <summary>Input script steps for frames 2 to 8 that pass the login screen of a fresh launch: Enter accepts the terms.</summary>
     internal const string LoginSteps = """
-        { "from": 2, "to": 3, "pointer": [640, 166], "pointerButtons": ["Primary"] },
-        { "from": 4, "to": 4, "pointer": [640, 166] },
+        { "from": 2, "to": 3, "keys": ["Enter"] },
         { "from": 5, "text": "Koro" },
         { "from": 6, "to": 6, "keys": ["Tab"] },
         { "from": 7, "text": "koro@example.com" },
         { "from": 8, "to": 8, "keys": ["Enter"] },
+        """;
+
+    /// <summary>Input script steps for frames 10 to 17 that turn the tutorial's cards; Enter on the last, at frame 16, starts the run.</summary>
+    internal const string TutorialSteps = """
+        { "from": 10, "to": 10, "keys": ["Enter"] },
+        { "from": 12, "to": 12, "keys": ["Enter"] },
+        { "from": 14, "to": 14, "keys": ["Enter"] },
+        { "from": 16, "to": 17, "keys": ["Enter"] },
         """;
 
     /// <summary>The once-per-process flags start over, as in a new process: the tutorial and the login screen.</summary>

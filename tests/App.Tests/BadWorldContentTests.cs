@@ -39,19 +39,7 @@ public sealed class BadWorldContentTests : IDisposable
         Assert.DoesNotContain("   at ", result.Error, StringComparison.Ordinal);
     }
 
-    private string CopyContent()
-    {
-        var source = Path.Combine(AppContext.BaseDirectory, "Content");
-        var target = Path.Combine(_folder, "content");
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(target, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-
-        return target;
-    }
+    private string CopyContent() => ContentCopy.Into(Path.Combine(_folder, "content"));
 
     private static void Edit(string content, string file, string from, string to)
     {

@@ -38,15 +38,15 @@ public sealed class ComfortRunTests : IDisposable
         Assert.Contains("\"bindingJumpKeyboard\": \"LeftShift UpArrow\"", stored, StringComparison.Ordinal);
         Assert.Contains("\"bindingSlideKeyboard\": \"Space DownArrow\"", stored, StringComparison.Ordinal);
 
-        // The second run (the first began at the login) was written as a replay when the App ended.
-        var replay = Path.Combine(_folder, "last-run.replay.json");
+        // The last run was written as a replay when the App ended.
+        var replay = Path.Combine(_folder, "last-run.replay");
         AppMainTests.NewLaunch();
         var played = Run("--replay", replay);
         Assert.Equal(0, played.Code);
         Assert.Matches("(?m)^Replay .*: final score [0-9]+ in [0-9]+ frames", played.Output);
 
-        var old = Path.Combine(_folder, "old.replay.json");
-        File.WriteAllText(old, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(replay), "\"version\":\"[^\"]*\"", "\"version\":\"0.1-old\""));
+        var old = Path.Combine(_folder, "old.replay");
+        (Assets.Scripts.Models.Replay.Parse(File.ReadAllBytes(replay)) with { Version = "0.1-old" }).Save(old);
         var refused = Run("--replay", old);
         Assert.Equal(1, refused.Code);
         Assert.Contains("was recorded by Koro 0.1-old; this is Koro ", refused.Error, StringComparison.Ordinal);

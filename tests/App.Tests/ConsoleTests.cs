@@ -13,8 +13,14 @@ public sealed class ConsoleTests : IDisposable
     {
         var log = Path.Combine(_folder, "run.log");
 
-        var withLog = Run("--log", log);
-        var without = Run();
+        // The first run of a launch, past the login: the clock holds while the login is up.
+        File.WriteAllText(Path.Combine(_folder, "prefs.json"), """{ "strings": { "localUsername": "Koro", "localEmail": "koro@example.com" }, "ints": { "gdprAndTerms": 1 } }""");
+        var login = Path.Combine(_folder, "login.input.json");
+        File.WriteAllText(login, """{ "steps": [ { "from": 2, "to": 3, "keys": ["Enter"] } ] }""");
+        AppMainTests.NewLaunch();
+        var withLog = Run("--log", log, "--input", login);
+        AppMainTests.NewLaunch();
+        var without = Run("--input", login);
 
         Assert.Equal((0, 0), (withLog.Code, without.Code));
         const string Seed = "000000 INFO  Random seed 3 (replay with --seed 3)";
@@ -30,7 +36,7 @@ public sealed class ConsoleTests : IDisposable
         var lines = File.ReadAllLines(log);
         Assert.Equal(Seed, lines[0]);
         Assert.Contains(lines, l => l.EndsWith("INFO  Playing the demo music!", StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.StartsWith("000060 INFO      1 s  distance", StringComparison.Ordinal));
+        Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, "^0000[67][0-9] INFO      1 s  distance"));
 
         // Without --log a headless run leaves no log anywhere beside its preferences.
         Assert.Equal(["run.log"], Directory.GetFiles(_folder, "*.log", SearchOption.AllDirectories).Select(Path.GetFileName));

@@ -138,8 +138,12 @@ public sealed class NewcomerTests : IDisposable
         Assert.DoesNotContain("Exception", result.Error, StringComparison.Ordinal);
     }
 
-    private (int Code, string Output, string Error) RunHeadless(params string[] args) =>
-        Run(["--headless", "--frames", "60", .. args.Contains("--prefs") ? [] : new[] { "--prefs", Path.Combine(_folder, "prefs.json") }, .. args]);
+    // Each run is a newcomer's launch: the once-per-launch login and tutorial come up again, whatever ran before.
+    private (int Code, string Output, string Error) RunHeadless(params string[] args)
+    {
+        AppMainTests.NewLaunch();
+        return Run(["--headless", "--frames", "60", .. args.Contains("--prefs") ? [] : new[] { "--prefs", Path.Combine(_folder, "prefs.json") }, .. args]);
+    }
 
     private static (int Code, string Output, string Error) Run(string[] args)
     {

@@ -22,7 +22,7 @@ public sealed partial class OnlineLoopTests : IDisposable
         using var error = new StringWriter();
         var log = Path.Combine(_folder, name + ".log");
         var code = AppMain.Run(
-            ["--headless", "--frames", "1550", "--seed", "14", "--input", script, "--log", log, "--prefs", Path.Combine(_folder, name + ".prefs.json")],
+            ["--headless", "--frames", "1556", "--seed", "14", "--input", script, "--log", log, "--prefs", Path.Combine(_folder, name + ".prefs.json")],
             output,
             error,
             CancellationToken.None);
@@ -34,13 +34,11 @@ public sealed partial class OnlineLoopTests : IDisposable
     public void A_run_from_login_to_restart_posts_its_score_fills_the_leaderboard_and_logs_the_same_twice()
     {
         var script = Path.Combine(_folder, "loop.json");
-        File.WriteAllText(script, "{ \"steps\": [\n" + AppMainTests.LoginSteps + """
-
-              { "from": 10, "to": 11, "keys": ["Enter"] },
-              { "from": 120, "to": 140, "keys": ["Space"] },
-              { "from": 160, "to": 165, "keys": ["Space"] },
-              { "from": 260, "to": 262, "keys": ["DownArrow"] },
-              { "from": 1450, "to": 1451, "keys": ["Enter"] },
+        File.WriteAllText(script, "{ \"steps\": [\n" + AppMainTests.LoginSteps + AppMainTests.TutorialSteps + """
+              { "from": 126, "to": 146, "keys": ["Space"] },
+              { "from": 166, "to": 171, "keys": ["Space"] },
+              { "from": 266, "to": 268, "keys": ["DownArrow"] },
+              { "from": 1456, "to": 1457, "keys": ["Enter"] },
             ] }
             """);
 
@@ -68,8 +66,8 @@ public sealed partial class OnlineLoopTests : IDisposable
             ],
             messages.Skip(ended + 2).Take(5));
 
-        // "Confirm" on the leaderboard at frame 1450 starts a new run: the world is back at its opening part and moving.
-        var afterRestart = first.Where(line => int.Parse(line[..6], System.Globalization.CultureInfo.InvariantCulture) > 1450 && line.Contains("distance", StringComparison.Ordinal)).ToList();
+        // "Confirm" on the leaderboard at frame 1456 starts a new run: the world is back at its opening part and moving.
+        var afterRestart = first.Where(line => int.Parse(line[..6], System.Globalization.CultureInfo.InvariantCulture) > 1456 && line.Contains("distance", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(afterRestart);
         Assert.All(afterRestart, line => Assert.Contains("chain: Opening", line, StringComparison.Ordinal));
     }

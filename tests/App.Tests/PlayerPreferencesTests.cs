@@ -48,18 +48,18 @@ public sealed class PlayerPreferencesTests : IDisposable
         var named = Path.Combine(_folder, "other", "prefs.json");
         AppMainTests.NewLaunch();
 
-        var (code, _) = Run("--headless", "--frames", "12", "--seed", "3", "--prefs", named, "--input", Script());
+        var (code, _) = Run("--headless", "--frames", "18", "--seed", "3", "--prefs", named, "--input", Script());
 
         Assert.Equal(0, code);
         Assert.Contains("koro@example.com", File.ReadAllText(named), StringComparison.Ordinal);
         Assert.False(Directory.Exists(PlayerFolder));
     }
 
-    // Passes the login, which saves the name and address, then skips the tutorial.
+    // Passes the login, which saves the name and address, then turns the tutorial's cards to the run.
     private string Script()
     {
         var path = Path.Combine(_folder, "login.json");
-        File.WriteAllText(path, "{ \"steps\": [\n" + AppMainTests.LoginSteps + "{ \"from\": 10, \"to\": 11, \"keys\": [\"Enter\"] } ] }");
+        File.WriteAllText(path, "{ \"steps\": [\n" + AppMainTests.LoginSteps + AppMainTests.TutorialSteps + "] }");
         return path;
     }
 

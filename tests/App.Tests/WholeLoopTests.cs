@@ -8,7 +8,7 @@ namespace Koro.App.Tests;
 
 /// <summary>
 /// The whole loop from one input script, through the App's own session and its embedded leaderboard service:
-/// the login (terms, a name, an address, Enter), Enter skips the tutorial, a jump clears the opening's thorn ball
+/// the login (terms, a name, an address, Enter), Enter through the tutorial's cards, a jump clears the opening's thorn ball
 /// and a slide its branch, and with seed 52 the run collects gems and a shield, loses the shield to a thorn ball and
 /// dies at the next hazard; the score is posted, the leaderboard fills, "Confirm" (Enter at frame 1900) starts a
 /// second run that shows no tutorial.
@@ -45,7 +45,7 @@ public sealed class WholeLoopTests : IDisposable
         Assert.False(Player.Instance!.IsAlive);
         Assert.Equal(0f, Engine(host).GetCurrentActiveObjectsAbsoluteOffset);
 
-        // Enter at frame 30 skips the tutorial and the run starts.
+        // Enter at frames 14, 20 and 26 turns the tutorial's cards; Enter at frame 30, on the last, starts the run.
         host.Run(15);
         Assert.False(TutorialShown());
         Assert.True(Game(host).GameStarted);

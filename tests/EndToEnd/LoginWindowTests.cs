@@ -18,15 +18,14 @@ public sealed class LoginWindowTests(ITestOutputHelper output)
         File.WriteAllText(script, typed
             ? """
               { "steps": [
-                { "from": 5, "to": 6, "pointer": [640, 161], "pointerButtons": ["Primary"] },
-                { "from": 7, "to": 9, "pointer": [640, 161] },
+                { "from": 5, "to": 6, "keys": ["Enter"] },
                 { "from": 10, "text": "Koro" },
                 { "from": 12, "to": 12, "keys": ["Tab"] },
                 { "from": 14, "text": "koro@example.com" },
                 { "from": 15, "to": 40, "pointer": [1100, 600] },
               ] }
               """
-            : """{ "steps": [ { "from": 5, "to": 6, "pointer": [640, 161], "pointerButtons": ["Primary"] }, { "from": 7, "to": 9, "pointer": [640, 161] }, { "from": 10, "to": 40, "pointer": [1100, 600] } ] }""");
+            : """{ "steps": [ { "from": 5, "to": 6, "keys": ["Enter"] }, { "from": 10, "to": 40, "pointer": [1100, 600] } ] }""");
 
         var (picture, _) = WindowRun.Screenshot(output, 40, ["--seed", "3", "--input", script]);
 

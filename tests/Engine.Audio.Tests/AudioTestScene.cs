@@ -8,8 +8,9 @@ namespace Koro.Engine.Audio.Tests;
 /// <summary>A headless host with a small bank, a camera at the origin looking along +z, and two emitter objects.</summary>
 internal sealed class AudioTestScene
 {
-    public AudioTestScene(IAudioOutput? output = null)
+    public AudioTestScene(IAudioOutput? output = null, RuntimeOptions? options = null)
     {
+        Host = new HeadlessHost(options);
         if (output is not null)
         {
             Host.Runtime.Audio.UseOutput(output);
@@ -26,7 +27,7 @@ internal sealed class AudioTestScene
         });
     }
 
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; }
 
     public AudioEvents Audio => Host.Runtime.Audio;
 
@@ -69,13 +70,28 @@ internal sealed class RecordingOutput : IAudioOutput
 
     public void Prepare(SoundBankEvent sound, float[] samples, int sampleRate) => Prepared.Add((sound.name, samples.Length));
 
-    public void Play(uint playingId, SoundBankEvent sound, float volume, float pan)
+    public List<float> Pitches { get; } = [];
+
+    public void PrepareTheme(Music.MusicScore score)
+    {
+    }
+
+    public void Play(uint playingId, SoundBankEvent sound, float volume, float pan, float pitch)
     {
         Played.Add(playingId);
+        Pitches.Add(pitch);
         Mix[playingId] = (volume, pan);
     }
 
     public void Update(uint playingId, float volume, float pan) => Mix[playingId] = (volume, pan);
 
     public void Stop(uint playingId) => Stopped.Add(playingId);
+
+    public void SteerMusic(string theme, float intensity, string colour)
+    {
+    }
+
+    public void EndFrame()
+    {
+    }
 }

@@ -10,6 +10,7 @@ public sealed class SoundSynthesizerTests
         "koro_jump_grass", "koro_fs_grass", "koro_slide_grass", "koro_fall_grass", "koro_hit_vo",
         "io_obstacle_hit_rock", "io_obstacle_hit_tree", "game_koros_dovoraved_fail", "game_koros_dovoraved_high_score", "demo_music_start",
         "io_collectible_pickup", "io_collectible_shield", "io_obstacle_hit_shield", "io_mushroom_bounce", "io_water_splash", "io_platform_crack",
+        "io_near_miss", "io_hazard_warning", "music_kick", "music_snare", "music_hat", "ui_mission_complete",
     ];
 
     [Theory]
@@ -39,7 +40,7 @@ public sealed class SoundSynthesizerTests
 
         Assert.Empty(host.Log.Messages(LogLevel.Error));
         Assert.Equal(GameEvents.Order(), host.Runtime.Audio.EventNames.Order());
-        foreach (var sound in bank.events)
+        foreach (var sound in bank.events.Where(e => e.theme.Length == 0))
         {
             var samples = SoundSynthesizer.Render(sound);
             Assert.Equal((int)MathF.Ceiling(sound.Length * SoundSynthesizer.SampleRate), samples.Length);
@@ -50,7 +51,7 @@ public sealed class SoundSynthesizerTests
         }
 
         Assert.True(bank.Find("demo_music_start")!.loop);
-        Assert.Equal(8f, bank.Find("demo_music_start")!.Length, 3);
+        Assert.Equal(["calm", "run"], host.Runtime.Audio.Themes.Keys.Order());
     }
 
     [Fact]

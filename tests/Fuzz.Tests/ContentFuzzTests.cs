@@ -3,6 +3,7 @@ using Games.KorosDovoraved;
 using Koro.Engine.Content;
 using Koro.Engine.Core;
 using Koro.Engine.Hosting;
+using Mossgate.UIElements;
 
 namespace Koro.Fuzz.Tests;
 
@@ -66,6 +67,7 @@ public sealed class ContentFuzzTests : IDisposable
                 {
                     using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = root, RandomSeed = 1 }, 1f / 30f);
                     GameContent.Register(host.Runtime);
+                    UIElementsContent.Register(host.Runtime);
                     host.LoadScene(GameContent.FirstScene);
                     host.Step();
                 },

@@ -1,26 +1,31 @@
 using Koro.Engine.Audio;
+using Koro.Engine.Audio.Mixing;
+using Koro.Engine.Audio.Music;
 using Koro.Engine.Core;
 using Raylib_cs;
 
 namespace Koro.Engine.Desktop.Audio;
 
 /// <summary>
-/// Plays the audio-event service's sounds on the default audio device. A one-shot event's samples become one
-/// sound, and each playback is an alias of it, so the same event can overlap itself; a looping event becomes
-/// a track that each playback streams.
+/// Plays the game's own mix (<see cref="AudioMixer"/>) on the default audio device through one stream: each frame
+/// it fills whichever of the stream's buffers the device has finished with.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    private readonly Dictionary<SoundBankEvent, Sound> _sounds = [];
-    private readonly Dictionary<SoundBankEvent, LoopingTrack> _tracks = [];
-    private readonly Dictionary<uint, Sound> _playingSounds = [];
-    private readonly Dictionary<uint, Music> _playingMusic = [];
-    private readonly Log _log;
+    // About 46 ms a buffer: long enough to ride out a slow frame, short enough that a jump sounds with its press.
+    private const int BufferFrames = 2048;
+
+    // The stream is double-buffered: a frame has at most both buffers to fill. A device that takes samples as fast
+    // as they come (a null sink) would otherwise keep the loop filling forever.
+    private const int BuffersPerFrame = 2;
+
+    private readonly AudioMixer _mixer = new();
+    private readonly float[] _mix = new float[BufferFrames * 2];
+    private readonly short[] _pcm = new short[BufferFrames * 2];
+    private readonly AudioStream _stream;
 
     public RaylibAudioOutput(Log log)
     {
-        _log = log;
-
         // Without a device, the library's own warning and the sound system's lines would only repeat ours below.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         QuietStandardError.While(Raylib.InitAudioDevice);
@@ -29,110 +34,57 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!HasDevice)
         {
             log.Warning("No audio device could be opened; the game runs silently.");
+            return;
         }
+
+        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+        _stream = Raylib.LoadAudioStream((uint)_mixer.SampleRate, 16, 2);
+        Raylib.PlayAudioStream(_stream);
     }
 
     public bool HasDevice { get; }
 
-    public void Prepare(SoundBankEvent sound, float[] samples, int sampleRate)
-    {
-        var pcm = new short[samples.Length];
-        for (var i = 0; i < samples.Length; i++)
-        {
-            pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
-        }
+    public void Prepare(SoundBankEvent sound, float[] samples, int sampleRate) => _mixer.Prepare(sound, samples, sampleRate);
 
-        if (sound.loop)
+    public void PrepareTheme(MusicScore score) => _mixer.PrepareTheme(score);
+
+    public void Play(uint playingId, SoundBankEvent sound, float volume, float pan, float pitch) => _mixer.Play(playingId, sound, volume, pan, pitch);
+
+    public void Update(uint playingId, float volume, float pan) => _mixer.Update(playingId, volume, pan);
+
+    public void Stop(uint playingId) => _mixer.Stop(playingId);
+
+    public void SteerMusic(string theme, float intensity, string colour) => _mixer.SteerMusic(theme, intensity, colour);
+
+    public void EndFrame()
+    {
+        if (!HasDevice)
         {
-            _tracks[sound] = new LoopingTrack(pcm, sampleRate);
             return;
         }
 
-        fixed (short* data = pcm)
+        for (var filled = 0; filled < BuffersPerFrame && Raylib.IsAudioStreamProcessed(_stream); filled++)
         {
-            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)sampleRate, SampleSize = 16, Channels = 1, Data = data };
-            _sounds[sound] = Raylib.LoadSoundFromWave(wave);
-        }
-    }
-
-    public void Play(uint playingId, SoundBankEvent sound, float volume, float pan)
-    {
-        if (_tracks.TryGetValue(sound, out var track))
-        {
-            var music = track.Open();
-            if (!Raylib.IsMusicValid(music))
+            _mixer.Render(_mix);
+            for (var i = 0; i < _mix.Length; i++)
             {
-                _log.Warning($"Audio event \"{sound.name}\" could not be streamed; it stays silent.");
-                return;
+                _pcm[i] = (short)(_mix[i] * short.MaxValue);
             }
 
-            _playingMusic[playingId] = music;
-            Raylib.SetMusicVolume(music, volume);
-            Raylib.SetMusicPan(music, RaylibPan(pan));
-            Raylib.PlayMusicStream(music);
-        }
-        else if (_sounds.TryGetValue(sound, out var source))
-        {
-            var alias = Raylib.LoadSoundAlias(source);
-            _playingSounds[playingId] = alias;
-            Raylib.SetSoundVolume(alias, volume);
-            Raylib.SetSoundPan(alias, RaylibPan(pan));
-            Raylib.PlaySound(alias);
-        }
-    }
-
-    public void Update(uint playingId, float volume, float pan)
-    {
-        if (_playingMusic.TryGetValue(playingId, out var music))
-        {
-            Raylib.SetMusicVolume(music, volume);
-            Raylib.SetMusicPan(music, RaylibPan(pan));
-            Raylib.UpdateMusicStream(music);
-        }
-        else if (_playingSounds.TryGetValue(playingId, out var alias))
-        {
-            Raylib.SetSoundVolume(alias, volume);
-            Raylib.SetSoundPan(alias, RaylibPan(pan));
-        }
-    }
-
-    public void Stop(uint playingId)
-    {
-        if (_playingMusic.Remove(playingId, out var music))
-        {
-            Raylib.StopMusicStream(music);
-            Raylib.UnloadMusicStream(music);
-        }
-        else if (_playingSounds.Remove(playingId, out var alias))
-        {
-            Raylib.StopSound(alias);
-            Raylib.UnloadSoundAlias(alias);
+            fixed (short* data = _pcm)
+            {
+                Raylib.UpdateAudioStream(_stream, data, BufferFrames);
+            }
         }
     }
 
     public void Dispose()
     {
-        foreach (var id in _playingMusic.Keys.Concat(_playingSounds.Keys).ToArray())
-        {
-            Stop(id);
-        }
-
-        foreach (var sound in _sounds.Values)
-        {
-            Raylib.UnloadSound(sound);
-        }
-
-        foreach (var track in _tracks.Values)
-        {
-            track.Dispose();
-        }
-
         if (HasDevice)
         {
+            Raylib.StopAudioStream(_stream);
+            Raylib.UnloadAudioStream(_stream);
             Raylib.CloseAudioDevice();
         }
     }
-
-    // Raylib's pan runs from 1 (left) through 0.5 (centre) to 0 (right).
-    private static float RaylibPan(float pan) => 0.5f - (pan * 0.5f);
 }

@@ -13,7 +13,12 @@ internal readonly record struct FrameLight(
     Color SkyTop,
     Color SkyHorizon,
     float ShadowArea,
-    Vector3 ShadowFocus)
+    Vector3 ShadowFocus,
+    float StarBrightness,
+    int StarCount,
+    Color GlowColor,
+    Vector3 GlowPosition,
+    float GlowRadius)
 {
     // Never placed on an object: it only carries the defaults of its fields.
     private static readonly SceneLighting Defaults = new();
@@ -21,6 +26,7 @@ internal readonly record struct FrameLight(
     public static FrameLight From(SceneLighting? lighting)
     {
         var l = lighting ?? Defaults;
-        return new FrameLight(l.SunDirection, l.sunColor, l.skyAmbient, l.groundAmbient, l.skyTop, l.skyHorizon, l.shadowArea, l.shadowFocus);
+        return new FrameLight(l.SunDirection, l.sunColor, l.skyAmbient, l.groundAmbient, l.skyTop, l.skyHorizon, l.shadowArea, l.shadowFocus,
+            Math.Clamp(l.starBrightness, 0f, 1f), Math.Max(0, l.starCount), l.glowColor, l.glowPosition, MathF.Max(0.001f, l.glowRadius));
     }
 }

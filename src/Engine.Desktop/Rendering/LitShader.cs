@@ -6,7 +6,7 @@ namespace Koro.Engine.Desktop.Rendering;
 
 /// <summary>
 /// The shader of every mesh: vertex colours lit by one sun with soft shadows from a shadow map (four-tap PCF), hemisphere
-/// ambient between sky and ground, linear fog towards the horizon, and a grey-out of the whole world.
+/// ambient between sky and ground, a glow around one point, linear fog towards the horizon, and a grey-out of the whole world.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -48,6 +48,9 @@ internal sealed class LitShader : IDisposable
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
+        uniform vec3 glowColor;
+        uniform vec3 glowPosition;
+        uniform float glowRadius;
         uniform vec3 viewPosition;
         uniform int fogEnabled;
         uniform vec3 fogColor;
@@ -55,6 +58,7 @@ internal sealed class LitShader : IDisposable
         uniform float glow;
         uniform float wave;
         uniform float saturation;
+        uniform int shell;
         uniform mat4 lightViewProjection;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
@@ -82,6 +86,8 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec3 normal = normalize(fragNormal);
+            // An outline shell shows only its far side, which peeks out around the silhouette as a rim.
+            if (shell == 1 && dot(normal, viewPosition - fragPosition) > 0.0) discard;
             if (wave > 0.0)
             {
                 normal = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
@@ -92,7 +98,8 @@ internal sealed class LitShader : IDisposable
             float sun = max(facing, 0.0);
             if (sun > 0.0) sun *= sunVisibility(facing);
             vec3 ambient = mix(groundAmbient, skyAmbient, normal.y * 0.5 + 0.5);
-            vec3 lit = base.rgb * (ambient + sunColor * sun);
+            float near = clamp(1.0 - length(fragPosition - glowPosition) / glowRadius, 0.0, 1.0);
+            vec3 lit = base.rgb * (ambient + sunColor * sun + glowColor * (near * near));
             lit = mix(lit, base.rgb, glow);
             if (fogEnabled == 1)
             {
@@ -112,6 +119,9 @@ internal sealed class LitShader : IDisposable
     private readonly int _sunColor;
     private readonly int _skyAmbient;
     private readonly int _groundAmbient;
+    private readonly int _glowColor;
+    private readonly int _glowPosition;
+    private readonly int _glowRadius;
     private readonly int _viewPosition;
     private readonly int _fogEnabled;
     private readonly int _fogColor;
@@ -120,11 +130,13 @@ internal sealed class LitShader : IDisposable
     private readonly int _wave;
     private readonly int _time;
     private readonly int _saturation;
+    private readonly int _shell;
     private readonly int _lightViewProjection;
     private readonly int _shadowMap;
     private readonly int _shadowTexel;
     private float _currentGlow = float.NaN;
     private float _currentWave = float.NaN;
+    private int _currentShell = -1;
 
     /// <param name="shadows">Whether this variant samples the sun's shadow map.</param>
     public LitShader(bool shadows)
@@ -135,6 +147,9 @@ internal sealed class LitShader : IDisposable
         _sunColor = Location("sunColor");
         _skyAmbient = Location("skyAmbient");
         _groundAmbient = Location("groundAmbient");
+        _glowColor = Location("glowColor");
+        _glowPosition = Location("glowPosition");
+        _glowRadius = Location("glowRadius");
         _viewPosition = Location("viewPosition");
         _fogEnabled = Location("fogEnabled");
         _fogColor = Location("fogColor");
@@ -143,6 +158,7 @@ internal sealed class LitShader : IDisposable
         _wave = Location("wave");
         _time = Location("time");
         _saturation = Location("saturation");
+        _shell = Location("shell");
         _lightViewProjection = Location("lightViewProjection");
         _shadowMap = Location("shadowMap");
         _shadowTexel = Location("shadowTexel");
@@ -159,6 +175,9 @@ internal sealed class LitShader : IDisposable
         SetColor(_sunColor, light.SunColor);
         SetColor(_skyAmbient, light.SkyAmbient);
         SetColor(_groundAmbient, light.GroundAmbient);
+        SetColor(_glowColor, light.GlowColor);
+        SetVector(_glowPosition, WorldSpace.ToRaylib(light.GlowPosition));
+        Raylib.SetShaderValue(Shader, _glowRadius, light.GlowRadius, ShaderUniformDataType.Float);
         SetVector(_viewPosition, WorldSpace.ToRaylib(camera.ViewPosition));
         Raylib.SetShaderValue(Shader, _fogEnabled, camera.fog ? 1 : 0, ShaderUniformDataType.Int);
         SetColor(_fogColor, camera.fogColor);
@@ -176,6 +195,18 @@ internal sealed class LitShader : IDisposable
         }
 
         SetSurface(0f, 0f);
+        SetShell(false);
+    }
+
+    /// <summary>Whether the meshes drawn next are outline shells, of which only the far side shows.</summary>
+    public void SetShell(bool shell)
+    {
+        var value = shell ? 1 : 0;
+        if (value != _currentShell)
+        {
+            _currentShell = value;
+            Raylib.SetShaderValue(Shader, _shell, value, ShaderUniformDataType.Int);
+        }
     }
 
     /// <summary>Sets how much a mesh glows and ripples, when that differs from the mesh drawn before.</summary>

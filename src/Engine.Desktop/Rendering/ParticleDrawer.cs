@@ -6,7 +6,7 @@ using Camera = Koro.Engine.Rendering.Camera;
 
 namespace Koro.Engine.Desktop.Rendering;
 
-/// <summary>Draws every visible emitter's particles as small diamonds turned to the camera, without light.</summary>
+/// <summary>Draws every visible emitter's particles as small diamonds turned to the camera, or as streaks along their motion, without light.</summary>
 internal static class ParticleDrawer
 {
     public static void Draw(IReadOnlyList<Renderer> renderers, Camera camera)
@@ -33,7 +33,15 @@ internal static class ParticleDrawer
 
                 foreach (ref readonly var particle in emitter.Particles)
                 {
-                    DrawDiamond(particle.Position, emitter.SizeAt(particle) * 0.5f, particle.Spin, right, up, WorldSpace.ToRaylib(emitter.ColorAt(particle)));
+                    var color = WorldSpace.ToRaylib(emitter.ColorAt(particle));
+                    if (emitter.stretch > 0f)
+                    {
+                        DrawStreak(particle.Position, particle.Velocity + emitter.drift, emitter.SizeAt(particle), emitter.stretch, camera.Transform.Forward, color);
+                    }
+                    else
+                    {
+                        DrawDiamond(particle.Position, emitter.SizeAt(particle) * 0.5f, particle.Spin, right, up, color);
+                    }
                 }
             }
 
@@ -44,6 +52,22 @@ internal static class ParticleDrawer
         }
 
         Rlgl.EnableDepthMask();
+    }
+
+    // A long thin diamond pointed along the motion, turned about that axis to face the camera.
+    private static void DrawStreak(Vector3 center, Vector3 motion, float width, float stretch, Vector3 forward, Raylib_cs.Color color)
+    {
+        var along = motion.LengthSquared() > 1e-8f ? Vector3.Normalize(motion) : Vector3.UnitX;
+        var side = Vector3.Cross(along, forward);
+        side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : Vector3.UnitY;
+        var a = along * (width * stretch * 0.5f);
+        var b = side * (width * 0.5f);
+        var p0 = WorldSpace.ToRaylib(center + a);
+        var p1 = WorldSpace.ToRaylib(center + b);
+        var p2 = WorldSpace.ToRaylib(center - a);
+        var p3 = WorldSpace.ToRaylib(center - b);
+        Raylib.DrawTriangle3D(p0, p1, p2, color);
+        Raylib.DrawTriangle3D(p0, p2, p3, color);
     }
 
     private static void DrawDiamond(Vector3 center, float radius, float spin, Vector3 right, Vector3 up, Raylib_cs.Color color)

@@ -9,7 +9,7 @@ namespace Koro.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's 3D view through its main camera: at high quality the sun's shadow map first, then the
-/// sky gradient, opaque meshes, line renderers, particles and transparent meshes from far to near, the debug
+/// sky gradient with its stars, opaque meshes, line renderers, particles and transparent meshes from far to near, the debug
 /// overlay when it is on, and last the camera's screen flash.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -23,7 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly PrimitiveMeshes _meshes = new();
     private readonly GpuMeshes _gpuMeshes = new();
     private readonly LineDrawer _lines = new();
-    private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = [];
+    private readonly List<(float Distance, Renderer Renderer)> _transparent = [];
     private readonly List<(float Distance, Renderer Renderer)> _opaque = [];
     private readonly ShadowMap? _shadowMap;
     private readonly Action<Material> _drawCasters;
@@ -115,7 +115,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _plainShader.Dispose();
     }
 
-    /// <summary>The camera's background, under the scene lighting's sky gradient when the scene has one.</summary>
+    /// <summary>The camera's background, under the scene lighting's sky gradient and stars when the scene has one.</summary>
     private void DrawSky(Camera camera)
     {
         Raylib.ClearBackground(WorldSpace.ToRaylib(camera.backgroundColor with { A = 1f }));
@@ -127,6 +127,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         Raylib.DrawRectangleGradientV(0, 0, width, height, WorldSpace.ToRaylib(_light.SkyTop), WorldSpace.ToRaylib(_light.SkyHorizon));
+        SkyStars.Draw(width, height, _light.StarCount, _light.StarBrightness);
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -179,9 +180,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             drawn++;
-            if (renderer is MeshRenderer mesh && (mesh.material.transparent || mesh.material.color.A < 1f))
+            if (renderer is MeshRenderer mesh ? mesh.material.transparent || mesh.material.color.A < 1f : ((LowPolyMesh)renderer).tint.A < 1f)
             {
-                _transparent.Add((Vector3.DistanceSquared(mesh.Transform.Position, eye), mesh));
+                _transparent.Add((Vector3.DistanceSquared(renderer.Transform.Position, eye), renderer));
                 continue;
             }
 
@@ -236,6 +237,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             material.Maps[(int)MaterialMapIndex.Albedo].Color = WorldSpace.ToRaylib(low.tint);
             Raylib.DrawMesh(_gpuMeshes.Get(low.Mesh), material, WorldSpace.ToRaylib(localToWorld));
             Count(lit, low.Mesh.TriangleCount);
+            if (lit && low.Outline is { VertexCount: > 0 } outline)
+            {
+                _shader.SetSurface(1f, low.wave);
+                _shader.SetShell(true);
+                Raylib.DrawMesh(_gpuMeshes.Get(outline), material, WorldSpace.ToRaylib(localToWorld));
+                _shader.SetShell(false);
+                Count(lit, outline.TriangleCount);
+            }
+
             return;
         }
 

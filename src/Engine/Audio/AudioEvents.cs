@@ -1,3 +1,4 @@
+using Koro.Engine.Audio.Music;
 using Koro.Engine.Core;
 
 namespace Koro.Engine.Audio;
@@ -17,6 +18,8 @@ public sealed class AudioEvents : IEngineSystem
     private readonly Runtime _runtime;
     private readonly Dictionary<string, SoundBankEvent> _sounds = new(StringComparer.Ordinal);
     private readonly HashSet<SoundBankEvent> _prepared = [];
+    private readonly Dictionary<string, MusicScore> _scores = new(StringComparer.Ordinal);
+    private readonly PlayVariation _variation = new();
     // Sized for the whole record up front, so that a long run never grows it while it plays.
     private readonly List<AudioPost> _posts = new(2 * PostHistoryLimit);
     private readonly List<Playback> _playing = [];
@@ -40,24 +43,54 @@ public sealed class AudioEvents : IEngineSystem
 
     public IEnumerable<string> EventNames => _sounds.Keys;
 
+    /// <summary>The loaded themes, read into scores.</summary>
+    public IReadOnlyDictionary<string, MusicScore> Themes => _scores;
+
+    /// <summary>What the game wants of the music now.</summary>
+    public MusicDirection Music { get; } = new();
+
     /// <summary>Sends sound to <paramref name="output"/> from now on, synthesizing every loaded sound for it.</summary>
     public void UseOutput(IAudioOutput output)
     {
         Output = output;
         _prepared.Clear();
-        foreach (var sound in _sounds.Values)
+        if (output.HasDevice)
         {
-            Prepare(sound);
+            foreach (var score in _scores.Values)
+            {
+                output.PrepareTheme(score);
+            }
         }
+
+        PrepareAll([.. _sounds.Values]);
     }
 
     /// <summary>Adds a bank's events; an event that is malformed, or whose name is already taken, is reported and left out.</summary>
     public void LoadBank(SoundBank bank)
     {
+        foreach (var theme in bank.themes)
+        {
+            string? themeProblem = null;
+            var score = _scores.ContainsKey(theme.name) ? null : MusicScore.Compile(theme, out themeProblem);
+            if (score is null)
+            {
+                _runtime.Log.Error($"Sound bank {bank}: theme \"{theme.name}\" is left out: {themeProblem ?? "a theme of that name is already loaded"}.");
+                continue;
+            }
+
+            _scores[theme.name] = score;
+            if (Output.HasDevice)
+            {
+                Output.PrepareTheme(score);
+            }
+        }
+
+        var accepted = new List<SoundBankEvent>();
         foreach (var sound in bank.events)
         {
             var problem = string.IsNullOrWhiteSpace(sound.name) ? "it has no name"
                 : _sounds.ContainsKey(sound.name) ? "an event of that name is already loaded"
+                : sound.theme.Length > 0 && !_scores.ContainsKey(sound.theme) ? $"its theme \"{sound.theme}\" is not loaded"
                 : SoundSynthesizer.Problem(sound);
             if (problem is not null)
             {
@@ -66,8 +99,11 @@ public sealed class AudioEvents : IEngineSystem
             }
 
             _sounds[sound.name] = sound;
-            Prepare(sound);
+            _variation.Add(sound);
+            accepted.Add(sound);
         }
+
+        PrepareAll(accepted);
     }
 
     public bool HasEvent(string eventName) => _sounds.ContainsKey(eventName);
@@ -95,12 +131,16 @@ public sealed class AudioEvents : IEngineSystem
 
         _posts.Add(post);
         var playback = _spare.Count > 0 ? _spare.Pop() : new Playback();
-        playback.Start(post, sound, _runtime.Clock.UnscaledTime);
+        var (pitch, level) = _variation.Next(sound, target, _runtime.Clock.GameTime, _runtime.Random.Seed, _runtime.Random.Generation);
+        playback.Start(post, sound, _runtime.Clock.UnscaledTime, pitch, level);
         Mix(playback);
         _playing.Add(playback);
-        Output.Play(post.PlayingId, sound, playback.Volume, playback.Pan);
+        Output.Play(post.PlayingId, sound, playback.Volume, playback.Pan, pitch);
         return post.PlayingId;
     }
+
+    /// <summary>Sets the impact (a speed) that a post on <paramref name="target"/> of an event that follows impacts, later in this frame, is played at.</summary>
+    public void SetImpact(SceneObject target, float impact) => _variation.SetImpact(target, impact);
 
     /// <summary>Stops one playback; an id that is not playing is ignored.</summary>
     public void StopPlayingId(uint playingId)
@@ -133,7 +173,7 @@ public sealed class AudioEvents : IEngineSystem
         for (var i = _playing.Count - 1; i >= 0; i--)
         {
             var playback = _playing[i];
-            if (playback.Target.IsDestroyed || (!playback.Sound.loop && now - playback.StartedAt >= playback.Sound.Length))
+            if (playback.Target.IsDestroyed || (!playback.Sound.loop && now - playback.StartedAt >= playback.Sound.Length / playback.Pitch))
             {
                 StopAt(i);
                 continue;
@@ -142,6 +182,10 @@ public sealed class AudioEvents : IEngineSystem
             Mix(playback);
             Output.Update(playback.PlayingId, playback.Volume, playback.Pan);
         }
+
+        _variation.EndFrame();
+        Output.SteerMusic(Music.Theme, Music.Intensity, Music.Colour);
+        Output.EndFrame();
     }
 
     private void StopAt(int index)
@@ -158,15 +202,24 @@ public sealed class AudioEvents : IEngineSystem
         var (gain, pan) = sound.positional
             ? SpatialMix.From(playback.Target.Transform.Position, _runtime.Rendering.MainCamera, sound.fullVolumeDistance)
             : (1f, 0f);
-        playback.Volume = Math.Clamp(sound.volume, 0f, 1f) * gain * Volumes.For(sound.bus);
+        playback.Volume = Math.Clamp(sound.volume, 0f, 1f) * playback.Level * gain * Volumes.For(sound.bus);
         playback.Pan = pan;
     }
 
-    private void Prepare(SoundBankEvent sound)
+    // Each sound renders on its own, so start-up spreads them over the cores; the output takes them in bank order.
+    private void PrepareAll(List<SoundBankEvent> sounds)
     {
-        if (Output.HasDevice && _prepared.Add(sound))
+        if (!Output.HasDevice)
         {
-            Output.Prepare(sound, SoundSynthesizer.Render(sound), SoundSynthesizer.SampleRate);
+            return;
+        }
+
+        var pending = sounds.Where(s => s.theme.Length == 0 && _prepared.Add(s)).ToArray();
+        var samples = new float[pending.Length][];
+        Parallel.For(0, pending.Length, i => samples[i] = SoundSynthesizer.Render(pending[i]));
+        for (var i = 0; i < pending.Length; i++)
+        {
+            Output.Prepare(pending[i], samples[i], SoundSynthesizer.SampleRate);
         }
     }
 

@@ -30,10 +30,18 @@ public sealed class Playback
 
     public float Pan { get; internal set; }
 
-    internal void Start(AudioPost post, SoundBankEvent sound, double startedAt)
+    /// <summary>The playback rate this play was given (its variation and place in a chain); 1 as synthesized.</summary>
+    public float Pitch { get; private set; } = 1f;
+
+    /// <summary>The factor on the event's volume this play was given (its variation and impact).</summary>
+    public float Level { get; private set; } = 1f;
+
+    internal void Start(AudioPost post, SoundBankEvent sound, double startedAt, float pitch, float level)
     {
         Post = post;
         Sound = sound;
         StartedAt = startedAt;
+        Pitch = pitch;
+        Level = level;
     }
 }

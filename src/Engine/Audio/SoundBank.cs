@@ -7,6 +7,9 @@ public sealed class SoundBank : DataAsset
 {
     public List<SoundBankEvent> events = [];
 
+    /// <summary>Music written as notes, started by the events that name a theme.</summary>
+    public List<Music.MusicTheme> themes = [];
+
     public SoundBankEvent? Find(string eventName)
     {
         foreach (var entry in events)

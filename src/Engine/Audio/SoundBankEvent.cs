@@ -27,6 +27,30 @@ public sealed class SoundBankEvent
 
     public List<SoundLayer> layers = [];
 
+    /// <summary>The bank's theme this event starts, played as streamed music that the game steers; empty for a sound of layers.</summary>
+    public string theme = "";
+
+    /// <summary>Each play's pitch differs by up to this fraction either way (0.03 is ±3 %).</summary>
+    public float pitchVariation;
+
+    /// <summary>Each play's level differs by up to this many decibels either way.</summary>
+    public float levelVariation;
+
+    /// <summary>Plays that follow each other within this many seconds of game time climb <see cref="chainSteps"/>; 0 for no chain.</summary>
+    public float chainWindow;
+
+    /// <summary>Semitones above the sound's own pitch for the first, second, … play of a chain; the last repeats.</summary>
+    public string chainSteps = "";
+
+    /// <summary>An impact (a speed the game sets on the object) at or under this plays at <see cref="impactQuietest"/>.</summary>
+    public float impactLow;
+
+    /// <summary>An impact at or over this plays at full level; 0 when the event ignores impacts.</summary>
+    public float impactHigh;
+
+    /// <summary>The level of the softest impact, 0 to 1.</summary>
+    public float impactQuietest = 0.3f;
+
     /// <summary>Seconds from the start of the sound to the end of its last layer.</summary>
     public float Length
     {

@@ -7,10 +7,11 @@ public enum Waveform
     Triangle,
     Saw,
     Noise,
+    Pulse,
 }
 
 /// <summary>
-/// One voice of a synthesized sound: a waveform with a pitch slide and an attack/release envelope, played once
+/// One voice of a synthesized sound: a band-limited waveform with a pitch slide, filters and an attack/release envelope, played once
 /// from <see cref="start"/>, or once per note of <see cref="notes"/> (note names such as "C4" or "F#3", "-" for a rest), one every <see cref="step"/> seconds.
 /// </summary>
 public sealed class SoundLayer
@@ -35,11 +36,25 @@ public sealed class SoundLayer
 
     public float release = 0.05f;
 
-    /// <summary>Cut-off in hertz of a gentle low-pass filter; 0 leaves the tone unfiltered.</summary>
+    /// <summary>Cut-off in hertz of the voice's low-pass; 0 leaves only a gentle one near the top of hearing.</summary>
     public float lowPass;
 
-    /// <summary>Depth of a 6 Hz pitch wobble, as a fraction of the pitch.</summary>
+    /// <summary>Cut-off in hertz of a gentle high-pass; 0 for none.</summary>
+    public float highPass;
+
+    /// <summary>Depth of a pitch wobble, as a fraction of the pitch.</summary>
     public float vibrato;
+
+    /// <summary>Seconds in which a tone falls to about a third after its attack (a pluck); 0 holds it.</summary>
+    public float decay;
+
+    /// <summary>Cents between two oscillators playing together (a chorus); 0 plays one.</summary>
+    public float detune;
+
+    /// <summary>The high part of a pulse wave's cycle.</summary>
+    public float pulseWidth = 0.5f;
+
+    public Synthesis.VoiceShape Shape => new(wave, attack, release, decay, lowPass, highPass, vibrato, detune, pulseWidth);
 
     public string notes = "";
 

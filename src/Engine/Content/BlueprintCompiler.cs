@@ -6,18 +6,20 @@ namespace Koro.Engine.Content;
 /// <summary>Compiles the objects of one scene or template file into blueprints, checking every type, field, value and reference.</summary>
 public sealed class BlueprintCompiler
 {
-    private static readonly string[] ObjectKeys = ["name", "layer", "active", "transform", "components", "children"];
-    private static readonly string[] InstanceKeys = ["name", "layer", "active", "transform", "template"];
+    private static readonly string[] ObjectKeys = ["name", "layer", "active", "transform", "components", "children", "defaults", "row"];
+    private static readonly string[] InstanceKeys = ["name", "layer", "active", "transform", "template", "components", "children", "defaults", "set", "add", "row"];
 
     private readonly string _file;
     private readonly ContentLibrary _library;
     private readonly ValueCompiler _values;
+    private readonly OverrideCompiler _overrides;
 
     public BlueprintCompiler(string file, ContentLibrary library)
     {
         _file = file;
         _library = library;
         _values = new ValueCompiler(file, library);
+        _overrides = new OverrideCompiler(file, library, _values);
     }
 
     /// <summary>A scene file: {"objects": [...]}; reference paths start with a root object's name.</summary>
@@ -25,12 +27,12 @@ public sealed class BlueprintCompiler
     {
         JsonContent.ExpectKeys(_file, json, "objects");
         var objects = json["objects"] as JArray ?? throw ContentException.At(_file, json, "a scene needs an \"objects\" array");
-        var roots = objects.Select(CompileObject).ToList();
+        var roots = objects.SelectMany(CompileEntry).ToList();
         CheckReferences(path =>
         {
             var slash = path.IndexOf('/', StringComparison.Ordinal);
             var root = roots.FirstOrDefault(r => r.Name == (slash < 0 ? path : path[..slash]));
-            return slash < 0 || root is null ? root : root.FindDescendant(path[(slash + 1)..]);
+            return slash < 0 || root is null ? root?.Shape : root.FindDescendant(path[(slash + 1)..]);
         });
         return roots;
     }
@@ -41,7 +43,7 @@ public sealed class BlueprintCompiler
         JsonContent.ExpectKeys(_file, json, "root");
         var rootJson = json["root"] ?? throw ContentException.At(_file, json, "a template needs a \"root\" object");
         var root = CompileObject(rootJson);
-        CheckReferences(path => ReferenceScope.IsSelfPath(path) ? root : root.FindDescendant(path));
+        CheckReferences(path => ReferenceScope.IsSelfPath(path) ? root.Shape : root.FindDescendant(path));
         return root;
     }
 
@@ -68,19 +70,7 @@ public sealed class BlueprintCompiler
         if (json["template"] is { } templateToken)
         {
             JsonContent.ExpectKeys(_file, json, InstanceKeys);
-            var template = (Template)_library.LoadAsset(typeof(Template), templateToken.Type == JTokenType.String
-                ? templateToken.Value<string>()!
-                : throw ContentException.At(_file, templateToken, "\"template\" must be a content path"), _file, templateToken);
-            var (_, overrides) = CompileTransform(json["transform"], template.Root.TransformType);
-            return new ObjectBlueprint
-            {
-                Name = name,
-                Active = active,
-                LayerOverride = layer,
-                TransformType = template.Root.TransformType,
-                TransformFields = overrides,
-                TemplateRoot = template.Root,
-            };
+            return CompileInstance(json, templateToken, name, active, layer);
         }
 
         JsonContent.ExpectKeys(_file, json, ObjectKeys);
@@ -93,13 +83,91 @@ public sealed class BlueprintCompiler
             TransformType = transformType,
             TransformFields = transformFields,
             Components = CompileComponents(json["components"], transformType),
-            Children = json["children"] switch
-            {
-                null => [],
-                JArray children => [.. children.Select(CompileObject)],
-                var other => throw ContentException.At(_file, other, "\"children\" must be an array"),
-            },
+            Children = CompileChildren(json["children"]),
+            Defaults = CompileDefaults(json["defaults"]),
         };
+    }
+
+    // Additions come first, so that overrides can reach what the instance adds.
+    private ObjectBlueprint CompileInstance(JObject json, JToken templateToken, string name, bool active, int? layer)
+    {
+        var templatePath = templateToken.Type == JTokenType.String
+            ? templateToken.Value<string>()!
+            : throw ContentException.At(_file, templateToken, "\"template\" must be a content path");
+        var template = (Template)_library.LoadAsset(typeof(Template), templatePath, _file, templateToken);
+        var (_, transformFields) = CompileTransform(json["transform"], template.Root.TransformType);
+        var adds = json["add"] is not null || json["components"] is not null || json["children"] is not null;
+        var shape = adds ? BlueprintShape.EditableCopy(template.Root, name) : BlueprintShape.OfInstance(template.Root, name, []);
+        var additions = new List<InstanceAddition>();
+        if (json["components"] is not null || json["children"] is not null)
+        {
+            var atRoot = new InstanceAddition("", CompileListedComponents(json["components"]), CompileChildren(json["children"]));
+            shape.Add(atRoot);
+            additions.Add(atRoot);
+        }
+
+        additions.AddRange(_overrides.CompileAdditions(json["add"], shape, templatePath, CompileListedComponents, CompileChildren));
+        return new ObjectBlueprint
+        {
+            Name = name,
+            Active = active,
+            LayerOverride = layer,
+            TransformType = template.Root.TransformType,
+            TransformFields = transformFields,
+            TemplateRoot = template.Root,
+            Defaults = CompileDefaults(json["defaults"]),
+            Additions = additions,
+            Overrides = _overrides.CompileOverrides(json["set"], shape, templatePath),
+        };
+    }
+
+    private List<ObjectBlueprint> CompileChildren(JToken? token) => token switch
+    {
+        null => [],
+        JArray children => [.. children.SelectMany(CompileEntry)],
+        _ => throw ContentException.At(_file, token, "\"children\" must be an array"),
+    };
+
+    // An entry with a "row" stands for its copies along the row, named after it and numbered from 1.
+    private IEnumerable<ObjectBlueprint> CompileEntry(JToken token)
+    {
+        var blueprint = CompileObject(token);
+        if (token is not JObject { } json || json["row"] is not { } rowToken)
+        {
+            return [blueprint];
+        }
+
+        if (json["transform"]?["localPosition"] is { } position)
+        {
+            throw ContentException.At(_file, position, "a row places its copies from \"from\" to \"to\"; it takes no \"localPosition\"");
+        }
+
+        var row = _values.Row(rowToken);
+        var field = BindableFields.Of(blueprint.TransformType)["localPosition"];
+        return Enumerable.Range(0, row.Count).Select(i => blueprint.Copy($"{blueprint.Name} {i + 1}", [.. blueprint.TransformFields, new FieldBinding(field, new ConstantValue(row.PositionOf(i)))]));
+    }
+
+    private List<ComponentDefaults> CompileDefaults(JToken? token)
+    {
+        if (token is null)
+        {
+            return [];
+        }
+
+        if (token is not JObject json)
+        {
+            throw ContentException.At(_file, token, "\"defaults\" must be an object of component types and their field values");
+        }
+
+        var defaults = new List<ComponentDefaults>();
+        foreach (var property in json.Properties())
+        {
+            var type = _library.Types.Find(property.Name, typeof(Component), out var error) ?? throw ContentException.At(_file, property, error!);
+            var fields = property.Value as JObject ?? throw ContentException.At(_file, property.Value, $"the defaults of {type.Name} must be an object of field values");
+            defaults.Add(new ComponentDefaults(type, _values.CompileFields(type, fields)));
+        }
+
+        return defaults;
     }
 
     private (Type Type, List<FieldBinding> Fields) CompileTransform(JToken? token, Type defaultType)
@@ -123,7 +191,10 @@ public sealed class BlueprintCompiler
         return (type, _values.CompileFields(type, json, "type"));
     }
 
-    private List<ComponentBlueprint> CompileComponents(JToken? token, Type transformType)
+    private List<ComponentBlueprint> CompileComponents(JToken? token, Type transformType) => WithRequirements(CompileListedComponents(token), transformType);
+
+    // Components added to an object of a template copy get what they require when added, from the object as it is then.
+    private List<ComponentBlueprint> CompileListedComponents(JToken? token)
     {
         if (token is null)
         {
@@ -155,7 +226,7 @@ public sealed class BlueprintCompiler
             listed.Add(new ComponentBlueprint(type, _values.CompileFields(type, json, "type", "enabled"), enabled));
         }
 
-        return WithRequirements(listed, transformType);
+        return listed;
     }
 
     // Required components that the file does not list are placed before the first component needing them,
@@ -186,12 +257,12 @@ public sealed class BlueprintCompiler
         return _library.Types.Find(name, baseType, out var error) ?? throw ContentException.At(_file, token, error!);
     }
 
-    private void CheckReferences(Func<string, ObjectBlueprint?> resolve)
+    private void CheckReferences(Func<string, BlueprintShape?> resolve)
     {
         foreach (var check in _values.References)
         {
             var target = resolve(check.Path) ?? throw ContentException.At(_file, check.Token, $"no object at \"{check.Path}\"");
-            if (check.TargetType != typeof(SceneObject) && !target.EffectiveComponentTypes.Any(check.TargetType.IsAssignableFrom))
+            if (!target.Has(check.TargetType))
             {
                 throw ContentException.At(_file, check.Token, $"\"{check.Path}\" has no {check.TargetType.Name}");
             }

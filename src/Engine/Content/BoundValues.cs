@@ -32,9 +32,9 @@ public sealed class ListValue(Type collectionType, Type elementType, IReadOnlyLi
         }
 
         var list = (System.Collections.IList)Activator.CreateInstance(collectionType)!;
-        foreach (var item in items)
+        for (var i = 0; i < items.Count; i++)
         {
-            list.Add(item.Create(scope));
+            list.Add(items[i].Create(scope));
         }
 
         return list;
@@ -47,9 +47,9 @@ public sealed class RecordValue(Type type, IReadOnlyList<FieldBinding> fields) :
     public override object? Create(ReferenceScope scope)
     {
         var instance = Activator.CreateInstance(type, nonPublic: true)!;
-        foreach (var binding in fields)
+        for (var i = 0; i < fields.Count; i++)
         {
-            binding.Field.SetValue(instance, binding.Value.Create(scope));
+            fields[i].Field.SetValue(instance, fields[i].Value.Create(scope));
         }
 
         return instance;

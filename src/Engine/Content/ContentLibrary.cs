@@ -25,6 +25,9 @@ public sealed class ContentLibrary
 
     public TypeIndex Types { get; } = new();
 
+    /// <summary>An instantiator not in use, kept for the next load.</summary>
+    internal Instantiator? SpareInstantiator { get; set; }
+
     /// <summary>Adds a loader for assets of <typeparamref name="T"/> (and types derived from it) that are not JSON data assets; it gets the full file path.</summary>
     public void RegisterLoader<T>(Func<string, T> load) where T : DataAsset => _loaders.Add((typeof(T), path => load(path)));
 

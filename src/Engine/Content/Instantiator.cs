@@ -1,3 +1,4 @@
+using System.Reflection;
 using Koro.Engine.Core;
 
 namespace Koro.Engine.Content;
@@ -5,47 +6,58 @@ namespace Koro.Engine.Content;
 /// <summary>
 /// Creates scene objects from blueprints in two passes: first every object and component of the batch,
 /// then every field, so that references can point anywhere in the batch. No hook runs before both are done.
+/// Fields are set in order: defaults from above, a component's own fields, then what template instances override.
 /// </summary>
 public sealed class Instantiator
 {
-    private readonly List<(object Target, IReadOnlyList<FieldBinding> Fields, ReferenceScope Scope)> _pending = [];
+    private readonly List<PendingFields> _pending = [];
+    private readonly List<(ComponentDefaults Defaults, ReferenceScope Scope)> _defaults = [];
 
     /// <summary>Fills a scene that is not yet activated with its root objects.</summary>
     public static void PopulateScene(Scene scene, IReadOnlyList<ObjectBlueprint> roots)
     {
-        var instantiator = new Instantiator();
+        var instantiator = Take(scene.Runtime.Content);
         var scope = new SceneReferenceScope(scene);
-        foreach (var root in roots)
+        for (var i = 0; i < roots.Count; i++)
         {
-            instantiator.Build(root, scene, null, scope, root.Active);
+            instantiator.Build(roots[i], scene, null, scope, roots[i].Active);
         }
 
         instantiator.BindFields();
+        Give(scene.Runtime.Content, instantiator);
     }
 
     /// <summary>Copies a template under <paramref name="parent"/> (or as a root of <paramref name="scene"/>) and activates it as the template says.</summary>
     public static SceneObject Instantiate(Template template, Scene scene, Transform? parent)
     {
-        var instantiator = new Instantiator();
+        var instantiator = Take(scene.Runtime.Content);
         var root = instantiator.Build(template.Root, scene, parent, scope: null, activeSelf: false);
         instantiator.BindFields();
+        Give(scene.Runtime.Content, instantiator);
         root.SetActive(template.Root.Active);
         return root;
     }
 
+    // One instantiator per content library is kept between loads, so its lists keep their room: a reload then grows none.
+    private static Instantiator Take(ContentLibrary library)
+    {
+        var spare = library.SpareInstantiator ?? new Instantiator();
+        library.SpareInstantiator = null;
+        return spare;
+    }
+
+    private static void Give(ContentLibrary library, Instantiator instantiator)
+    {
+        instantiator._pending.Clear();
+        instantiator._defaults.Clear();
+        library.SpareInstantiator = instantiator;
+    }
+
     private SceneObject Build(ObjectBlueprint blueprint, Scene scene, Transform? parent, ReferenceScope? scope, bool activeSelf)
     {
-        if (blueprint.TemplateRoot is { } templateRoot)
+        if (blueprint.TemplateRoot is not null)
         {
-            var instance = Build(templateRoot, scene, parent, scope: null, activeSelf);
-            instance.Name = blueprint.Name;
-            if (blueprint.LayerOverride is { } layer)
-            {
-                instance.Layer = layer;
-            }
-
-            _pending.Add((instance.Transform, blueprint.TransformFields, scope ?? new TemplateReferenceScope(instance)));
-            return instance;
+            return BuildInstance(blueprint, scene, parent, scope, activeSelf);
         }
 
         var sceneObject = scene.CreateObject(blueprint.Name, parent, blueprint.TransformType, activeSelf);
@@ -53,33 +65,144 @@ public sealed class Instantiator
 
         // A template's own references resolve below its root, wherever the copy is placed.
         scope ??= new TemplateReferenceScope(sceneObject);
-        foreach (var component in blueprint.Components)
-        {
-            // Set before any hook runs, so a component the file switches off starts switched off.
-            var added = sceneObject.AddComponent(component.Type);
-            added.Enabled = component.Enabled;
-            _pending.Add((added, component.Fields, scope));
-        }
+        var pushed = PushDefaults(blueprint, scope);
+        AddComponents(sceneObject, blueprint.Components, scope);
 
         // After the components, since requiring a UI rectangle replaces a plain transform.
-        _pending.Add((sceneObject.Transform, blueprint.TransformFields, scope));
+        _pending.Add(new PendingFields(sceneObject.Transform, blueprint.TransformFields, null, scope));
 
-        foreach (var child in blueprint.Children)
+        var children = blueprint.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Build(child, scene, sceneObject.Transform, scope, child.Active);
+            Build(children[i], scene, sceneObject.Transform, scope, children[i].Active);
         }
 
+        _defaults.RemoveRange(_defaults.Count - pushed, pushed);
         return sceneObject;
     }
 
+    // What the instance's file adds and sets resolves its references in that file's scope, not the template's.
+    private SceneObject BuildInstance(ObjectBlueprint blueprint, Scene scene, Transform? parent, ReferenceScope? scope, bool activeSelf)
+    {
+        var late = scope is null ? new LateTemplateReferenceScope() : null;
+        var outer = scope ?? late!;
+        var pushed = PushDefaults(blueprint, outer);
+        var instance = Build(blueprint.TemplateRoot!, scene, parent, scope: null, activeSelf);
+        instance.Name = blueprint.Name;
+        if (blueprint.LayerOverride is { } layer)
+        {
+            instance.Layer = layer;
+        }
+
+        late?.Root = instance;
+        _pending.Add(new PendingFields(instance.Transform, blueprint.TransformFields, null, outer));
+        for (var i = 0; i < blueprint.Additions.Count; i++)
+        {
+            var addition = blueprint.Additions[i];
+            var target = Find(instance, addition.Path);
+            AddComponents(target, addition.Components, outer);
+            for (var c = 0; c < addition.Children.Count; c++)
+            {
+                Build(addition.Children[c], scene, target.Transform, outer, addition.Children[c].Active);
+            }
+        }
+
+        for (var i = 0; i < blueprint.Overrides.Count; i++)
+        {
+            var edit = blueprint.Overrides[i];
+            Apply(edit, Find(instance, edit.Path), outer);
+        }
+
+        _defaults.RemoveRange(_defaults.Count - pushed, pushed);
+        return instance;
+    }
+
+    private void AddComponents(SceneObject sceneObject, IReadOnlyList<ComponentBlueprint> components, ReferenceScope scope)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            // Set before any hook runs, so a component the file switches off starts switched off.
+            var component = components[i];
+            var added = sceneObject.AddComponent(component.Type);
+            added.Enabled = component.Enabled;
+            foreach (var (defaults, defaultsScope) in _defaults)
+            {
+                if (defaults.Type.IsInstanceOfType(added))
+                {
+                    _pending.Add(new PendingFields(added, defaults.Fields, null, defaultsScope));
+                }
+            }
+
+            _pending.Add(new PendingFields(added, component.Fields, null, scope));
+        }
+    }
+
+    private int PushDefaults(ObjectBlueprint blueprint, ReferenceScope scope)
+    {
+        for (var i = 0; i < blueprint.Defaults.Count; i++)
+        {
+            _defaults.Add((blueprint.Defaults[i], scope));
+        }
+
+        return blueprint.Defaults.Count;
+    }
+
+    private void Apply(FieldOverride edit, SceneObject target, ReferenceScope scope)
+    {
+        switch (edit.Target)
+        {
+            case OverrideTarget.Active:
+                target.SetActive((bool)edit.Value.Create(scope)!);
+                break;
+            case OverrideTarget.Layer:
+                target.Layer = (int)edit.Value.Create(scope)!;
+                break;
+            case OverrideTarget.Transform:
+                _pending.Add(new PendingFields(target.Transform, null, edit, scope));
+                break;
+            default:
+                _pending.Add(new PendingFields(target.GetComponent(edit.ComponentType!)!, null, edit, scope));
+                break;
+        }
+    }
+
+    // Paths were checked against the template when the file was read.
+    private static SceneObject Find(SceneObject instance, string path) =>
+        path.Length == 0 ? instance : instance.Transform.Find(path)!.SceneObject;
+
     private void BindFields()
     {
-        foreach (var (target, fields, scope) in _pending)
+        foreach (var pending in _pending)
         {
-            foreach (var binding in fields)
+            if (pending.Fields is { } fields)
             {
-                binding.Field.SetValue(target, binding.Value.Create(scope));
+                for (var i = 0; i < fields.Count; i++)
+                {
+                    fields[i].Field.SetValue(pending.Target, fields[i].Value.Create(pending.Scope));
+                }
+            }
+            else
+            {
+                var edit = pending.Override!;
+                SetThrough(pending.Target, edit.Fields, 0, edit.Value.Create(pending.Scope));
             }
         }
     }
+
+    // A field of a record field: the record is read, changed and written back, so structs keep the change too.
+    private static void SetThrough(object target, IReadOnlyList<FieldInfo> fields, int index, object? value)
+    {
+        var field = fields[index];
+        if (index == fields.Count - 1)
+        {
+            field.SetValue(target, value);
+            return;
+        }
+
+        var inner = field.GetValue(target) ?? Activator.CreateInstance(Nullable.GetUnderlyingType(field.FieldType) ?? field.FieldType, nonPublic: true)!;
+        SetThrough(inner, fields, index + 1, value);
+        field.SetValue(target, inner);
+    }
+
+    private readonly record struct PendingFields(object Target, IReadOnlyList<FieldBinding>? Fields, FieldOverride? Override, ReferenceScope Scope);
 }

@@ -56,10 +56,29 @@ public static class JsonContent
     // here, where the file is read, rather than failing as a cast wherever it is used.
     private static void RefuseHugeIntegers(string displayName, JObject json)
     {
-        if (json.Descendants().OfType<JValue>().FirstOrDefault(static value => value.Value is System.Numerics.BigInteger) is { } huge)
+        if (FirstHugeInteger(json) is { } huge)
         {
             throw ContentException.At(displayName, huge, $"the whole number {huge.ToString(Formatting.None)} is too large: numbers must fit in 64 bits");
         }
+    }
+
+    // Walked by hand: the library's descendant iterators cost an object per container of every file read.
+    private static JValue? FirstHugeInteger(JToken token)
+    {
+        if (token is JValue value)
+        {
+            return value.Value is System.Numerics.BigInteger ? value : null;
+        }
+
+        for (var child = (token as JContainer)?.First; child is not null; child = child.Next)
+        {
+            if (FirstHugeInteger(child) is { } huge)
+            {
+                return huge;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Checks that an object has only the expected keys, so a misspelt key is an error rather than silently ignored.</summary>

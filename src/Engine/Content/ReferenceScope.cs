@@ -21,3 +21,12 @@ public sealed class TemplateReferenceScope(SceneObject root) : ReferenceScope
 {
     public override SceneObject? Resolve(string path) => IsSelfPath(path) ? root : root.Transform.Find(path)?.SceneObject;
 }
+
+/// <summary>The scope of a template instance whose root is created after the scope is handed out; resolved only once it is known.</summary>
+public sealed class LateTemplateReferenceScope : ReferenceScope
+{
+    public SceneObject? Root { get; set; }
+
+    public override SceneObject? Resolve(string path) =>
+        Root is null ? null : IsSelfPath(path) ? Root : Root.Transform.Find(path)?.SceneObject;
+}

@@ -9,7 +9,8 @@ public sealed class TypeIndex
     private readonly HashSet<Assembly> _assemblies = [];
     private readonly Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Type>> _byShortName = new(StringComparer.Ordinal);
-    private int _seenAssemblyCount;
+    private static int s_assemblyLoads = CountAssemblyLoads();
+    private int _seenAssemblyLoads = -1;
 
     public TypeIndex() => Register(typeof(Component).Assembly);
 
@@ -65,14 +66,25 @@ public sealed class TypeIndex
 
         if (_byShortName.TryGetValue(name, out var candidates))
         {
-            var matching = candidates.Where(baseType.IsAssignableFrom).ToList();
-            if (matching.Count == 1)
+            Type? single = null;
+            var count = 0;
+            foreach (var candidate in candidates)
             {
-                return matching[0];
+                if (baseType.IsAssignableFrom(candidate))
+                {
+                    single = candidate;
+                    count++;
+                }
             }
 
-            if (matching.Count > 1)
+            if (count == 1)
             {
+                return single;
+            }
+
+            if (count > 1)
+            {
+                var matching = candidates.Where(baseType.IsAssignableFrom).ToList();
                 error = $"type name \"{name}\" is ambiguous: {string.Join(", ", matching.Select(t => t.FullName))}; use the full name";
                 return null;
             }
@@ -82,19 +94,27 @@ public sealed class TypeIndex
         return null;
     }
 
+    private static int CountAssemblyLoads()
+    {
+        AppDomain.CurrentDomain.AssemblyLoad += static (_, _) => Interlocked.Increment(ref s_assemblyLoads);
+        return 0;
+    }
+
     private static bool IsContentType(Type type) =>
         typeof(Component).IsAssignableFrom(type) || typeof(DataAsset).IsAssignableFrom(type);
 
-    // Game assemblies load lazily; pick up any that reference the engine since the last look.
+    // Game assemblies load lazily; pick up any that reference the engine since the last look. The process's count of
+    // loads says whether there is anything new, so a lookup does not ask the domain for its assemblies every time.
     private void RegisterNewAssemblies()
     {
-        var loaded = AppDomain.CurrentDomain.GetAssemblies();
-        if (loaded.Length == _seenAssemblyCount)
+        var loads = Volatile.Read(ref s_assemblyLoads);
+        if (loads == _seenAssemblyLoads)
         {
             return;
         }
 
-        _seenAssemblyCount = loaded.Length;
+        _seenAssemblyLoads = loads;
+        var loaded = AppDomain.CurrentDomain.GetAssemblies();
         var engineName = typeof(Component).Assembly.GetName().Name;
         foreach (var assembly in loaded)
         {

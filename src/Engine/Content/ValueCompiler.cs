@@ -307,6 +307,27 @@ public sealed class ValueCompiler
         return new LayerMask(value);
     }
 
+    /// <summary>A row of copies: {"count", "from", "to", "height"}; points take two numbers (x, y) or three.</summary>
+    public RowPlacement Row(JToken token)
+    {
+        if (token is not JObject json)
+        {
+            throw Error(token, $"expected a row {{\"count\", \"from\", \"to\", \"height\"}}, found {Describe(token)}");
+        }
+
+        JsonContent.ExpectKeys(_file, json, "count", "from", "to", "height");
+        var count = json["count"] is { } countToken ? (int)Integer(countToken, 1, 1000) : throw Error(json, "a row needs a \"count\" of copies");
+        var height = json["height"] is { } heightToken ? (float)Number(heightToken) : 0f;
+        return new RowPlacement(count, Point(json, "from"), Point(json, "to"), height);
+    }
+
+    private Vector3 Point(JObject row, string key)
+    {
+        var token = row[key] ?? throw Error(row, $"a row needs \"{key}\": [x, y] or [x, y, z]");
+        var values = token is JArray { Count: 2 } ? Vector(token, 2) : Vector(token, 3);
+        return new Vector3(values[0], values[1], values.Length == 3 ? values[2] : 0f);
+    }
+
     /// <summary>A layer given by number or by its project name.</summary>
     public int Layer(JToken token)
     {

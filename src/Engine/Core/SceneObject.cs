@@ -364,11 +364,12 @@ public sealed class SceneObject
 
     private void AddRequiredComponents(Type componentType)
     {
-        foreach (var requirement in RequiredComponents.Of(componentType))
+        var requirements = RequiredComponents.Of(componentType);
+        for (var i = 0; i < requirements.Count; i++)
         {
-            if (GetComponent(requirement) is null)
+            if (GetComponent(requirements[i]) is null)
             {
-                AddComponent(requirement);
+                AddComponent(requirements[i]);
             }
         }
     }

@@ -14,10 +14,14 @@ public sealed class SharedRandom
 
     public int Seed { get; private set; }
 
+    /// <summary>How many times the sequence was started over, so that what follows it can tell a reseed to the same seed.</summary>
+    public int Generation { get; private set; }
+
     /// <summary>Starts the sequence over from <paramref name="seed"/>, so a run can begin from a seed of its own.</summary>
     public void Reseed(int seed)
     {
         Seed = seed;
+        Generation++;
         _random = new Random(seed);
     }
 

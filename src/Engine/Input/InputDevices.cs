@@ -7,6 +7,7 @@ namespace Koro.Engine.Input;
 public sealed class InputDevices
 {
     private readonly List<GamepadDevice> _gamepads = [];
+    private bool _claimAtNextPoll;
 
     public KeyboardDevice Keyboard { get; } = new();
 
@@ -44,6 +45,12 @@ public sealed class InputDevices
     /// <summary>Recorded frames being played into this runtime, if any; the frame loop consults it before each frame.</summary>
     public IFramePlayback? Playback { get; set; }
 
+    /// <summary>
+    /// Hides whatever is held after the next poll from input actions until it is released: for input set from
+    /// outside that was pressed before the frames it begins (a replay's first frame).
+    /// </summary>
+    public void ClaimHeldAtNextPoll() => _claimAtNextPoll = true;
+
     /// <summary>Hides every key and gamepad button held now from input actions until it is released.</summary>
     public void ClaimHeld()
     {
@@ -64,8 +71,9 @@ public sealed class InputDevices
             gamepad.Poll();
         }
 
-        if (ActionsSuspended)
+        if (ActionsSuspended || _claimAtNextPoll)
         {
+            _claimAtNextPoll = false;
             ClaimHeld();
         }
 

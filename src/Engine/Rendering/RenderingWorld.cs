@@ -46,6 +46,9 @@ public sealed class RenderingWorld
 
     public GizmoDrawer Gizmos { get; } = new();
 
+    /// <summary>Meshes built in code once for the runtime and shared by every load.</summary>
+    public Meshes.SharedMeshes SharedMeshes { get; } = new();
+
     public DebugLines DebugLines { get; }
 
     public bool DebugOverlayEnabled => _runtime.Options.DebugOverlay;

@@ -5,7 +5,7 @@ namespace Koro.Engine.Rendering;
 
 /// <summary>
 /// The scene's light: one directional sun, a hemisphere of sky light from above and ground bounce from below,
-/// and the sky's gradient. The first enabled one is used; without one the backend uses these defaults.
+/// the sky's gradient with its stars, and a glow around one point. The first enabled one is used; without one the backend uses these defaults.
 /// </summary>
 public sealed class SceneLighting : Component
 {
@@ -32,6 +32,21 @@ public sealed class SceneLighting : Component
 
     /// <summary>Where shadows are sharpest, from the camera along x and z, on the ground.</summary>
     public Vector3 shadowFocus = new(10f, 0f, 4f);
+
+    /// <summary>How bright the stars over the sky gradient shine, 0 (none, by day) to 1.</summary>
+    public float starBrightness;
+
+    /// <summary>How many stars the sky holds; each keeps its place on the screen, picked from its index.</summary>
+    public int starCount = 160;
+
+    /// <summary>A warm light around one point, such as a lantern carried at night; black adds nothing.</summary>
+    public Color glowColor = Color.Black;
+
+    /// <summary>The glow's centre in world space.</summary>
+    public Vector3 glowPosition;
+
+    /// <summary>The distance at which the glow has faded to nothing.</summary>
+    public float glowRadius = 6f;
 
     /// <summary>The direction the sunlight travels in, a unit vector.</summary>
     public Vector3 SunDirection => Direction(sunElevation, sunHeading);

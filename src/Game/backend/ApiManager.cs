@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Assets.Scripts.Daily;
 using Koro.Engine.Core;
 using Koro.Engine.Net;
 using WispfolkBackend.Models;
@@ -28,7 +29,14 @@ public class ApiManager : Component
 
     public PlayerScoreRecord? playersScore;
 
+    /// <summary>Today's board as last read: each player's best verified score of the day's run.</summary>
+    public PersistentEvent OnDailyScoresRefreshed = new();
+
+    public List<PlayerScoreRecord>? dailyScores;
+
     private string? apiBaseUrl;
+
+    private bool isSubmittingDailyScore;
 
     private bool isSubmittingPlayersScore;
 
@@ -39,6 +47,11 @@ public class ApiManager : Component
     public void GetHighScores(int take) => StartRoutine(GetHighScoresRoutine(take));
 
     public void GetHighestScoreByEmail(string email) => StartRoutine(GetHighestScoreByEmailRoutine(new PlayerScoreRecordRequestByEmailModel { Email = email }));
+
+    /// <summary>Sends a daily run's score with its replay, for the service to verify by playing it back before it ranks it.</summary>
+    public void SendDailyScore(PlayerScoreRecord scoreRecord, DateOnly day, byte[] replay) => StartRoutine(SendDailyScoreRoutine(scoreRecord, day, replay));
+
+    public void GetDailyScores(DateOnly day, int take) => StartRoutine(GetDailyScoresRoutine(day, take));
 
     protected override void OnCreate()
     {
@@ -119,6 +132,46 @@ public class ApiManager : Component
         OnPlayersScoreRefreshed.Invoke();
     }
 
+    private IEnumerator SendDailyScoreRoutine(PlayerScoreRecord scoreRecord, DateOnly day, byte[] replay)
+    {
+        isSubmittingDailyScore = true;
+        var body = new DailyScoreUpload
+        {
+            Id = scoreRecord.Id,
+            Name = scoreRecord.Name,
+            Email = scoreRecord.Email,
+            Score = (int)scoreRecord.Score,
+            Created = scoreRecord.Created,
+            Version = Assets.Scripts.Models.Replay.CurrentVersion,
+            Replay = replay,
+        };
+        Log.Info($"Sending the daily run of {DailySeed.Name(day)} for verification: score {body.Score}, replay of {replay.Length} bytes");
+        var exchange = Runtime.Http.Post(apiDailyScoresUrl(day), Encoding.UTF8.GetBytes(JsonText.Write(body)), JsonContentType);
+        yield return exchange;
+        Log.Info(exchange.IsSuccess
+            ? "Daily score verified and ranked"
+            : $"Daily score not ranked: {exchange.StatusCode.ToString(CultureInfo.InvariantCulture)} {exchange.Text}");
+        isSubmittingDailyScore = false;
+    }
+
+    private IEnumerator GetDailyScoresRoutine(DateOnly day, int take)
+    {
+        while (isSubmittingDailyScore)
+        {
+            yield return WaitForEndOfFrame.Instance;
+        }
+
+        var exchange = Runtime.Http.Get(string.Format(CultureInfo.InvariantCulture, "{0}/daily/{1}/top/{2}/", apiBaseUrl, DailySeed.Name(day), take));
+        yield return exchange;
+        if (!exchange.IsSuccess || !TryRead<List<PlayerScoreRecord>>(exchange.Text, "today's scores", out var records))
+        {
+            yield break;
+        }
+
+        dailyScores = records;
+        OnDailyScoresRefreshed.Invoke();
+    }
+
     /// <summary>
     /// Parses an answer; a body with no characters at all counts as null. False, with the failure logged, for text
     /// that is not the expected JSON, blanks alone included.
@@ -149,5 +202,7 @@ public class ApiManager : Component
     private string apiGetLatestHighscoreGroupedUrl(int take = 3) => string.Format(CultureInfo.InvariantCulture, "{0}/highscores/getgrouped/{1}", apiBaseUrl, take);
 
     private string apiGetHighestByEmail() => apiBaseUrl + "/highscores/getbyemail/";
+
+    private string apiDailyScoresUrl(DateOnly day) => apiBaseUrl + "/daily/" + DailySeed.Name(day) + "/scores/";
 #pragma warning restore IDE1006
 }

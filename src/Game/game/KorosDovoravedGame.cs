@@ -24,10 +24,18 @@ public class KorosDovoravedGame : Component
         set => hasSeenTutorialImage = value;
     }
 
+    /// <summary>The engine whose distance scrolled is the score.</summary>
+    public SidescrollingEngine? ScoringEngine => sidescrollerForScore;
+
     /// <summary>Whether the run has begun (the tutorial skipped, or none shown); the pause menu waits for it.</summary>
     public bool GameStarted => gameStarted;
 
     private static bool hasSeenTutorialImage;
+
+    private int metresReported;
+
+    /// <summary>Raised with the run's whole metres each time the living hero has run one more; a plain event, so that it allocates nothing.</summary>
+    public event Action<int>? DistanceRun;
 
     private List<SidescrollingEngine> games = [];
 
@@ -79,6 +87,13 @@ public class KorosDovoravedGame : Component
         if (distance > ScoreManager.Score)
         {
             ScoreManager.Instance!.ScoreSet(distance);
+        }
+
+        // The world runs backwards after a death: only metres won alive count.
+        if (distance > metresReported && gameStarted && Player.Instance!.IsAlive)
+        {
+            metresReported = distance;
+            DistanceRun?.Invoke(distance);
         }
     }
 

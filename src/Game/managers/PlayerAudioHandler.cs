@@ -80,6 +80,12 @@ public class PlayerAudioHandler : Component
     {
         if (player!.IsAlive)
         {
+            // The landing's loudness follows how fast he fell.
+            if (player is KoroFreeroamController hero && rightLeg is not null)
+            {
+                Runtime.Audio.SetImpact(rightLeg.SceneObject, hero.LandingSpeed);
+            }
+
             Post(AudioEventsEnum.koro_fall_grass, rightLeg);
         }
     }

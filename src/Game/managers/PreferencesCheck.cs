@@ -21,11 +21,14 @@ public static class PreferencesCheck
         [ScreenFlash.ReducedFlashesPreference] = (0, 1),
         [SettingsScreen.FullScreenKey] = (0, 1),
         [SettingsScreen.ShowFrameRateKey] = (0, 1),
+        [HazardCues.WarningPreference] = (0, 1),
+        [GhostRunner.GhostKey] = (0, 1),
         [RunAssists.StartingShieldKey] = (0, 1),
         ["gdprAndTerms"] = (0, 1),
+        [MissionState.CompletedKey] = (0, int.MaxValue),
     };
 
-    private static readonly HashSet<string> TextKeys = new(StringComparer.Ordinal) { "localUsername", "localEmail", QualityPreference.Key };
+    private static readonly HashSet<string> TextKeys = new(StringComparer.Ordinal) { "localUsername", "localEmail", QualityPreference.Key, MissionState.Key };
 
     /// <summary>Drops the out-of-range values and returns the keys dropped.</summary>
     public static IReadOnlyList<string> Run(Runtime runtime)

@@ -20,7 +20,19 @@ public class KoroFigure : Component
     /// <summary>Seconds in which a new pose is mostly reached.</summary>
     public float blendTime = 0.12f;
 
+    /// <summary>How opaque his parts are drawn: below 1 he is see-through and casts no shadow (a ghost).</summary>
+    public float opacity = 1f;
+
+    /// <summary>Without an animation controller, the clip to pose from and how long it has played (set by whoever drives a ghost).</summary>
+    public string? clip;
+
+    public float clipTime;
+
     private const int ScarfSegments = 4;
+
+    private static readonly string[] ScarfNames = ["Scarf", "Scarf 2", "Scarf 3", "Scarf 4"];
+
+    private static readonly string[] ScarfKeys = ["Koro scarf 1", "Koro scarf 2", "Koro scarf 3", "Koro scarf 4"];
     private const float SecondJumpSpinTime = 0.45f;
 
     private readonly ScarfSpring _scarf = new(ScarfSegments);
@@ -81,7 +93,7 @@ public class KoroFigure : Component
             }
 
             _brightness = value;
-            var tint = new Color(value, value, value, 1f);
+            var tint = new Color(value, value, value, opacity);
             foreach (var part in _parts)
             {
                 part.tint = tint;
@@ -95,8 +107,8 @@ public class KoroFigure : Component
     {
         var step = Time.FrameTime;
         TrackMotion(step);
-        var clip = anim?.CurrentState;
-        var time = anim?.StateTime ?? 0f;
+        var clip = anim is null ? this.clip : anim.CurrentState;
+        var time = anim?.StateTime ?? clipTime;
         if (clip == "Jump" && (_lastClip != "Jump" || time < _lastClipTime))
         {
             if (_lastClip == "Jump")
@@ -190,29 +202,37 @@ public class KoroFigure : Component
     {
         var scene = SceneObject.Scene;
         _root = scene.CreateObject("Figure", Transform).Transform;
-        _hips = Part(scene, "Hips", _root, KoroPose.Standing.HipsPosition, KoroMeshes.Body());
-        _head = Part(scene, "Head", _hips, new Vector3(0f, 0.62f + (KoroMeshes.HeadRadius * 0.8f), 0.02f), KoroMeshes.Head());
-        _leftArm = Part(scene, "Left arm", _hips, new Vector3(-0.33f, 0.48f, 0.02f), KoroMeshes.Arm());
-        _rightArm = Part(scene, "Right arm", _hips, new Vector3(0.33f, 0.48f, 0.02f), KoroMeshes.Arm());
-        _leftLeg = Part(scene, "Left leg", _hips, new Vector3(-0.13f, 0.02f, 0f), KoroMeshes.Leg());
-        _rightLeg = Part(scene, "Right leg", _hips, new Vector3(0.13f, 0.02f, 0f), KoroMeshes.Leg());
-        var parent = Part(scene, "Scarf", _hips, new Vector3(0.06f, 0.58f, -0.2f), KoroMeshes.ScarfSegment(0.2f, 0.16f));
+        var meshes = Runtime.Rendering.SharedMeshes;
+        _hips = Part(scene, "Hips", _root, KoroPose.Standing.HipsPosition, meshes.GetOrBuild("Koro body", KoroMeshes.Body));
+        _head = Part(scene, "Head", _hips, new Vector3(0f, 0.62f + (KoroMeshes.HeadRadius * 0.8f), 0.02f), meshes.GetOrBuild("Koro head", KoroMeshes.Head));
+        var arm = meshes.GetOrBuild("Koro arm", KoroMeshes.Arm);
+        var leg = meshes.GetOrBuild("Koro leg", KoroMeshes.Leg);
+        _leftArm = Part(scene, "Left arm", _hips, new Vector3(-0.33f, 0.48f, 0.02f), arm);
+        _rightArm = Part(scene, "Right arm", _hips, new Vector3(0.33f, 0.48f, 0.02f), arm);
+        _leftLeg = Part(scene, "Left leg", _hips, new Vector3(-0.13f, 0.02f, 0f), leg);
+        _rightLeg = Part(scene, "Right leg", _hips, new Vector3(0.13f, 0.02f, 0f), leg);
+        var parent = Part(scene, "Scarf", _hips, new Vector3(0.06f, 0.58f, -0.2f), Scarf(meshes, 0));
         _scarfPivots[0] = parent;
         for (var i = 1; i < ScarfSegments; i++)
         {
-            parent = Part(scene, $"Scarf {i + 1}", parent, new Vector3(0f, 0f, -0.19f), KoroMeshes.ScarfSegment(0.2f, 0.16f - (i * 0.02f)));
+            parent = Part(scene, ScarfNames[i], parent, new Vector3(0f, 0f, -0.19f), Scarf(meshes, i));
             _scarfPivots[i] = parent;
         }
 
         Apply();
     }
 
+    // Segment i narrows by 0.02 from the collar's 0.16.
+    private static MeshData Scarf(SharedMeshes meshes, int i) => meshes.GetOrBuild(ScarfKeys[i], i, static n => KoroMeshes.ScarfSegment(0.2f, 0.16f - (n * 0.02f)));
+
     private Transform Part(Scene scene, string name, Transform parent, Vector3 position, MeshData mesh)
     {
         var part = scene.CreateObject(name, parent);
         part.Transform.LocalPosition = position;
         var renderer = part.AddComponent<LowPolyMesh>();
-        renderer.SetMesh(mesh);
+        renderer.SetSharedMesh(mesh);
+        renderer.tint = new Color(1f, 1f, 1f, opacity);
+        renderer.castShadows = opacity >= 1f;
         _parts.Add(renderer);
         return part.Transform;
     }

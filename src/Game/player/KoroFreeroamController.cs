@@ -190,6 +190,9 @@ public class KoroFreeroamController : Player
         }
     }
 
+    /// <summary>Units a second he was falling at when he last landed hard enough to be felt.</summary>
+    public float LandingSpeed { get; private set; }
+
     protected override void OnFrameUpdate()
     {
         CheckGround();
@@ -321,6 +324,7 @@ public class KoroFreeroamController : Player
 
         if (lastGravity.Y < -15f && isGrounded)
         {
+            LandingSpeed = -lastGravity.Y;
             rumbler?.RumbleConstant(0.65f, 0.65f, 0.15f);
             onTouchedTheGround.Invoke();
         }

@@ -55,6 +55,12 @@ public class Player : Component
 
     public static Player? Instance { get; private set; }
 
+    /// <summary>
+    /// Raised as the living hero does something a mission can count: a pickup, a shield used up, a branch slid under,
+    /// a bounce, a plank crossed. A plain event, so that reporting allocates nothing.
+    /// </summary>
+    public event Action<RunFeat>? FeatDone;
+
     /// <summary>Game seconds left of the grace after the last hit a shield took; 0 outside it.</summary>
     public float GraceLeft => IsAlive ? (float)Math.Max(0d, _graceEndsAt - Time.GameTime) : 0f;
 
@@ -68,6 +74,7 @@ public class Player : Component
         if (RemoveOneShieldIfPossible())
         {
             _graceEndsAt = Time.GameTime + shieldGraceTime;
+            ReportFeat(RunFeat.ShieldUsed);
             onDamaged.Invoke();
             impulseSource?.Fire();
             Log.Info("player has used shield to survive");
@@ -119,6 +126,15 @@ public class Player : Component
     }
 
     public void Revive() => IsAlive = true;
+
+    /// <summary>Tells the listeners what the hero just did; a dead hero does nothing that counts.</summary>
+    public void ReportFeat(RunFeat feat)
+    {
+        if (IsAlive)
+        {
+            FeatDone?.Invoke(feat);
+        }
+    }
 
     protected override void OnCreate() => Instance = this;
 

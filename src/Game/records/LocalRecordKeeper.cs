@@ -57,8 +57,8 @@ public class LocalRecordKeeper : Component
             seconds += Time.FrameTime;
         }
 
-        var show = HighScoreScreen.Instance is { IsShown: true };
-        if (show)
+        var onLeaderboard = HighScoreScreen.Instance is { IsShown: true };
+        if (onLeaderboard)
         {
             Record();
             if (WatchPressed())
@@ -67,6 +67,8 @@ public class LocalRecordKeeper : Component
             }
         }
 
+        // After the day's run, today's board stands where the records are.
+        var show = onLeaderboard && DailyRun.CurrentDay is null;
         if (recordsPanel is { } panel && panel.ActiveSelf != show)
         {
             panel.SetActive(show);
@@ -102,11 +104,24 @@ public class LocalRecordKeeper : Component
         Runtime.Input.Keyboard.WasPressedThisFrame(Koro.Engine.Input.Key.R)
         || Runtime.Input.CurrentGamepad?.WasPressedThisFrame(Koro.Engine.Input.GamepadButton.North) == true;
 
+    // The run just ended is finished here, so the replay watched is this run's, the first of a launch included.
     private void WatchLastRun()
     {
+        if (ReplayRecorder.Playback is not null)
+        {
+            return;
+        }
+
+        if (ReplayRecorder.Live?.Finish() is { } replay)
+        {
+            ReplayPlayer.Watch(Runtime, replay);
+            return;
+        }
+
         if (ReplayRecorder.LastRunPath(Runtime) is not { } path || !File.Exists(path))
         {
             watchText?.text = "No run recorded yet";
+            Log.Info("No run recorded yet to watch");
             return;
         }
 

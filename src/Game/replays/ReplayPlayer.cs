@@ -66,40 +66,13 @@ public static class ReplayPlayer
         ReplayRecorder.Playback = replay;
     }
 
-    private static void Apply(InputDevices input, ReplayFrame frame, GamepadDevice pad)
-    {
-        foreach (var key in Enum.GetValues<Key>())
-        {
-            input.Keyboard.SetHeld(key, frame.Keys.Contains(key.ToString()));
-        }
-
-        if (frame.Pad)
-        {
-            input.Connect(pad);
-            foreach (var button in Enum.GetValues<GamepadButton>())
-            {
-                pad.SetHeld(button, frame.PadButtons.Contains(button.ToString()));
-            }
-
-            pad.SetSticks(new(frame.LeftStick[0], frame.LeftStick[1]), new(frame.RightStick[0], frame.RightStick[1]));
-        }
-        else
-        {
-            input.Disconnect(pad);
-        }
-
-        input.Pointer.SetPosition(new(frame.Pointer[0], frame.Pointer[1]));
-        foreach (var button in Enum.GetValues<PointerButton>())
-        {
-            input.Pointer.SetHeld(button, frame.PointerButtons.Contains(button.ToString()));
-        }
-    }
-
-    // Frames start with the replay's scene: a frame that still belongs to the scene being left plays live.
+    // Frames start with the replay's scene: a frame that still belongs to the scene being left plays live. What is
+    // held in the first frame was pressed before the run, so actions see it only once it has been released.
     private sealed class Frames(Replay replay, Action? ends = null, Func<bool>? ready = null) : IFramePlayback
     {
         private readonly GamepadDevice pad = new("Replay gamepad");
-        private int frame;
+        private readonly InputSnapshot[] stretches = [.. replay.Input.Select(InputSnapshot.FromFrame)];
+        private int stretch;
         private int inStretch;
         private int index;
 
@@ -116,13 +89,18 @@ public static class ReplayPlayer
                 return false;
             }
 
-            while (inStretch >= replay.Input[frame].Count)
+            while (inStretch >= replay.Input[stretch].Count)
             {
-                frame++;
+                stretch++;
                 inStretch = 0;
             }
 
-            Apply(input, replay.Input[frame], pad);
+            stretches[stretch].Apply(input, pad);
+            if (index == 0)
+            {
+                input.ClaimHeldAtNextPoll();
+            }
+
             frameTime = replay.FrameTimes[index];
             inStretch++;
             index++;

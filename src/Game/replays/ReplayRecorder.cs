@@ -1,52 +1,55 @@
 using Assets.Scripts.Managers;
 using Assets.Scripts.Models;
 using Games.KorosDovoraved;
+using Koro.Engine.Animation;
 using Koro.Engine.Core;
 using Koro.Engine.Input;
 
 /// <summary>
 /// Records every run: the first object of the run scene, so its creation hook settles the run's seed before
-/// anything draws from the shared random generator; then each frame's time and the devices' input.
-/// When the run ends (the scene goes: a restart after a death or from the pause menu), the replay is written beside
-/// the preferences as "last-run.replay.json". While a replay is played back, it reseeds from the replay and records nothing.
+/// anything draws from the shared random generator. From the frame the run takes control (at once, or once the
+/// login is behind the player) it writes each frame's time, the input's changes and the hero's path. When the run
+/// is finished (watched from the leaderboard, or the scene goes) the replay is written beside the preferences as
+/// "last-run.replay", and as "best-run.replay" too when it beat the best kept. While a replay is played back, it reseeds from it and records nothing.
 /// </summary>
 public class ReplayRecorder : Component
 {
-    public const string FileName = "last-run.replay.json";
+    public const string FileName = "last-run" + Replay.Extension;
 
-    // Room for half an hour at 60 frames a second, so that a run's recording does not grow its lists as it goes.
-    private const int ReservedFrames = 30 * 60 * 60;
-
-    // Stretches of unchanged input made before the run, so that a change of input allocates nothing either.
-    private const int ReservedStretches = 2048;
+    public const string BestFileName = "best-run" + Replay.Extension;
 
     private static WeakReference<Runtime>? seededRuntime;
 
-    private Replay? recording;
-
-    private InputSnapshot current = new();
-
-    private InputSnapshot last = new();
-
-    private readonly Stack<ReplayFrame> blanks = new();
+    private RunRecording? recording;
+    private Replay? finished;
+    private int seed;
+    private bool tutorialSeen;
+    private bool beganAtLogin;
+    private KorosDovoravedGame? game;
+    private AnimationController? heroAnimation;
+    private float runTime = -1f;
+    private float nextSample;
+    private float lastDistance;
+    private float lastHeight;
 
     /// <summary>The replay being played back, if any; set by whoever plays it before the scene loads.</summary>
     public static Replay? Playback { get; set; }
 
-    /// <summary>The run's replay so far, or null while one is played back.</summary>
-    public Replay? Recording => recording;
+    /// <summary>The recorder of the run scene on screen (last wins: a reload brings a new one).</summary>
+    public static ReplayRecorder? Live { get; private set; }
+
+    /// <summary>A seed the next run must start from instead of a drawn one (the day's run); that run takes it.</summary>
+    public static int? NextSeed { get; set; }
 
     /// <summary>Where the last run's replay is kept: beside the preferences file, or nowhere when preferences live in memory.</summary>
-    public static string? LastRunPath(Runtime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.Options.PreferencesPath is { } preferences
-            ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(preferences))!, FileName)
-            : null;
-    }
+    public static string? LastRunPath(Runtime runtime) => Beside(runtime, FileName);
+
+    /// <summary>Where the device's best run's replay is kept, beside the last run's.</summary>
+    public static string? BestRunPath(Runtime runtime) => Beside(runtime, BestFileName);
 
     protected override void OnCreate()
     {
+        Live = this;
         if (Playback is { } playback)
         {
             Runtime.Random.Reseed(playback.Seed);
@@ -55,8 +58,14 @@ public class ReplayRecorder : Component
 
         // The first run of a process draws from the process's seed untouched (so "--seed" gives the runs it always
         // gave); every later run starts over from a seed drawn here.
-        int seed;
-        if (seededRuntime is not null && seededRuntime.TryGetTarget(out var seen) && seen == Runtime)
+        if (NextSeed is { } chosen)
+        {
+            NextSeed = null;
+            seed = chosen;
+            Runtime.Random.Reseed(seed);
+            seededRuntime = new WeakReference<Runtime>(Runtime);
+        }
+        else if (seededRuntime is not null && seededRuntime.TryGetTarget(out var seen) && seen == Runtime)
         {
             seed = Runtime.Random.Range(1, int.MaxValue);
             Runtime.Random.Reseed(seed);
@@ -67,63 +76,157 @@ public class ReplayRecorder : Component
             seed = Runtime.Random.Seed;
         }
 
-        // A run that begins at the login screen is not replayable: what the player types there is not recorded.
-        if (!LoginScreen.HasBeenDisplayed)
-        {
-            return;
-        }
+        tutorialSeen = KorosDovoravedGame.TutorialSeen;
+        beganAtLogin = !LoginScreen.HasBeenDisplayed;
+    }
 
-        recording = new Replay
-        {
-            Seed = seed,
-            TutorialSeen = KorosDovoravedGame.TutorialSeen,
-            Bindings = KeyBindings.Rebindable
-                .SelectMany(a => new[] { KeyBindings.PreferenceKey(a, ButtonDevice.Keyboard), KeyBindings.PreferenceKey(a, ButtonDevice.Gamepad) })
-                .Where(Runtime.Preferences.HasKey)
-                .ToDictionary(k => k, k => Runtime.Preferences.GetString(k)),
-            GameSpeed = RunAssists.ReadGameSpeed(Runtime.Preferences),
-            StartingShield = RunAssists.ReadStartingShield(Runtime.Preferences),
-            FrameTimes = new List<float>(ReservedFrames),
-            Input = new List<ReplayFrame>(ReservedStretches),
-        };
-        for (var i = 0; i < ReservedStretches; i++)
-        {
-            blanks.Push(InputSnapshot.Blank());
-        }
+    protected override void OnStart()
+    {
+        game = SceneObject.Scene.RootObjects.Select(r => r.GetComponentInChildren<KorosDovoravedGame>()).FirstOrDefault(g => g is not null);
+        heroAnimation = Player.Instance?.SceneObject.GetComponentInChildren<AnimationController>();
     }
 
     protected override void OnFrameUpdate()
     {
+        if (Playback is not null || finished is not null)
+        {
+            return;
+        }
+
+        // The login is not part of the run: what is typed there is never recorded. The game clock holds while it is
+        // up, so the scene it leaves is the scene as loaded, which a replay's first frame (of no time) stands for.
         if (recording is null)
         {
-            return;
+            if (!LoginScreen.HasBeenDisplayed)
+            {
+                return;
+            }
+
+            recording = new RunRecording(Settings());
+            if (beganAtLogin)
+            {
+                recording.Add(0f, Runtime.Input);
+            }
         }
 
-        recording.FrameTimes.Add(Time.UnscaledFrameTime);
-        current.Read(Runtime.Input);
-        if (recording.Input.Count > 0 && current.SameAs(last))
+        recording.Add(Time.UnscaledFrameTime, Runtime.Input);
+    }
+
+    // After every update, where the hero stands this frame; a sample falls on every ghost step of game time since the
+    // run began, read between this frame and the last, so the track holds the path at its steps, not at the frames.
+    protected override void OnLateUpdate()
+    {
+        if (recording is null || finished is not null || game is not { GameStarted: true } || game.ScoringEngine is not { } scorer || Player.Instance is not { } hero)
         {
-            recording.Input[^1].Count++;
             return;
         }
 
-        recording.Input.Add(current.Fill(blanks.Count > 0 ? blanks.Pop() : InputSnapshot.Blank()));
-        (current, last) = (last, current);
+        var distance = scorer.GetCurrentActiveObjectsAbsoluteOffset;
+        var height = hero.Transform.Position.Y;
+        var pose = PoseOf(hero);
+        var from = runTime;
+        runTime = runTime < 0f ? 0f : runTime + Time.FrameTime;
+        while (nextSample <= runTime)
+        {
+            var t = runTime > from && from >= 0f ? (nextSample - from) / (runTime - from) : 1f;
+            recording.Ghost.Add(lastDistance + ((distance - lastDistance) * t), lastHeight + ((height - lastHeight) * t), pose);
+            nextSample += GhostTrack.Step;
+        }
+
+        lastDistance = distance;
+        lastHeight = height;
+    }
+
+    /// <summary>
+    /// Ends the recording where the run stands (it is over once the leaderboard is up), writes the last run's replay
+    /// and, when it beat the best kept, the best run's, and returns it; null while a replay plays or before the run took control.
+    /// </summary>
+    public Replay? Finish()
+    {
+        if (finished is not null || recording is not { Frames: > 0 })
+        {
+            return finished;
+        }
+
+        var bytes = recording.ToBytes(ScoreManager.Score);
+        finished = Replay.Parse(bytes, FileName);
+        if (LastRunPath(Runtime) is { } path)
+        {
+            Save(path, bytes);
+            if (BestPathToReplace(finished.FinalScore) is { } best)
+            {
+                Save(best, bytes);
+            }
+        }
+
+        return finished;
     }
 
     protected override void OnTeardown()
     {
-        if (recording is not { FrameTimes.Count: > 0 } || LastRunPath(Runtime) is not { } path)
+        Finish();
+        if (Live == this)
         {
-            return;
+            Live = null;
+        }
+    }
+
+    private static string? Beside(Runtime runtime, string name)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Options.PreferencesPath is { } preferences
+            ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(preferences))!, name)
+            : null;
+    }
+
+    // The run's state as it takes control: the assists and bindings the login's settings may have changed.
+    private Replay Settings() => new()
+    {
+        Seed = seed,
+        TutorialSeen = tutorialSeen,
+        Bindings = KeyBindings.Rebindable
+            .SelectMany(a => new[] { KeyBindings.PreferenceKey(a, ButtonDevice.Keyboard), KeyBindings.PreferenceKey(a, ButtonDevice.Gamepad) })
+            .Where(Runtime.Preferences.HasKey)
+            .ToDictionary(k => k, k => Runtime.Preferences.GetString(k)),
+        GameSpeed = RunAssists.ReadGameSpeed(Runtime.Preferences),
+        StartingShield = RunAssists.ReadStartingShield(Runtime.Preferences),
+    };
+
+    private GhostPose PoseOf(Player hero) => !hero.IsAlive && game!.GameStarted
+        ? GhostPose.Hit
+        : heroAnimation?.CurrentState switch
+        {
+            "Jump" => GhostPose.Jump,
+            "Slide" => GhostPose.Slide,
+            "Hit" => GhostPose.Hit,
+            _ => GhostPose.Run,
+        };
+
+    // The best kept is replaced by a higher score, and by any run when it is missing, unreadable or of another build.
+    private string? BestPathToReplace(int score)
+    {
+        var best = BestRunPath(Runtime)!;
+        if (!File.Exists(best))
+        {
+            return best;
         }
 
-        recording.FinalScore = ScoreManager.Score;
-        var temporary = path + ".tmp";
         try
         {
-            File.WriteAllText(temporary, recording.ToJson());
-            File.Move(temporary, path, overwrite: true);
+            var kept = Replay.Parse(File.ReadAllBytes(best), best);
+            return !kept.FromThisBuild || score > kept.FinalScore ? best : null;
+        }
+        catch (Exception exception) when (exception is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            return best;
+        }
+    }
+
+    private void Save(string path, byte[] bytes)
+    {
+        try
+        {
+            Replay.Write(path, bytes);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

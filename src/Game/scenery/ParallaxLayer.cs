@@ -29,7 +29,8 @@ public class ParallaxLayer : Component
         _shift += speed * Time.FrameTime;
         if (repeatLength > 0f)
         {
-            _shift %= repeatLength;
+            // Kept in [0, repeat) both ways, so a world running back after a fall never shows the layer's left end.
+            _shift = ((_shift % repeatLength) + repeatLength) % repeatLength;
         }
 
         Transform.LocalPosition = Transform.LocalPosition with { X = _origin - _shift };

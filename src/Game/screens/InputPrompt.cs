@@ -17,6 +17,10 @@ public class InputPrompt : Component
     private Label? label;
     private string shown = "";
     private ButtonDevice? lastDevice;
+    private InputActionAsset? asset;
+    private int actionIndex = -1;
+    private string? resolvedAction;
+    private InputActionDefinition? lastDefinition;
 
     /// <summary>The name a prompt shows for a gamepad button: the face buttons as on the most common pads.</summary>
     public static string GlyphOf(GamepadButton button) => button switch
@@ -47,7 +51,8 @@ public class InputPrompt : Component
     protected override void OnCreate()
     {
         label = GetComponent<Label>();
-        if (KeyBindings.Asset(Runtime).IndexOf(action) < 0)
+        asset = KeyBindings.Asset(Runtime);
+        if (!Resolve())
         {
             Log.Warning($"{SceneObject.Name} (InputPrompt) names no input action \"{action}\"; its text stays.");
             Enabled = false;
@@ -56,17 +61,30 @@ public class InputPrompt : Component
 
     protected override void OnEnable() => lastDevice = null;
 
-    // Looked up when the device changes, and twice a second for a rebinding, not on every frame.
+    // Looked up only when the device changes or the action is rebound: a rebinding replaces the action's definition
+    // in the asset, so comparing references finds it without building anything in a steady frame.
     protected override void OnFrameUpdate()
     {
         var device = Runtime.Input.LastUsed == ButtonDevice.Gamepad ? ButtonDevice.Gamepad : ButtonDevice.Keyboard;
-        if (device == lastDevice && Time.FrameCount % 30 != 0)
+        if (!ReferenceEquals(action, resolvedAction))
+        {
+            Resolve();
+        }
+
+        if (actionIndex < 0)
+        {
+            return;
+        }
+
+        var definition = asset!.Actions[actionIndex];
+        if (device == lastDevice && ReferenceEquals(definition, lastDefinition))
         {
             return;
         }
 
         lastDevice = device;
-        var controls = KeyBindings.Controls(KeyBindings.Asset(Runtime), action, device);
+        lastDefinition = definition;
+        var controls = KeyBindings.Controls(asset, action, device);
         if (controls.Count == 0 || label is null)
         {
             return;
@@ -78,5 +96,13 @@ public class InputPrompt : Component
             shown = name;
             label.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, name);
         }
+    }
+
+    // The action can be set after creation; its place in the asset is looked up once per name.
+    private bool Resolve()
+    {
+        resolvedAction = action;
+        actionIndex = asset!.IndexOf(action);
+        return actionIndex >= 0;
     }
 }

@@ -25,6 +25,10 @@ public class LoginScreen : Component
     [SerializedField]
     private Button? acceptGdprAndTermsButton;
 
+    /// <summary>The name and address fields' panel, hidden while the terms, a panel of another height, are up.</summary>
+    [SerializedField]
+    private SceneObject? loginForm;
+
     [SerializedField]
     private SceneObject? bothFieldsHaveToBeFilled;
 
@@ -85,6 +89,9 @@ public class LoginScreen : Component
             return;
         }
 
+        // The login is not part of the run: game time holds while it is up, so the run begins from the scene as
+        // loaded however long the player takes, and its replay can start there.
+        Time.TimeScale = 0f;
         loginScreenPanel?.SetActive(true);
         inputName?.SetTextWithoutNotify(Username);
         inputEmail?.SetTextWithoutNotify(Email);
@@ -95,6 +102,7 @@ public class LoginScreen : Component
         }
 
         gdprAndTermsScreen?.SetActive(true);
+        loginForm?.SetActive(false);
         acceptGdprAndTermsButton?.onClick.AddListener(HandleTermsAccepted);
     }
 
@@ -139,6 +147,7 @@ public class LoginScreen : Component
     {
         GdprAndTermsAccepted = true;
         gdprAndTermsScreen?.SetActive(false);
+        loginForm?.SetActive(true);
         FocusFirstField();
     }
 
@@ -155,6 +164,7 @@ public class LoginScreen : Component
         Username = inputName?.Text ?? "";
         Email = inputEmail?.Text ?? "";
         hasLoginScreenBeenDisplayed = true;
+        Time.TimeScale = 1f;
         TutorialImage.Instance!.tutorialEnabled = true;
         loginScreenPanel?.SetActive(false);
     }

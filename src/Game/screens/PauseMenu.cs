@@ -50,6 +50,9 @@ public class PauseMenu : Component
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>Whether the menu itself is on screen (paused, and the settings not over it).</summary>
+    public bool MenuShown => IsPaused && menu is { ActiveInHierarchy: true };
+
     protected override void OnCreate()
     {
         // A key still held from the run or the menu that ended the previous scene must not act in this one.

@@ -40,7 +40,26 @@ public static class RunEndSubmission
             Created = DateTime.Now,
         };
         client.SendPlayerScoreRecord(record);
+        if (DailyRun.CurrentDay is { } day && DailyReplay(client) is { } replay)
+        {
+            client.SendDailyScore(record, day, replay);
+        }
+
         screen.ShowHighscoreScreen();
+    }
+
+    // The day's run so far, as the file the recorder writes: the board ranks the score only once this replay reaches it.
+    private static byte[]? DailyReplay(ApiManager client)
+    {
+        foreach (var root in client.Runtime.Scenes.ActiveScene.RootObjects)
+        {
+            if (root.GetComponentInChildren<ReplayRecorder>()?.Finish() is { } replay)
+            {
+                return replay.ToBytes();
+            }
+        }
+
+        return null;
     }
 
     private static void WarnMissing(ApiManager? client, HighScoreScreen? screen, LoginScreen? login)

@@ -13,9 +13,11 @@ public static class AnimatorHasParameterHelper
             return false;
         }
 
-        foreach (var parameter in animator.Parameters)
+        // Indexed: a platform checks on the step that starts its fall, and an enumerator would be boxed.
+        var parameters = animator.Parameters;
+        for (var i = 0; i < parameters.Count; i++)
         {
-            if (string.Equals(parameter.Name, paramName, StringComparison.Ordinal))
+            if (string.Equals(parameters[i].Name, paramName, StringComparison.Ordinal))
             {
                 return true;
             }

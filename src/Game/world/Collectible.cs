@@ -35,7 +35,9 @@ public class Collectible : Component
     [SerializedField]
     private ParticleEmitter? collectParticles;
 
-    private readonly Collider[] hits = new Collider[MaximumHits];
+    // One buffer for every pickup of the thread's runtime: a query fills it and it is cleared before the next pickup's.
+    [ThreadStatic]
+    private static Collider[]? sharedHits;
 
     protected override void OnStart()
     {
@@ -57,6 +59,7 @@ public class Collectible : Component
     protected override void OnFrameUpdate()
     {
         var position = (checkPosition ?? SceneObject).Transform.Position;
+        var hits = sharedHits ??= new Collider[MaximumHits];
         var count = Runtime.Physics.OverlapSphere(position, checkRadius, hits, LayerMaskManager.Instance!.PlayerLayerMask);
         for (var i = 0; i < count; i++)
         {
@@ -98,6 +101,7 @@ public class Collectible : Component
     {
         Log.Info("Collectible " + SceneObject.Name + " detected player collision.");
         player.AddCollectible(collectibleData);
+        player.ReportFeat(collectibleData.armorReward ? RunFeat.ShieldGem : RunFeat.Coin);
         if (collectSound.Length > 0)
         {
             Runtime.Audio.PostEvent(collectSound, player.SceneObject);

@@ -52,6 +52,8 @@ public class Platform : Component
 
     private bool warnedAboutMissingAnimator;
 
+    private bool crossed;
+
     /// <summary>Whether a step has been accepted; later steps are ignored.</summary>
     public bool HasFallingStarted => hasFallingStarted;
 
@@ -122,6 +124,21 @@ public class Platform : Component
         {
             fallAfterTimeRoutine?.Start();
         }
+    }
+
+    /// <summary>
+    /// The hero leaving a platform he stepped on while it still holds counts as a crossing, once; leaving one that has
+    /// given way under him does not.
+    /// </summary>
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!hasFallingStarted || crossed || rb is not { isKinematic: true } || other.SceneObject.GetComponent<Player>() is not { IsAlive: true } hero)
+        {
+            return;
+        }
+
+        crossed = true;
+        hero.ReportFeat(RunFeat.PlankCrossed);
     }
 
     /// <summary>Marks the platform's centre helper, which only the debug view uses.</summary>

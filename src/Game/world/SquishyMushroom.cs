@@ -31,6 +31,7 @@ public class SquishyMushroom : Component
         Log.Info("Squishy mushroom got in touch with koro free roam controller!");
         anim?.SetTrigger("squish");
         controller.JumpFromExternal(jumpForce);
+        controller.ReportFeat(RunFeat.MushroomBounce);
         bounceParticles?.Emit(bounceParticles.capacity / 2);
         if (bounceSound.Length > 0)
         {

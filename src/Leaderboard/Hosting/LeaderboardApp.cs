@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Koro.Leaderboard.Api;
+using Koro.Leaderboard.Daily;
 using Koro.Leaderboard.Limits;
 using Koro.Leaderboard.Operations;
 using Koro.Leaderboard.Privacy;
@@ -51,6 +52,15 @@ public static partial class LeaderboardApp
                 ? new CachingScoreStore(store, TimeSpan.FromSeconds(settings.TopScoresCacheSeconds), ScoreEndpoints.MaxTake, services.GetRequiredService<TimeProvider>())
                 : store;
         });
+        builder.Services.AddSingleton<DailyStore>(_ => string.IsNullOrWhiteSpace(settings.PostgresConnectionString)
+            ? new SqliteDailyStore(dataFolder)
+            : new PostgresDailyStore(settings.PostgresConnectionString));
+        builder.Services.AddSingleton<JobSignals>();
+        if (builder.Services.Any(service => service.ServiceType == typeof(IReplayVerifier)))
+        {
+            builder.Services.AddHostedService<VerificationWorkers>();
+        }
+
         builder.Services.AddSingleton<LeaderboardMetrics>();
         builder.Services.AddHealthChecks().AddCheck<StoreHealthCheck>("store", tags: [OperatorEndpoints.ReadyTag]);
         builder.Services.AddSingleton<ScoreWriter>();
@@ -103,6 +113,7 @@ public static partial class LeaderboardApp
         app.Use(limiter.InvokeAsync);
         app.UseRequestTimeouts();
         ScoreEndpoints.Map(app);
+        DailyEndpoints.Map(app);
         OperatorEndpoints.Map(app);
         StandingsEndpoint.Map(app);
         if (settings.EnableConstantEndpoint)
@@ -125,6 +136,7 @@ public static partial class LeaderboardApp
         ArgumentNullException.ThrowIfNull(app);
         var store = app.Services.GetRequiredService<IScoreStore>();
         await store.MigrateAsync(cancellationToken);
+        await app.Services.GetRequiredService<DailyStore>().MigrateAsync(cancellationToken);
         LogStore(app.Logger, store.Description);
         await app.StartAsync(cancellationToken);
     }

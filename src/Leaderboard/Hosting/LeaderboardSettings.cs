@@ -47,6 +47,21 @@ public sealed class LeaderboardSettings
     /// <summary>Maps GET /diagnostics/constant, a fixed answer used to measure the framework's own ceiling.</summary>
     public bool EnableConstantEndpoint { get; set; }
 
+    /// <summary>Verification workers of this instance: replays played back at once.</summary>
+    public int VerifierWorkers { get; set; } = 2;
+
+    /// <summary>Largest daily score body, replay included, in kibibytes.</summary>
+    public int ReplayMaxKilobytes { get; set; } = 1024;
+
+    /// <summary>Time after which a daily score's request is answered 504; its job is still verified and ranked.</summary>
+    public int VerificationTimeoutSeconds { get; set; } = 60;
+
+    /// <summary>How long a worker holds a job before another may take it (a worker that died holds it no longer); longer than a replay's CPU time.</summary>
+    public int VerificationLeaseSeconds { get; set; } = 60;
+
+    /// <summary>How often idle workers and waiting requests look for jobs of other instances sharing the database.</summary>
+    public int VerificationPollMilliseconds { get; set; } = 250;
+
     /// <summary>The data folder with the default filled in.</summary>
     public string ResolveDataFolder() =>
         string.IsNullOrWhiteSpace(DataFolder)
@@ -74,6 +89,12 @@ public sealed class LeaderboardSettings
         if (TopScoresCacheSeconds is < 0 or > 3600 || double.IsNaN(TopScoresCacheSeconds))
         {
             throw new InvalidOperationException("Leaderboard:TopScoresCacheSeconds must be from 0 to 3600.");
+        }
+
+        if (VerifierWorkers is < 1 or > 64 || ReplayMaxKilobytes is < 1 or > 65536 || VerificationLeaseSeconds < 1 || VerificationPollMilliseconds < 1 || VerificationTimeoutSeconds < 1)
+        {
+            throw new InvalidOperationException(
+                "Leaderboard:VerifierWorkers must be from 1 to 64, Leaderboard:ReplayMaxKilobytes from 1 to 65536, and the verification lease, poll and time-out at least 1.");
         }
 
         if (JournalMegabytes is < 1 or > 1024)

@@ -64,7 +64,8 @@ public sealed class ClientRateLimiter : IAsyncDisposable
         }
 
         var isAdd = HttpMethods.IsPost(context.Request.Method)
-            && context.Request.Path.StartsWithSegments("/highscores/add", StringComparison.OrdinalIgnoreCase);
+            && (context.Request.Path.StartsWithSegments("/highscores/add", StringComparison.OrdinalIgnoreCase)
+                || context.Request.Path.StartsWithSegments("/daily", StringComparison.OrdinalIgnoreCase));
         var counter = isAdd ? adds : reads;
         var client = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
         var decision = await counter.TryTakeAsync(client, context.RequestAborted);

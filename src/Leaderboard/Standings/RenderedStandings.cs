@@ -11,16 +11,17 @@ public sealed class RenderedStandings
 {
     private volatile Rendered? last;
 
-    public byte[] For(IReadOnlyList<StoredScore> top)
+    public byte[] For(IReadOnlyList<StoredScore> top, IReadOnlySet<Guid> verified)
     {
         ArgumentNullException.ThrowIfNull(top);
-        if (last is { } cached && SameRecords(cached.Top, top))
+        ArgumentNullException.ThrowIfNull(verified);
+        if (last is { } cached && SameRecords(cached.Top, top) && cached.Verified.SetEquals(verified))
         {
             return cached.Html;
         }
 
-        var html = Encoding.UTF8.GetBytes(StandingsHtml.Render(top));
-        last = new Rendered(top, html);
+        var html = Encoding.UTF8.GetBytes(StandingsHtml.Render(top, verified));
+        last = new Rendered(top, verified, html);
         return html;
     }
 
@@ -43,5 +44,5 @@ public sealed class RenderedStandings
         return true;
     }
 
-    private sealed record Rendered(IReadOnlyList<StoredScore> Top, byte[] Html);
+    private sealed record Rendered(IReadOnlyList<StoredScore> Top, IReadOnlySet<Guid> Verified, byte[] Html);
 }

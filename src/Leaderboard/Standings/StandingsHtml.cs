@@ -34,6 +34,11 @@ public static class StandingsHtml
         "tbody tr:nth-child(-n+3) th{color:var(--accent)}" +
         "tbody tr:first-child th::after{content:' \\2605';color:var(--gold)}" +
         ".anonymous{font-style:italic;color:var(--muted)}" +
+        "nav{display:flex;gap:.5rem;margin:0 0 1rem}" +
+        "nav a{padding:.3rem .8rem;border-radius:999px;border:1px solid var(--line);color:var(--ink);text-decoration:none}" +
+        "nav a[aria-current]{background:var(--accent);border-color:var(--accent);color:var(--panel);font-weight:600}" +
+        ".verified{display:inline-block;margin-left:.4rem;padding:0 .45rem;border-radius:999px;font-size:.75rem;" +
+        "background:#2f8f46;color:#fff;white-space:nowrap;vertical-align:.1em}" +
         "@media (max-width:30rem){body{padding:.5rem}main{padding:1rem .75rem}th,td{padding:.45rem .25rem}.date{font-size:.8rem}}";
 
     private static readonly HtmlEncoder Encoder = HtmlEncoder.Create(UnicodeRanges.All);
@@ -43,27 +48,21 @@ public static class StandingsHtml
         $"default-src 'none'; style-src 'sha256-{Convert.ToBase64String(SHA256.HashData(Encoding.UTF8.GetBytes(Style)))}'; " +
         "base-uri 'none'; form-action 'none'; frame-ancestors 'none'";
 
-    public static string Render(IReadOnlyList<StoredScore> top)
+    /// <summary>The all-time page: each player's best run; those whose replay a daily board verified are marked.</summary>
+    public static string Render(IReadOnlyList<StoredScore> top, IReadOnlySet<Guid>? verified = null)
     {
         ArgumentNullException.ThrowIfNull(top);
-        var html = new StringBuilder(4096 + (top.Count * 200));
-        html.Append("<!DOCTYPE html><html lang=\"en\"><head><meta charset=\"utf-8\">")
-            .Append("<meta name=\"viewport\" content=\"width=device-width, initial-scale=1\">")
-            .Append("<title>Koro — standings</title><style>").Append(Style).Append("</style></head><body><main>")
-            .Append("<h1><span>Koro</span> standings</h1>")
-            .Append("<p>Each player's best run, best first.</p>");
+        var html = Begin(top.Count, "All time", "Each player's best run, best first.");
         if (top.Count == 0)
         {
             html.Append("<p>No scores yet: be the first.</p>");
         }
         else
         {
-            html.Append("<table><caption>Top ").Append(top.Count.ToString(CultureInfo.InvariantCulture)).Append(" players</caption>")
-                .Append("<thead><tr><th scope=\"col\">Rank</th><th scope=\"col\">Name</th>")
-                .Append("<th scope=\"col\" class=\"score\">Score</th><th scope=\"col\" class=\"date\">Date</th></tr></thead><tbody>");
+            BeginTable(html, $"Top {top.Count.ToString(CultureInfo.InvariantCulture)} players");
             for (var i = 0; i < top.Count; i++)
             {
-                AppendRow(html, i + 1, top[i]);
+                AppendRow(html, i + 1, top[i].Name, top[i].Score, top[i].Created, verified?.Contains(top[i].Id) == true);
             }
 
             html.Append("</tbody></table>");
@@ -72,20 +71,67 @@ public static class StandingsHtml
         return html.Append("</main></body></html>").ToString();
     }
 
-    private static void AppendRow(StringBuilder html, int rank, StoredScore score)
+    /// <summary>The "Today" page: the day's board, every entry verified by playing its replay back.</summary>
+    public static string RenderToday(string day, IReadOnlyList<Daily.DailyEntry> entries)
     {
-        html.Append("<tr><th scope=\"row\">").Append(rank.ToString(CultureInfo.InvariantCulture)).Append("</th>");
-        if (string.IsNullOrWhiteSpace(score.Name))
+        ArgumentNullException.ThrowIfNull(entries);
+        var html = Begin(entries.Count, "Today", $"The daily run of {day} (UTC): the same world for everyone, each player's best verified run.");
+        if (entries.Count == 0)
         {
-            html.Append("<td class=\"name anonymous\">Anonymous</td>");
+            html.Append("<p>No verified run yet today: be the first.</p>");
         }
         else
         {
-            html.Append("<td class=\"name\">").Append(Encoder.Encode(score.Name)).Append("</td>");
+            BeginTable(html, $"Top {entries.Count.ToString(CultureInfo.InvariantCulture)} players of {day}");
+            for (var i = 0; i < entries.Count; i++)
+            {
+                AppendRow(html, i + 1, entries[i].Name, entries[i].Score, entries[i].Created, verified: true);
+            }
+
+            html.Append("</tbody></table>");
         }
 
-        html.Append("<td class=\"score\">").Append(score.Score.ToString("#,0.##", CultureInfo.InvariantCulture)).Append("</td>");
-        if (score.Created is { } created)
+        return html.Append("</main></body></html>").ToString();
+    }
+
+    private static StringBuilder Begin(int rows, string view, string intro)
+    {
+        var html = new StringBuilder(4096 + (rows * 200));
+        html.Append("<!DOCTYPE html><html lang=\"en\"><head><meta charset=\"utf-8\">")
+            .Append("<meta name=\"viewport\" content=\"width=device-width, initial-scale=1\">")
+            .Append("<title>Koro — standings</title><style>").Append(Style).Append("</style></head><body><main>")
+            .Append("<h1><span>Koro</span> standings</h1>")
+            .Append("<nav>")
+            .Append(view == "All time" ? "<a href=\"/\" aria-current=\"page\">All time</a>" : "<a href=\"/\">All time</a>")
+            .Append(view == "Today" ? "<a href=\"/today/\" aria-current=\"page\">Today</a>" : "<a href=\"/today/\">Today</a>")
+            .Append("</nav><p>").Append(Encoder.Encode(intro)).Append("</p>");
+        return html;
+    }
+
+    private static void BeginTable(StringBuilder html, string caption) =>
+        html.Append("<table><caption>").Append(caption).Append("</caption>")
+            .Append("<thead><tr><th scope=\"col\">Rank</th><th scope=\"col\">Name</th>")
+            .Append("<th scope=\"col\" class=\"score\">Score</th><th scope=\"col\" class=\"date\">Date</th></tr></thead><tbody>");
+
+    private static void AppendRow(StringBuilder html, int rank, string? name, double score, DateTimeOffset? createdAt, bool verified)
+    {
+        html.Append("<tr><th scope=\"row\">").Append(rank.ToString(CultureInfo.InvariantCulture)).Append("</th>");
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            html.Append("<td class=\"name anonymous\">Anonymous");
+        }
+        else
+        {
+            html.Append("<td class=\"name\">").Append(Encoder.Encode(name));
+        }
+
+        if (verified)
+        {
+            html.Append("<span class=\"verified\" title=\"Verified by playing its replay back\">✓ verified</span>");
+        }
+
+        html.Append("</td><td class=\"score\">").Append(score.ToString("#,0.##", CultureInfo.InvariantCulture)).Append("</td>");
+        if (createdAt is { } created)
         {
             html.Append("<td class=\"date\"><time datetime=\"").Append(created.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)).Append("\">")
                 .Append(created.ToString("d MMM yyyy", CultureInfo.InvariantCulture)).Append("</time></td>");

@@ -102,6 +102,9 @@ public class ValueProgressBar : Component, IUIElement, IUIValueDisplay
         }
     }
 
+    /// <summary>A share of a whole, from 0 to 100: the one-value form, for an event bound in a content file.</summary>
+    public void SetPercent(int percent) => SetValue(percent, 0, 100);
+
     protected override void OnTeardown() => _animSequence?.Kill();
 
     private static float Fraction(int value, int min, int max)
@@ -127,7 +130,8 @@ public class ValueProgressBar : Component, IUIElement, IUIValueDisplay
         var newFraction = Fraction(animation.Value, animation.Min, animation.Max);
         var oldFraction = Fraction(_lastValue, _lastMinValue, _lastMaxValue);
         var duration = MathF.Abs(newFraction - oldFraction) / _animtionSpeed;
-        var sequence = Runtime.Tweens.Sequence();
+        // Unscaled, so that a bar on a paused game's screen still moves.
+        var sequence = Runtime.Tweens.Sequence().SetUnscaled();
         _animSequence = sequence;
         animation.FirstProgress = 0f;
         animation.SecondProgress = 0f;

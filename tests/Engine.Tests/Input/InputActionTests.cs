@@ -38,6 +38,29 @@ public class InputActionTests
         Assert.Equal(16, watcher.HeldFrames);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_key_held_when_claimed_at_the_next_poll_is_no_press_until_it_is_released_and_pressed_again(bool claimed)
+    {
+        var (host, input) = Build();
+        var watcher = input.SceneObject.AddComponent<JumpWatcher>();
+        host.Run(2);
+        host.Runtime.Input.Keyboard.SetHeld(Key.Space, true);
+        if (claimed)
+        {
+            host.Runtime.Input.ClaimHeldAtNextPoll();
+        }
+
+        host.Run(5);
+        host.Runtime.Input.Keyboard.SetHeld(Key.Space, false);
+        host.Run(2);
+        host.Runtime.Input.Keyboard.SetHeld(Key.Space, true);
+        host.Run(2);
+
+        Assert.Equal(claimed ? [10L] : [3L, 10L], watcher.PressedFrames);
+    }
+
     [Fact]
     public void A_press_read_only_in_some_frames_is_still_seen_in_its_own_frame_only()
     {

@@ -133,4 +133,57 @@ public sealed class CameraRigTests
 
         Assert.InRange(rig.FollowedHeight, 2.95f, 3.0001f);
     }
+
+    [Theory]
+    [InlineData(24f, 35f, 0.06f, true, true)]
+    [InlineData(13f, 35f, 0.06f, true, false)]
+    [InlineData(24f, 50f, 0.1f, true, true)]
+    [InlineData(24f, 35f, -1f, false, false)]
+    public void Framing_keeps_the_ground_and_the_head_on_the_screen_through_a_throw_and_then_comes_back_in(float launchSpeed, float fieldOfView, float margin, bool framed, bool pullsBack)
+    {
+        var hero = _host.ActiveScene.CreateObject("Hero").Transform;
+        var rig = _host.ActiveScene.Add<CameraRig>("Camera");
+        var camera = rig.SceneObject.AddComponent<Camera>();
+        camera.fieldOfView = fieldOfView;
+        rig.target = hero;
+        rig.offset = new Vector3(4.2f, 3.4f, -14.5f);
+        rig.lookAt = new Vector3(4.2f, 2.4f, 0f);
+        rig.heightFollow = 0.45f;
+        rig.maxAbove = 4.4f;
+        rig.groundMargin = margin;
+        rig.topMargin = margin;
+        _host.Step();
+
+        const float Gravity = 24.5f;
+        var step = 1f / 60f;
+        var flight = 2f * launchSpeed / Gravity;
+        var height = _host.Runtime.Screen.Height;
+        var lowestGround = float.PositiveInfinity;
+        var highestHead = float.NegativeInfinity;
+        var largestPullBack = 1f;
+        for (var frame = 1; frame <= 300; frame++)
+        {
+            var t = MathF.Min(frame * step, flight);
+            hero.Position = new Vector3(frame * 0.2f, (launchSpeed * t) - (0.5f * Gravity * t * t), 0f);
+            _host.Step();
+            lowestGround = MathF.Min(lowestGround, camera.WorldToScreenPoint(new Vector3(hero.Position.X, 0f, -1.6f)).Y);
+            highestHead = MathF.Max(highestHead, camera.WorldToScreenPoint(hero.Position + rig.top).Y);
+            largestPullBack = MathF.Max(largestPullBack, rig.PullBack);
+        }
+
+        if (framed)
+        {
+            Assert.True(lowestGround >= (margin * height) - 0.5f, $"the ground went down to {lowestGround} px");
+            Assert.True(highestHead <= ((1f - margin) * height) + 0.5f, $"the head went up to {highestHead} px");
+        }
+        else
+        {
+            Assert.True(lowestGround < 0f || highestHead > height, "an unframed throw this high stayed in view");
+        }
+
+        Assert.Equal(pullsBack, largestPullBack > 1.05f);
+        Assert.InRange(rig.PullBack, 1f, 1.005f);
+        var rest = new Vector3(hero.Position.X, 0f, 0f) + rig.offset;
+        Assert.True(Vector3.Distance(rest, rig.Transform.Position) < 0.05f, $"the camera rests at {rig.Transform.Position}, not {rest}");
+    }
 }

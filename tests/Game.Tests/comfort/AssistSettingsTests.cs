@@ -31,19 +31,19 @@ public sealed class AssistSettingsTests : IDisposable
         using var stage = new PauseStage(PreferencesPath);
         OpenSettings(stage);
         var down = new List<string?> { Selected(stage) };
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < 9; i++)
         {
             stage.Press(Key.DownArrow);
             down.Add(Selected(stage));
         }
 
-        Assert.Equal(["Master", "Music", "Effects", "Shake", "Flashes", "Quality", "Speed", "Back", "Back"], down);
+        Assert.Equal(["Master", "Music", "Effects", "Shake", "Flashes", "Quality", "Speed", "Hazard cue", "Back", "Back"], down);
 
         // The switches lie two to a row: right and left move along a row.
         (Key Key, string Lands)[] walk =
         [
-            (Key.UpArrow, "Shield"), (Key.LeftArrow, "Speed"), (Key.RightArrow, "Shield"), (Key.UpArrow, "Frame rate"), (Key.LeftArrow, "Quality"),
-            (Key.RightArrow, "Frame rate"), (Key.UpArrow, "Full screen"), (Key.UpArrow, "Motion"),
+            (Key.UpArrow, "Shield"), (Key.LeftArrow, "Speed"), (Key.RightArrow, "Shield"), (Key.UpArrow, "Ghost"), (Key.UpArrow, "Frame rate"), (Key.LeftArrow, "Quality"),
+            (Key.RightArrow, "Frame rate"), (Key.DownArrow, "Ghost"), (Key.UpArrow, "Frame rate"), (Key.UpArrow, "Full screen"), (Key.UpArrow, "Motion"),
             (Key.LeftArrow, "Shake"), (Key.RightArrow, "Motion"), (Key.UpArrow, "Effects"),
         ];
         foreach (var (key, lands) in walk)

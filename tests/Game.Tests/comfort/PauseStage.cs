@@ -3,6 +3,7 @@ using Koro.Engine.Core;
 using Koro.Engine.Hosting;
 using Koro.Engine.Input;
 using Koro.Engine.Net;
+using Mossgate.UIElements;
 
 namespace Koro.Game.Tests.Comfort;
 
@@ -29,6 +30,7 @@ internal sealed class PauseStage : IDisposable
             },
             1f / 60f);
         GameContent.Register(Host.Runtime);
+        UIElementsContent.Register(Host.Runtime);
         Host.Runtime.Preferences.Load();
         Host.LoadScene(GameContent.FirstScene);
         Host.Run(2);

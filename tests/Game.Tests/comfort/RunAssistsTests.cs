@@ -198,12 +198,18 @@ public sealed class RunAssistsTests : IDisposable
         }
 
         stage.Step(5);
-        Assert.Equal(1f, stage.Runtime.Clock.TimeScale);
+
+        // The login holds game time, and the assist's speed waits for the run.
+        Assert.Equal(0f, stage.Runtime.Clock.TimeScale);
         Assert.False(Assists(stage).Assisted);
 
         stage.Host.ActiveScene.Find("Screens/Login/Backdrop/Panel/Play")!.GetComponent<Button>()!.onClick.Invoke();
         stage.Step(3);
-        stage.Press(Key.Enter);
+        for (var card = 0; card < TutorialImage.Instance!.CardCount; card++)
+        {
+            stage.Press(Key.Enter);
+        }
+
         stage.Step(2);
 
         Assert.True(stage.Host.ActiveScene.Find("Game")!.GetComponent<KorosDovoravedGame>()!.GameStarted);

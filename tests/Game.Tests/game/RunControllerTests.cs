@@ -3,6 +3,7 @@ using Games.KorosDovoraved;
 using Koro.Engine.Core;
 using Koro.Engine.Hosting;
 using Koro.Engine.UI;
+using Mossgate.UIElements;
 
 namespace Koro.Game.Tests.Game;
 
@@ -19,6 +20,15 @@ public sealed class RunControllerTests
         Assert.Equal(0f, stage.Engine.CurrentSpeedFactor);
         Assert.True(stage.Tutorial.GetComponent<Image>()!.Enabled);
         Assert.Equal(0, stage.Score);
+
+        // Every card but the last keeps the hero held.
+        for (var card = 1; card < stage.Tutorial.CardCount; card++)
+        {
+            stage.Confirm();
+            Assert.False(stage.Hero.IsAlive);
+            Assert.Equal(0f, stage.Game.GameSpeedFactor);
+            Assert.True(stage.Tutorial.GetComponent<Image>()!.Enabled);
+        }
 
         stage.Confirm();
         Assert.True(stage.Hero.IsAlive);
@@ -38,7 +48,7 @@ public sealed class RunControllerTests
     {
         using var stage = RunStage.Create();
         stage.Step(2);
-        stage.Confirm();
+        stage.SkipTutorial();
         stage.Step(30);
         stage.Runtime.Scenes.ReloadActiveScene();
         stage.Step(2);
@@ -101,7 +111,7 @@ public sealed class RunControllerTests
     {
         using var stage = RunStage.Create();
         stage.Step(2);
-        stage.Confirm();
+        stage.SkipTutorial();
         stage.Hero.KillImmediately();
 
         stage.Confirm();
@@ -193,6 +203,7 @@ public sealed class RunControllerTests
             RunStage.SetTutorialSeen(true);
             using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = root, RandomSeed = 1 });
             GameContent.Register(host.Runtime);
+            UIElementsContent.Register(host.Runtime);
 
             host.LoadScene("run");
             host.Run(60);

@@ -3,6 +3,7 @@ using Games.KorosDovoraved;
 using Koro.Engine.Core;
 using Koro.Engine.Hosting;
 using Koro.Engine.Input;
+using Mossgate.UIElements;
 
 namespace Koro.Game.Tests.Game;
 
@@ -33,12 +34,13 @@ internal sealed class RunStage : IDisposable
     /// The run scene with the login already behind the player, so that the run itself is what is tried; the game's
     /// shared random generator, which picks the world parts, starts from <paramref name="seed"/>.
     /// </summary>
-    public static RunStage Create(float frameTime = 0.1f, bool tutorialSeen = false, string scene = GameContent.FirstScene, int seed = 1)
+    public static RunStage Create(float frameTime = 0.1f, bool tutorialSeen = false, string scene = GameContent.FirstScene, int seed = 1, IReadOnlyDictionary<string, string>? hostSettings = null)
     {
         SetTutorialSeen(tutorialSeen);
         LoginScreen.HasBeenDisplayed = true;
-        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = seed, MaximumFrameTime = 1f }, frameTime);
+        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = seed, MaximumFrameTime = 1f, HostSettings = hostSettings ?? new Dictionary<string, string>() }, frameTime);
         GameContent.Register(host.Runtime);
+        UIElementsContent.Register(host.Runtime);
         host.LoadScene(scene);
         return new RunStage(host);
     }
@@ -56,6 +58,15 @@ internal sealed class RunStage : IDisposable
         Step();
         Runtime.Input.Keyboard.SetHeld(Key.Enter, false);
         Step();
+    }
+
+    /// <summary>Presses "Confirm" on each card of the tutorial: the press on the last one starts the run.</summary>
+    public void SkipTutorial()
+    {
+        for (var card = 0; card < Tutorial.CardCount; card++)
+        {
+            Confirm();
+        }
     }
 
     public int Score => ScoreManager.Score;

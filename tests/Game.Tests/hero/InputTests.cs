@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Koro.Game.Tests.Game;
 
 namespace Koro.Game.Tests.Hero;
@@ -86,9 +88,18 @@ public sealed class InputTests
     {
         using var stage = RunStage.Create();
         stage.Step(3);
-        Assert.False(stage.Hero.IsAlive);
-        InputScripts.PlayFromNextFrame(stage.Host, $"[{steps}]");
-        stage.Step(4);
+
+        // Each press turns a card of the tutorial, four frames apart; the press on the last one starts the run.
+        var presses = Enumerable.Range(0, stage.Tutorial.CardCount).Select(card => Regex.Replace(
+            steps,
+            "\"(from|to)\": (\\d+)",
+            m => $"\"{m.Groups[1].Value}\": {int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) + (4 * card)}"));
+        InputScripts.PlayFromNextFrame(stage.Host, $"[{string.Join(", ", presses)}]");
+        for (var card = 1; card <= stage.Tutorial.CardCount; card++)
+        {
+            Assert.False(stage.Hero.IsAlive, $"the run started before card {card}");
+            stage.Step(4);
+        }
 
         Assert.True(stage.Hero.IsAlive);
     }

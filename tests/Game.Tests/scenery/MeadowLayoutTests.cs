@@ -44,9 +44,9 @@ public sealed class MeadowLayoutTests
     [InlineData(849)]
     public void Nothing_in_front_of_the_path_hides_the_path_from_the_run_camera(int seed)
     {
-        // The run's camera: 3.7 units over the path and 17 in front of it.
-        const float CameraHeight = 3.7f;
-        const float CameraDistance = 17f;
+        // The run's camera: 3.4 units over the path and 14.5 in front of it.
+        const float CameraHeight = 3.4f;
+        const float CameraDistance = 14.5f;
 
         var front = MeadowLayout.Props(120f, seed, [], 1f, ground: false).Where(p => p.position.Z < -2f && p.kind != PropKind.Grass).ToList();
 
@@ -57,6 +57,33 @@ public sealed class MeadowLayoutTests
             var fromCamera = CameraDistance + prop.position.Z;
             var hidden = CameraHeight - ((CameraHeight - prop.size.Y) * CameraDistance / fromCamera);
             Assert.True(hidden < 0f, $"{prop.kind} at {prop.position}, {prop.size.Y} tall, hides the path up to {hidden}");
+        }
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(63)]
+    [InlineData(850)]
+    public void Low_props_keep_out_of_the_stretches_kept_clear_and_trees_stay_backdrop(int seed)
+    {
+        List<Vector2> clear = [new Vector2(20f, 24f), new Vector2(40f, 41f)];
+
+        var open = MeadowLayout.Props(60f, seed, [], 1f, ground: false);
+        var props = MeadowLayout.Props(60f, seed, [], 1f, ground: false, clear);
+
+        Assert.True(props.Count < open.Count, "keeping clear removed nothing");
+        foreach (var prop in props)
+        {
+            if (prop.kind is PropKind.Tree or PropKind.Pine)
+            {
+                Assert.True(prop.position.Z >= MeadowLayout.TreeNearest, $"a tree at {prop.position} stands near the path");
+                continue;
+            }
+
+            var margin = prop.position.Z < 0f ? MeadowLayout.FrontMargin : MeadowLayout.BehindMargin;
+            var from = prop.kind == PropKind.Grass ? prop.position.X : prop.position.X - 1.2f;
+            var to = prop.kind == PropKind.Grass ? prop.position.X + prop.size.X : prop.position.X + 1.2f;
+            Assert.DoesNotContain(clear, c => to > c.X - margin && from < c.Y + margin);
         }
     }
 }

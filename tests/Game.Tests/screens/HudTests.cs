@@ -47,6 +47,12 @@ public sealed class HudTests
 
         // Hidden, the label still follows the score, so it is right the moment it shows.
         ScoreManager.Instance!.ScoreSet(42);
+        for (var card = 1; card < TutorialImage.Instance.CardCount; card++)
+        {
+            stage.Press(Key.Enter);
+            Assert.Equal(0f, ScoreOpacity(stage));
+        }
+
         stage.Press(Key.Enter);
         Assert.Equal(1f, ScoreOpacity(stage));
         Assert.Equal("42", stage.Text("Hud/Score/Value"));
@@ -120,7 +126,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void Confirm_skips_the_tutorial_only_while_enabled_and_every_later_press_skips_again()
+    public void Confirm_turns_the_cards_only_while_enabled_skips_on_the_last_and_every_later_press_skips_again()
     {
         using var stage = new ScreensStage(loginDone: true);
         var tutorial = TutorialImage.Instance!;
@@ -132,15 +138,83 @@ public sealed class HudTests
 
         stage.Press(Key.Enter);
         Assert.Equal(0, skips);
+        Assert.Equal(0, tutorial.CardIndex);
         Assert.True(stage.Get<Image>("Tutorial").Enabled);
 
         tutorial.tutorialEnabled = true;
+        for (var card = 1; card < tutorial.CardCount; card++)
+        {
+            stage.Press(Key.Enter);
+            Assert.Equal(card, tutorial.CardIndex);
+            Assert.Equal(0, skips);
+        }
+
         stage.Press(Key.Enter);
         Assert.False(stage.Get<Image>("Tutorial").Enabled);
         Assert.False(stage.Get<Label>("Tutorial/Desktop/Jump").Enabled);
+        Assert.False(stage.Shown("Tutorial/What hurts"));
         stage.Press(Key.Space);
         stage.Press(Key.Enter);
         Assert.Equal(3, skips);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_tutorial_shows_its_cards_in_order_each_with_its_picture_and_only_its_own_captions(bool mobile)
+    {
+        using var stage = new ScreensStage(mobile: mobile, loginDone: true);
+        var tutorial = TutorialImage.Instance!;
+        string[] cards = ["Tutorial/Jump higher", "Tutorial/Shields", "Tutorial/What hurts"];
+        string[] pictures = [mobile ? "pictures/tutorial-touch.png" : "pictures/tutorial-desktop.png", "pictures/tutorial-jump.png", "pictures/tutorial-shields.png", "pictures/tutorial-hazards.png"];
+        string[] footers = ["2 / 4", "3 / 4", "4 / 4"];
+        Assert.Equal(pictures.Length, tutorial.CardCount);
+
+        tutorial.ShowTutorialImage();
+        for (var card = 0; card < tutorial.CardCount; card++)
+        {
+            Assert.Equal(pictures[card], stage.Get<Image>("Tutorial").picture!.AssetPath);
+            Assert.Equal(card == 0, stage.Get<Label>(mobile ? "Tutorial/Touch/Jump" : "Tutorial/Desktop/Jump").Enabled);
+            for (var other = 0; other < cards.Length; other++)
+            {
+                Assert.Equal(other == card - 1, stage.Shown(cards[other]));
+            }
+
+            if (card > 0)
+            {
+                var footer = stage.Text(cards[card - 1] + (mobile ? "/Touch/Footer" : "/Desktop/Footer"));
+                Assert.EndsWith(footers[card - 1], footer, StringComparison.Ordinal);
+                Assert.StartsWith(mobile ? "Tap: " : "Enter: ", footer, StringComparison.Ordinal);
+                Assert.Equal(!mobile, stage.Shown(cards[card - 1] + "/Desktop"));
+            }
+
+            stage.Press(Key.Enter);
+        }
+
+        Assert.False(tutorial.IsShown);
+        Assert.All(cards, card => Assert.False(stage.Shown(card)));
+        Assert.Equal("Space twice", stage.Text("Tutorial/Jump higher/Desktop/Prompt 1"));
+        Assert.Equal("Enter: start the run   4 / 4", stage.Text("Tutorial/What hurts/Desktop/Footer"));
+    }
+
+    [Fact]
+    public void The_tutorial_waits_unseen_under_the_login_and_shows_once_the_login_is_passed()
+    {
+        using var stage = new ScreensStage();
+        TutorialImage.Instance!.ShowTutorialImage();
+        stage.Host.Step();
+        Assert.Equal(0f, GroupAlpha.OpacityOf(stage.Find("Tutorial")));
+
+        stage.Press(Key.Enter);
+        stage.Click("Login/Backdrop/Panel/Name");
+        stage.Type("Koro");
+        stage.Press(Key.Tab);
+        stage.Type("koro@example.com");
+        stage.Press(Key.Enter);
+
+        Assert.False(stage.Shown("Login/Backdrop"));
+        Assert.True(TutorialImage.Instance.IsShown);
+        Assert.Equal(1f, GroupAlpha.OpacityOf(stage.Find("Tutorial")));
     }
 
     [Fact]
@@ -178,16 +252,6 @@ public sealed class HudTests
         Assert.Equal("FPS: 6", label.text);
     }
 
-    [Fact]
-    public void The_link_button_opens_its_address()
-    {
-        using var stage = new ScreensStage();
-
-        stage.Click("Login/Backdrop/Terms/Link");
-
-        Assert.Equal("https://koro.example.org/privacy", Assert.Single(stage.Host.UrlOpener.Opened).AbsoluteUri);
-    }
-
     [Theory]
     [InlineData("https://koro.example.org/privacy?lang=en#terms", true)]
     [InlineData("http://koro.example.org/terms", true)]
@@ -197,14 +261,21 @@ public sealed class HudTests
     [InlineData("", false)]
     public void A_link_button_opens_http_and_https_addresses_as_written_and_refuses_others_with_a_warning(string address, bool opened)
     {
-        using var stage = new ScreensStage();
-        GameHosts.SetField(stage.Get<UrlButton>("Login/Backdrop/Terms/Link"), "url", address);
+        using var host = GameHosts.Create(1f / 60f);
+        Button? button = null;
+        host.LoadScene("link", scene =>
+        {
+            var link = scene.CreateObject("Link");
+            button = link.AddComponent<Button>();
+            GameHosts.SetField(link.AddComponent<UrlButton>(), "url", address);
+        });
+        host.Step();
 
-        stage.Click("Login/Backdrop/Terms/Link");
+        button!.onClick.Invoke();
 
-        Assert.Equal(opened ? [address] : [], stage.Host.UrlOpener.Opened.Select(u => u.OriginalString));
+        Assert.Equal(opened ? [address] : [], host.UrlOpener.Opened.Select(u => u.OriginalString));
         var refusal = $"Refused to open \"{address}\": only http and https addresses are opened.";
-        Assert.Equal(opened ? [] : [refusal], stage.Host.Log.Messages(LogLevel.Warning).Where(m => m.StartsWith("Refused to open", StringComparison.Ordinal)));
+        Assert.Equal(opened ? [] : [refusal], host.Log.Messages(LogLevel.Warning).Where(m => m.StartsWith("Refused to open", StringComparison.Ordinal)));
     }
 
     [Theory]

@@ -7,6 +7,7 @@ public sealed class LoginScreenTests
 {
     private const string Panel = "Login/Backdrop";
     private const string Terms = "Login/Backdrop/Terms";
+    private const string Form = "Login/Backdrop/Panel";
     private const string Warning = "Login/Backdrop/Panel/Warning";
     private const string Name = "Login/Backdrop/Panel/Name";
     private const string Email = "Login/Backdrop/Panel/Email";
@@ -20,12 +21,16 @@ public sealed class LoginScreenTests
             Assert.True(stage.Shown(Panel));
             Assert.True(stage.Shown(Terms));
             Assert.Equal("", stage.Get<TextInput>(Name).Text);
-            Assert.True(stage.Shown(Warning));
+
+            // The fields wait behind the terms, which are a panel of their own height.
+            Assert.False(stage.Shown(Form));
             Assert.False(TutorialImage.Instance!.tutorialEnabled);
 
             stage.Click(Terms + "/Accept");
 
             Assert.False(stage.Shown(Terms));
+            Assert.True(stage.Shown(Form));
+            Assert.True(stage.Shown(Warning));
             Assert.Equal(1, stage.Preferences.GetInt("gdprAndTerms"));
         }
 

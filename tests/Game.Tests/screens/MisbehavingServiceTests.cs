@@ -23,6 +23,8 @@ public sealed class MisbehavingServiceTests
     {
         var timeout = TimeSpan.FromMilliseconds(200);
         using var stage = new ScreensStage(timeout: timeout, loginDone: true);
+        // The leaderboard reads today's board beside the all-time one.
+        // An ordinary run's leaderboard makes these three requests; today's board is read only after the day's run.
         foreach (var path in new[] { "//highscores/add/", "//highscores/getgrouped/3", "//highscores/getbyemail/" })
         {
             stage.Transport.Answer(path, answer);

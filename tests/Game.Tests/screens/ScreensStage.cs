@@ -7,6 +7,7 @@ using Koro.Engine.Input;
 using Koro.Engine.Net;
 using Koro.Engine.UI;
 using Microsoft.Extensions.Time.Testing;
+using Mossgate.UIElements;
 
 namespace Koro.Game.Tests.Screens;
 
@@ -39,6 +40,7 @@ internal sealed class ScreensStage : IDisposable
             HostSettings = new Dictionary<string, string> { [ApiManager.BaseUrlSetting] = "https://scores.example.com/" },
         });
         GameContent.Register(Host.Runtime);
+        UIElementsContent.Register(Host.Runtime);
         var template = Host.Runtime.Content.Load<Template>("templates/ui/screens.template.json");
         Host.Runtime.Scenes.Register(Scene, new CodeSceneSource(scene =>
         {
@@ -95,6 +97,15 @@ internal sealed class ScreensStage : IDisposable
         Host.Step();
         Runtime.Input.Keyboard.SetHeld(key, false);
         Host.Step();
+    }
+
+    /// <summary>Presses Enter on each card of the tutorial: the press on the last one skips it.</summary>
+    public void SkipTutorial()
+    {
+        for (var card = 0; card < TutorialImage.Instance!.CardCount; card++)
+        {
+            Press(Key.Enter);
+        }
     }
 
     public void Reload()

@@ -4,7 +4,8 @@ namespace Koro.Engine.Rendering.Meshes;
 
 /// <summary>
 /// Draws one flat-shaded mesh built from its props, or set from code, in a single call. Scene files list the
-/// props of a world part here so that the part draws in a handful of calls; the mesh is built on first use.
+/// props of a world part here so that the part draws in a handful of calls. The mesh of a list of props is built once
+/// per runtime and shared by every renderer with equal props (<see cref="SharedMeshes"/>).
 /// </summary>
 public sealed class LowPolyMesh : Renderer
 {
@@ -22,28 +23,74 @@ public sealed class LowPolyMesh : Renderer
     /// <summary>Height of the ripples that move the surface, in world units; 0 keeps it still.</summary>
     public float wave;
 
-    private MeshData? _mesh;
+    /// <summary>The width of a dark rim around the silhouette, in world units, for what must read against any background; 0 draws none.</summary>
+    public float outline;
 
-    public MeshData Mesh => _mesh ??= PropBuilder.Build(props);
+    public Color outlineColor = Palette.Outline;
+
+    private MeshData? _mesh;
+    private bool _shared;
+    private MeshData? _outline;
+
+    public MeshData Mesh
+    {
+        get
+        {
+            if (_mesh is null)
+            {
+                _mesh = Shared(props);
+                _shared = true;
+            }
+
+            return _mesh;
+        }
+    }
+
+    /// <summary>The rim's shell, built with the mesh; null without an outline.</summary>
+    public MeshData? Outline => outline > 0f ? _outline ??= OutlineShell.Build(Mesh, outline, outlineColor) : null;
 
     public override Bounds WorldBounds => Mesh.Bounds.Transformed(Transform.LocalToWorld);
 
-    /// <summary>Replaces the mesh with one built in code; the old one is released.</summary>
-    public void SetMesh(MeshData mesh)
+    /// <summary>Replaces the mesh with one built in code and owned by this renderer; the old one is released unless shared.</summary>
+    public void SetMesh(MeshData mesh) => Replace(mesh, shared: false);
+
+    /// <summary>Replaces the mesh with one from <see cref="SharedMeshes"/>, which this renderer never releases.</summary>
+    public void SetSharedMesh(MeshData mesh) => Replace(mesh, shared: true);
+
+    /// <summary>Takes the shared mesh of <see cref="props"/>, after code has changed them.</summary>
+    public void Rebuild() => SetSharedMesh(Shared(props));
+
+    protected override void OnCreate()
+    {
+        _ = Mesh;
+        _ = Outline;
+    }
+
+    // The rim's shell is this renderer's own; a shared mesh is the runtime's.
+    protected override void OnTeardown()
+    {
+        if (!_shared)
+        {
+            _mesh?.Release();
+        }
+
+        _outline?.Release();
+    }
+
+    private MeshData Shared(List<PropShape> shapes) =>
+        Runtime.Rendering.SharedMeshes.GetOrBuild(new PropsKey(shapes), shapes, static s => PropBuilder.Build(s));
+
+    private void Replace(MeshData mesh, bool shared)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        if (_mesh is not null && _mesh != mesh)
+        if (_mesh is not null && _mesh != mesh && !_shared)
         {
             _mesh.Release();
         }
 
         _mesh = mesh;
+        _shared = shared;
+        _outline?.Release();
+        _outline = null;
     }
-
-    /// <summary>Builds the mesh again from <see cref="props"/>, after code has changed them.</summary>
-    public void Rebuild() => SetMesh(PropBuilder.Build(props));
-
-    protected override void OnCreate() => _ = Mesh;
-
-    protected override void OnTeardown() => _mesh?.Release();
 }

@@ -21,7 +21,7 @@ public static class Palette
     public static readonly Color Leaves = Hex(0x4E8A3E);
     public static readonly Color LeavesLight = Hex(0x6AA84F);
     public static readonly Color Pine = Hex(0x2F5E3A);
-    public static readonly Color MushroomCap = Hex(0x9C6ADE);
+    public static readonly Color MushroomCap = Hex(0xF5A524);
     public static readonly Color MushroomStem = Hex(0xF1E4C8);
     public static readonly Color Wood = Hex(0xA87A4D);
     public static readonly Color Stone = Hex(0xA4A39B);
@@ -33,8 +33,10 @@ public static class Palette
     public static readonly Color HazardDark = Hex(0x5A1530);
     public static readonly Color Score = Hex(0xF7C948);
     public static readonly Color Shield = Hex(0x4CC9F0);
-    public static readonly Color WaterSurface = Hex(0x7BD35A);
-    public static readonly Color WaterDeep = Hex(0x2E6B3A);
+    public static readonly Color WaterSurface = Hex(0x4DF0C8);
+    public static readonly Color WaterDeep = Hex(0x0F4F4A);
+    public static readonly Color WaterFoam = Hex(0xE6FFF6);
+    public static readonly Color Outline = Hex(0x1E0A14);
     public static readonly Color Flower = Hex(0xF4E285);
 
     private static Color Hex(uint rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);

@@ -56,6 +56,9 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Bright particles ignore the scene's light and add to what is behind them.</summary>
     public bool additive;
 
+    /// <summary>Above 0, particles are thin streaks along their motion, this many times as long as they are wide.</summary>
+    public float stretch;
+
     private Particle[] _particles = [];
     private int _count;
     private ParticleRandom _random;

@@ -7,7 +7,7 @@ using Koro.Engine.UI;
 
 /// <summary>
 /// The settings screen: volumes (with a sample sound as they move), screen shake, reduced motion and flashes,
-/// full screen, the frame-rate box, quality, the assists (game speed, starting shield) and the bindings of "Jump", "Slide", "Confirm"
+/// full screen, the frame-rate box, the hazard cue, the best run's ghost, quality, the assists (game speed, starting shield) and the bindings of "Jump", "Slide", "Confirm"
 /// and Move's left and right ("Look" is shown as fixed: pointer movement and the right stick have no key to press).
 /// Every change is saved at once.
 /// Sliders move in steps of ten with the left and right arrows (or the pad's d-pad) while selected.
@@ -33,6 +33,8 @@ public class SettingsScreen : Component
     [SerializedField] private Toggle? flashesToggle;
     [SerializedField] private Toggle? fullScreenToggle;
     [SerializedField] private Toggle? frameRateToggle;
+    [SerializedField] private Toggle? hazardCueToggle;
+    [SerializedField] private Toggle? ghostToggle;
     [SerializedField] private Button? qualityButton;
     [SerializedField] private Label? qualityLabel;
     [SerializedField] private Button? speedButton;
@@ -61,6 +63,8 @@ public class SettingsScreen : Component
         flashesToggle?.onValueChanged.AddListener(on => Store(ScreenFlash.ReducedFlashesPreference, on ? 1 : 0, "Reduced flashes", on));
         fullScreenToggle?.onValueChanged.AddListener(HandleFullScreen);
         frameRateToggle?.onValueChanged.AddListener(on => Store(ShowFrameRateKey, on ? 1 : 0, "Show frame rate", on));
+        hazardCueToggle?.onValueChanged.AddListener(on => Store(HazardCues.WarningPreference, on ? 1 : 0, "Hazard cue", on));
+        ghostToggle?.onValueChanged.AddListener(on => Store(GhostRunner.GhostKey, on ? 1 : 0, "Ghost", on));
         qualityButton?.onClick.AddListener(HandleQuality);
         speedButton?.onClick.AddListener(HandleSpeed);
         shieldToggle?.onValueChanged.AddListener(HandleShield);
@@ -278,6 +282,8 @@ public class SettingsScreen : Component
         flashesToggle?.SetIsOnWithoutNotify(Runtime.Preferences.GetInt(ScreenFlash.ReducedFlashesPreference) == 1);
         fullScreenToggle?.SetIsOnWithoutNotify(Runtime.Application.FullScreen);
         frameRateToggle?.SetIsOnWithoutNotify(Runtime.Preferences.GetInt(ShowFrameRateKey) == 1);
+        hazardCueToggle?.SetIsOnWithoutNotify(Runtime.Preferences.GetInt(HazardCues.WarningPreference) == 1);
+        ghostToggle?.SetIsOnWithoutNotify(GhostRunner.IsOn(Runtime.Preferences));
         qualityLabel?.text = QualityPreference.Read(Runtime.Preferences) == RenderQuality.High ? "High" : "Low";
         speedLabel?.text = $"{RunAssists.ReadGameSpeed(Runtime.Preferences)}%";
         shieldToggle?.SetIsOnWithoutNotify(RunAssists.ReadStartingShield(Runtime.Preferences));

@@ -1,0 +1,45 @@
+using Assets.Scripts.Daily;
+using Assets.Scripts.Models;
+using Koro.Bots;
+using Koro.Engine.Core;
+
+namespace Koro.Leaderboard.Tests.Daily;
+
+/// <summary>
+/// Real daily runs recorded by the game itself: the run scene from the day's seed, played by the reading bot, whose
+/// replay is then what the game would upload. Recorded once per test process; the game keeps process-wide state.
+/// </summary>
+internal static class DailyReplays
+{
+    /// <summary>The day the tests play: any fixed date serves, the service's clock is set to it.</summary>
+    public static readonly DateOnly Day = new(2027, 1, 2);
+
+    private static readonly Lock Gate = new();
+    private static readonly Dictionary<(DateOnly, float), Replay> Recorded = [];
+
+    /// <summary>A run of <paramref name="seconds"/> of play at 30 frames a second, which keeps the tests quick.</summary>
+    public static Replay Run(float seconds = 20f, DateOnly? day = null)
+    {
+        var date = day ?? Day;
+        lock (Gate)
+        {
+            if (!Recorded.TryGetValue((date, seconds), out var replay))
+            {
+                Recorded[(date, seconds)] = replay = Record(date, seconds);
+            }
+
+            return replay;
+        }
+    }
+
+    public static byte[] Bytes(Replay replay) => replay.ToBytes();
+
+    private static Replay Record(DateOnly day, float seconds)
+    {
+        ReplayRecorder.NextSeed = DailySeed.For(day);
+        using var host = RunArena.Open(seed: 1, frameTime: 1f / 30f);
+        BotRun.Play(host, new ReadingBot(), 1, seconds, DesignNames.FromScene(RunArena.ScenePath));
+        var recorder = host.ActiveScene.RootObjects.Select(r => r.GetComponentInChildren<ReplayRecorder>()).First(r => r is not null)!;
+        return recorder.Finish() ?? throw new InvalidOperationException("The run was not recorded.");
+    }
+}
