@@ -91,6 +91,8 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
             [Prefix + nameof(LeaderboardSettings.AddsPerWindow)] = settings.AddsPerWindow.ToString(invariant),
             [Prefix + nameof(LeaderboardSettings.ReadsPerWindow)] = settings.ReadsPerWindow.ToString(invariant),
             [Prefix + nameof(LeaderboardSettings.RateLimitWindowSeconds)] = settings.RateLimitWindowSeconds.ToString(invariant),
+            [Prefix + nameof(LeaderboardSettings.SharedLimitConnections)] = settings.SharedLimitConnections.ToString(invariant),
+            [Prefix + nameof(LeaderboardSettings.SharedLimitTimeoutMilliseconds)] = settings.SharedLimitTimeoutMilliseconds.ToString(invariant),
             [Prefix + nameof(LeaderboardSettings.RequestTimeoutSeconds)] = settings.RequestTimeoutSeconds.ToString(invariant),
             [Prefix + nameof(LeaderboardSettings.JournalMegabytes)] = settings.JournalMegabytes.ToString(invariant),
             [Prefix + nameof(LeaderboardSettings.EnableConstantEndpoint)] = settings.EnableConstantEndpoint.ToString(invariant),

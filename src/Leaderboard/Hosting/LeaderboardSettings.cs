@@ -31,6 +31,12 @@ public sealed class LeaderboardSettings
     /// <summary>Length of the rate-limit window in seconds.</summary>
     public int RateLimitWindowSeconds { get; set; } = 60;
 
+    /// <summary>PostgreSQL only: connections of the rate limits' own pool, apart from the store's; also how many requests are counted in the database at once.</summary>
+    public int SharedLimitConnections { get; set; } = 4;
+
+    /// <summary>PostgreSQL only: the longest a request waits for its count in the shared database before this instance counts it alone.</summary>
+    public int SharedLimitTimeoutMilliseconds { get; set; } = 250;
+
     /// <summary>Time after which a request is abandoned with 504.</summary>
     public int RequestTimeoutSeconds { get; set; } = 10;
 
@@ -79,6 +85,11 @@ public sealed class LeaderboardSettings
         if (RateLimitWindowSeconds < 1)
         {
             throw new InvalidOperationException("Leaderboard:RateLimitWindowSeconds must be at least 1.");
+        }
+
+        if (SharedLimitConnections is < 1 or > 64 || SharedLimitTimeoutMilliseconds is < 1 or > 10_000)
+        {
+            throw new InvalidOperationException("Leaderboard:SharedLimitConnections must be from 1 to 64 and Leaderboard:SharedLimitTimeoutMilliseconds from 1 to 10000.");
         }
 
         if (RequestTimeoutSeconds < 1)

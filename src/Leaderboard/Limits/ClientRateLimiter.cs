@@ -2,7 +2,6 @@ using System.Globalization;
 using Koro.Leaderboard.Hosting;
 using Koro.Leaderboard.Operations;
 using Microsoft.Extensions.Primitives;
-using Npgsql;
 
 namespace Koro.Leaderboard.Limits;
 
@@ -11,17 +10,18 @@ namespace Koro.Leaderboard.Limits;
 /// allowance and the seconds left in the window; a refusal is 429 with Retry-After. Runs after routing, so a
 /// request for an unknown path costs no allowance. Instances sharing a PostgreSQL database share the windows too.
 /// </summary>
-public sealed class ClientRateLimiter : IAsyncDisposable
+public sealed class ClientRateLimiter
 {
     private readonly IWindowCounter adds;
     private readonly IWindowCounter reads;
     private readonly string policyWindow;
-    private const int SharedConnections = 6;
-
     private readonly LeaderboardMetrics metrics;
-    private readonly NpgsqlDataSource? sharedSource;
 
-    public ClientRateLimiter(LeaderboardSettings settings, TimeProvider time, LeaderboardMetrics metrics, ILogger<ClientRateLimiter> logger)
+    /// <param name="settings">The limits and the window.</param>
+    /// <param name="time">The clock of the local windows.</param>
+    /// <param name="metrics">Takes the refusals.</param>
+    /// <param name="shared">The windows of the database the instances share; null to count in memory alone.</param>
+    internal ClientRateLimiter(LeaderboardSettings settings, TimeProvider time, LeaderboardMetrics metrics, SharedWindowStore? shared)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(time);
@@ -29,28 +29,9 @@ public sealed class ClientRateLimiter : IAsyncDisposable
         var window = TimeSpan.FromSeconds(settings.RateLimitWindowSeconds);
         var localAdds = new FixedWindowCounter(settings.AddsPerWindow, window, time);
         var localReads = new FixedWindowCounter(settings.ReadsPerWindow, window, time);
-        if (string.IsNullOrWhiteSpace(settings.PostgresConnectionString))
-        {
-            adds = localAdds;
-            reads = localReads;
-        }
-        else
-        {
-            // A handful of connections: every request of one client waits on that client's row anyway.
-            sharedSource = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(settings.PostgresConnectionString) { MaxPoolSize = SharedConnections }.ConnectionString);
-            adds = new SharedWindowCounter(sharedSource, "add", settings.AddsPerWindow, window, localAdds, logger);
-            reads = new SharedWindowCounter(sharedSource, "read", settings.ReadsPerWindow, window, localReads, logger);
-        }
-
+        adds = shared is null ? localAdds : new SharedWindowCounter(shared, "add", window, localAdds);
+        reads = shared is null ? localReads : new SharedWindowCounter(shared, "read", window, localReads);
         policyWindow = ";w=" + Text(settings.RateLimitWindowSeconds);
-    }
-
-    public async ValueTask DisposeAsync()
-    {
-        if (sharedSource is not null)
-        {
-            await sharedSource.DisposeAsync();
-        }
     }
 
     public async Task InvokeAsync(HttpContext context, RequestDelegate next)
