@@ -94,6 +94,7 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
             [Prefix + nameof(LeaderboardSettings.SharedLimitConnections)] = settings.SharedLimitConnections.ToString(invariant),
             [Prefix + nameof(LeaderboardSettings.SharedLimitTimeoutMilliseconds)] = settings.SharedLimitTimeoutMilliseconds.ToString(invariant),
             [Prefix + nameof(LeaderboardSettings.RequestTimeoutSeconds)] = settings.RequestTimeoutSeconds.ToString(invariant),
+            [Prefix + nameof(LeaderboardSettings.TopScoresCacheSeconds)] = settings.TopScoresCacheSeconds.ToString(invariant),
             [Prefix + nameof(LeaderboardSettings.JournalMegabytes)] = settings.JournalMegabytes.ToString(invariant),
             [Prefix + nameof(LeaderboardSettings.EnableConstantEndpoint)] = settings.EnableConstantEndpoint.ToString(invariant),
             [Prefix + nameof(LeaderboardSettings.VerifierWorkers)] = settings.VerifierWorkers.ToString(invariant),

@@ -2,12 +2,22 @@ using System.Net;
 using System.Security.Cryptography;
 using Koro.Leaderboard.Hosting;
 using Koro.Leaderboard.Privacy;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Time.Testing;
+using Npgsql;
 
 namespace Koro.Leaderboard.Tests;
 
-/// <summary>Two instances on one PostgreSQL database count one allowance per client between them.</summary>
+/// <summary>
+/// Instances on one PostgreSQL database count one allowance per client between them; without the database each counts
+/// alone, and the windows that ended are deleted.
+/// </summary>
 public sealed class SharedLimitTests
 {
+    private const string AwayLine = "cannot be counted in the database";
+    private const string BackLine = "counted in the database again";
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
     [SkippableFact]
     public async Task Adds_and_reads_through_either_instance_use_up_one_shared_allowance()
     {
@@ -54,5 +64,108 @@ public sealed class SharedLimitTests
             await PostgresDatabase.DropSchemaAsync(schema);
             folders.ForEach(folder => Directory.Delete(folder, recursive: true));
         }
+    }
+
+    [SkippableFact]
+    public async Task While_the_database_is_away_the_instance_counts_alone_says_so_once_and_shares_again_once_it_is_back()
+    {
+        await using var database = await OwnPostgresServer.StartAsync();
+        var folder = Directory.CreateTempSubdirectory("koro-leaderboard-limits-").FullName;
+        var clock = new FakeTimeProvider();
+        var log = new CapturedLog();
+        var service = await EmbeddedLeaderboard.StartAsync(
+            new LeaderboardSettings
+            {
+                DataFolder = folder,
+                PostgresConnectionString = database.ConnectionString,
+                EmailHashKey = Convert.ToBase64String(RandomNumberGenerator.GetBytes(EmailKeySource.MinimumKeyBytes)),
+                ReadsPerWindow = 3,
+
+                // The board read before the outage keeps being answered from memory, as players would see it.
+                TopScoresCacheSeconds = 3600,
+            },
+            logging => logging.AddProvider(log),
+            time: clock);
+        using var http = new HttpClient();
+        async Task<(HttpStatusCode Status, string Remaining)> ReadAsync()
+        {
+            using var response = await http.GetAsync(service.BaseUrl + "highscores/getgrouped/3");
+            return (response.StatusCode, response.Headers.GetValues("RateLimit-Remaining").Single());
+        }
+
+        try
+        {
+            var before = await ReadAsync();
+            var sharedBefore = await WindowsAsync(database.ConnectionString);
+
+            await database.StopAsync();
+            var away = new List<(HttpStatusCode, string)>();
+            for (var i = 0; i < 4; i++)
+            {
+                away.Add(await ReadAsync());
+            }
+
+            await database.StartAgainAsync();
+            clock.Advance(TimeSpan.FromSeconds(1));
+            var back = await ReadAsync();
+
+            Assert.Equal((HttpStatusCode.OK, "2"), before);
+            Assert.Equal(["read 127.0.0.1 1"], sharedBefore);
+            Assert.Equal([(HttpStatusCode.OK, "2"), (HttpStatusCode.OK, "1"), (HttpStatusCode.OK, "0"), (HttpStatusCode.TooManyRequests, "0")], away);
+
+            // The crash emptied the unlogged windows, so the shared count starts afresh where the local one is spent.
+            Assert.Equal((HttpStatusCode.OK, "2"), back);
+            Assert.Equal(["read 127.0.0.1 1"], await WindowsAsync(database.ConnectionString));
+            Assert.Single(log.Lines, line => line.Contains(AwayLine, StringComparison.Ordinal));
+            Assert.Single(log.Lines, line => line.Contains(BackLine, StringComparison.Ordinal));
+        }
+        finally
+        {
+            await service.DisposeAsync();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public async Task Windows_that_ended_are_deleted_once_a_window_and_open_ones_are_kept()
+    {
+        var clock = new FakeTimeProvider();
+        await using var harness = await ServiceHarness.StartAsync(StoreKind.Postgres, settings => settings.RateLimitWindowSeconds = 60, clock);
+        using (var read = await harness.Client.GetAsync(harness.BaseUrl + "/highscores/getgrouped/3"))
+        {
+            Assert.Equal(HttpStatusCode.OK, read.StatusCode);
+        }
+
+        await using (var connection = new NpgsqlConnection(harness.Settings.PostgresConnectionString))
+        {
+            await connection.OpenAsync();
+            await using var command = new NpgsqlCommand(
+                "INSERT INTO rate_windows (kind, client, started, used) VALUES " +
+                "('add', '192.0.2.7', now() - interval '2 hours', 5), ('read', '198.51.100.3', now() - interval '61 seconds', 1), " +
+                "('add', '203.0.113.9', now() - interval '30 seconds', 2)",
+                connection);
+            await command.ExecuteNonQueryAsync();
+        }
+
+        clock.Advance(TimeSpan.FromSeconds(60));
+        await harness.Log.WaitForAsync("Deleted 2 ended rate-limit windows.").WaitAsync(Patience);
+
+        Assert.Equal(["add 203.0.113.9 2", "read 127.0.0.1 1"], await WindowsAsync(harness.Settings.PostgresConnectionString!));
+    }
+
+    // Read on a connection of its own: a pooled one would not have outlived the server's restart.
+    private static async Task<List<string>> WindowsAsync(string connectionString)
+    {
+        await using var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(connectionString) { Pooling = false }.ConnectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand("SELECT kind, client, used FROM rate_windows ORDER BY kind, client", connection);
+        await using var reader = await command.ExecuteReaderAsync();
+        var rows = new List<string>();
+        while (await reader.ReadAsync())
+        {
+            rows.Add($"{reader.GetString(0)} {reader.GetString(1)} {reader.GetInt32(2)}");
+        }
+
+        return rows;
     }
 }
