@@ -21,49 +21,53 @@ public sealed class SharedLimitTests
     [SkippableFact]
     public async Task Adds_and_reads_through_either_instance_use_up_one_shared_allowance()
     {
-        PostgresDatabase.SkipWhenUnconfigured();
-        var schema = "t" + Guid.NewGuid().ToString("N");
-        var connectionString = await PostgresDatabase.CreateSchemaAsync(schema);
-        var key = Convert.ToBase64String(RandomNumberGenerator.GetBytes(EmailKeySource.MinimumKeyBytes));
-        var folders = new List<string>();
-        LeaderboardSettings Settings()
+        await using var pair = await TwoInstances.StartAsync(settings =>
         {
-            var folder = Directory.CreateTempSubdirectory("koro-leaderboard-limits-").FullName;
-            folders.Add(folder);
-            return new LeaderboardSettings { DataFolder = folder, PostgresConnectionString = connectionString, EmailHashKey = key, AddsPerWindow = 3, ReadsPerWindow = 4 };
-        }
-
-        var services = await Task.WhenAll(EmbeddedLeaderboard.StartAsync(Settings(), _ => { }), EmbeddedLeaderboard.StartAsync(Settings(), _ => { }));
+            settings.AddsPerWindow = 3;
+            settings.ReadsPerWindow = 4;
+        });
+        var services = pair.Services;
         using var http = new HttpClient();
-        try
+        var adds = new List<(HttpStatusCode Status, string Remaining)>();
+        for (var i = 0; i < 5; i++)
         {
-            var adds = new List<(HttpStatusCode Status, string Remaining)>();
-            for (var i = 0; i < 5; i++)
-            {
-                using var response = await http.PostAsync(services[i % 2].BaseUrl + "highscores/add/", ServiceHarness.Json(WireRecord.Json(Guid.NewGuid(), "Koro", "koro@example.com", i)));
-                adds.Add((response.StatusCode, response.Headers.GetValues("RateLimit-Remaining").Single()));
-            }
-
-            var reads = new List<HttpStatusCode>();
-            for (var i = 0; i < 6; i++)
-            {
-                using var response = await http.GetAsync(services[i % 2].BaseUrl + "highscores/getgrouped/3");
-                reads.Add(response.StatusCode);
-            }
-
-            Assert.Equal([(HttpStatusCode.OK, "2"), (HttpStatusCode.OK, "1"), (HttpStatusCode.OK, "0"), (HttpStatusCode.TooManyRequests, "0"), (HttpStatusCode.TooManyRequests, "0")], adds);
-            Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests], reads);
+            using var response = await http.PostAsync(services[i % 2].BaseUrl + "highscores/add/", ServiceHarness.Json(WireRecord.Json(Guid.NewGuid(), "Koro", "koro@example.com", i)));
+            adds.Add((response.StatusCode, response.Headers.GetValues("RateLimit-Remaining").Single()));
         }
-        finally
+
+        var reads = new List<HttpStatusCode>();
+        for (var i = 0; i < 6; i++)
         {
-            foreach (var service in services)
-            {
-                await service.DisposeAsync();
-            }
-
-            await PostgresDatabase.DropSchemaAsync(schema);
-            folders.ForEach(folder => Directory.Delete(folder, recursive: true));
+            using var response = await http.GetAsync(services[i % 2].BaseUrl + "highscores/getgrouped/3");
+            reads.Add(response.StatusCode);
         }
+
+        Assert.Equal([(HttpStatusCode.OK, "2"), (HttpStatusCode.OK, "1"), (HttpStatusCode.OK, "0"), (HttpStatusCode.TooManyRequests, "0"), (HttpStatusCode.TooManyRequests, "0")], adds);
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests], reads);
+    }
+
+    [SkippableFact]
+    public async Task Concurrent_reads_through_both_instances_are_allowed_exactly_up_to_the_limit_each_told_its_own_remainder()
+    {
+        const int Limit = 40;
+        const int Requests = 120;
+
+        // Time enough that no count is left to one instance alone, so the allowance is exact.
+        await using var pair = await TwoInstances.StartAsync(settings =>
+        {
+            settings.ReadsPerWindow = Limit;
+            settings.SharedLimitTimeoutMilliseconds = 10_000;
+        });
+        using var http = new HttpClient();
+        var answers = await Task.WhenAll(Enumerable.Range(0, Requests).Select(async i =>
+        {
+            using var response = await http.GetAsync(pair.Services[i % 2].BaseUrl + "highscores/getgrouped/3");
+            return (response.StatusCode, Remaining: int.Parse(response.Headers.GetValues("RateLimit-Remaining").Single(), System.Globalization.CultureInfo.InvariantCulture));
+        }));
+
+        var allowed = answers.Where(answer => answer.StatusCode == HttpStatusCode.OK).Select(answer => answer.Remaining).Order();
+        Assert.Equal(Enumerable.Range(0, Limit), allowed);
+        Assert.All(answers.Where(answer => answer.StatusCode != HttpStatusCode.OK), answer => Assert.Equal((HttpStatusCode.TooManyRequests, 0), answer));
     }
 
     [SkippableFact]
@@ -167,5 +171,46 @@ public sealed class SharedLimitTests
         }
 
         return rows;
+    }
+
+    /// <summary>Two services on one fresh schema, with one key, as instances behind one address are deployed.</summary>
+    private sealed class TwoInstances : IAsyncDisposable
+    {
+        private readonly string schema;
+        private readonly List<string> folders = [];
+
+        private TwoInstances(string schema) => this.schema = schema;
+
+        public EmbeddedLeaderboard[] Services { get; private set; } = [];
+
+        public static async Task<TwoInstances> StartAsync(Action<LeaderboardSettings> adjust)
+        {
+            PostgresDatabase.SkipWhenUnconfigured();
+            var pair = new TwoInstances("t" + Guid.NewGuid().ToString("N"));
+            var connectionString = await PostgresDatabase.CreateSchemaAsync(pair.schema);
+            var key = Convert.ToBase64String(RandomNumberGenerator.GetBytes(EmailKeySource.MinimumKeyBytes));
+            LeaderboardSettings Settings()
+            {
+                var folder = Directory.CreateTempSubdirectory("koro-leaderboard-limits-").FullName;
+                pair.folders.Add(folder);
+                var settings = new LeaderboardSettings { DataFolder = folder, PostgresConnectionString = connectionString, EmailHashKey = key };
+                adjust(settings);
+                return settings;
+            }
+
+            pair.Services = await Task.WhenAll(EmbeddedLeaderboard.StartAsync(Settings(), _ => { }), EmbeddedLeaderboard.StartAsync(Settings(), _ => { }));
+            return pair;
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            foreach (var service in Services)
+            {
+                await service.DisposeAsync();
+            }
+
+            await PostgresDatabase.DropSchemaAsync(schema);
+            folders.ForEach(folder => Directory.Delete(folder, recursive: true));
+        }
     }
 }

@@ -72,10 +72,12 @@ public static partial class LeaderboardApp
             builder.Services.AddSingleton(services => new SharedWindowStore(
                 settings.PostgresConnectionString,
                 settings.SharedLimitConnections,
+                window,
                 TimeSpan.FromMilliseconds(settings.SharedLimitTimeoutMilliseconds),
                 services.GetRequiredService<TimeProvider>(),
                 services.GetRequiredService<LeaderboardMetrics>(),
                 services.GetRequiredService<ILogger<SharedWindowStore>>()));
+            builder.Services.AddHostedService(services => services.GetRequiredService<SharedWindowStore>());
             builder.Services.AddHostedService(services => new SharedWindowSweeper(
                 services.GetRequiredService<SharedWindowStore>(),
                 window,

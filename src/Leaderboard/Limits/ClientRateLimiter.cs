@@ -29,8 +29,8 @@ public sealed class ClientRateLimiter
         var window = TimeSpan.FromSeconds(settings.RateLimitWindowSeconds);
         var localAdds = new FixedWindowCounter(settings.AddsPerWindow, window, time);
         var localReads = new FixedWindowCounter(settings.ReadsPerWindow, window, time);
-        adds = shared is null ? localAdds : new SharedWindowCounter(shared, "add", window, localAdds);
-        reads = shared is null ? localReads : new SharedWindowCounter(shared, "read", window, localReads);
+        adds = shared is null ? localAdds : new SharedWindowCounter(shared, "add", localAdds);
+        reads = shared is null ? localReads : new SharedWindowCounter(shared, "read", localReads);
         policyWindow = ";w=" + Text(settings.RateLimitWindowSeconds);
     }
 

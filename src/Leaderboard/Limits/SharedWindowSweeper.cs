@@ -15,7 +15,7 @@ internal sealed partial class SharedWindowSweeper(SharedWindowStore store, TimeS
         {
             try
             {
-                LogSwept(logger, await store.SweepAsync(window, stoppingToken));
+                LogSwept(logger, await store.SweepAsync(stoppingToken));
             }
             catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested)
             {
