@@ -36,6 +36,8 @@ internal sealed partial class SharedWindowStore : IHostedService, IAsyncDisposab
         "used = CASE WHEN w.started <= now() - $4 THEN excluded.used ELSE w.used + excluded.used END " +
         "RETURNING kind, client, used, EXTRACT(EPOCH FROM (started + $4 - now()))::float8";
 
+    private const string SchemaLock = "SELECT pg_advisory_xact_lock(7429003)";
+
     private const string Sweep = "DELETE FROM rate_windows WHERE started <= now() - $1";
 
     private const int MaxBatch = 512;
@@ -54,6 +56,7 @@ internal sealed partial class SharedWindowStore : IHostedService, IAsyncDisposab
     private Task loops = Task.CompletedTask;
     private long retryAt;
     private int away;
+    private int failures;
 
     /// <param name="connectionString">The database the instances share.</param>
     /// <param name="connections">Counting loops, each with a connection of its own; the pool has one more, for the sweep.</param>
@@ -92,18 +95,17 @@ internal sealed partial class SharedWindowStore : IHostedService, IAsyncDisposab
         this.logger = logger;
     }
 
-    /// <summary>Creates the table when it is missing; instances starting together may race at it.</summary>
+    /// <summary>Creates the table when it is missing; instances starting together take turns at it.</summary>
     public async Task MigrateAsync(CancellationToken cancellationToken)
     {
-        await using var command = dataSource.CreateCommand(CreateTable);
-        try
+        await using var connection = await dataSource.OpenConnectionAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        await using (var command = new NpgsqlCommand(SchemaLock + "; " + CreateTable, connection, transaction))
         {
             await command.ExecuteNonQueryAsync(cancellationToken);
         }
-        catch (PostgresException exception) when (exception.SqlState is PostgresErrorCodes.UniqueViolation or PostgresErrorCodes.DuplicateTable)
-        {
-            // Another instance created it at the same moment.
-        }
+
+        await transaction.CommitAsync(cancellationToken);
     }
 
     public Task StartAsync(CancellationToken cancellationToken)
@@ -198,6 +200,7 @@ internal sealed partial class SharedWindowStore : IHostedService, IAsyncDisposab
             .OrderBy(group => group.Key.Kind, StringComparer.Ordinal)
             .ThenBy(group => group.Key.Client, StringComparer.Ordinal)
             .ToList();
+        var failuresBefore = Volatile.Read(ref failures);
         try
         {
             Dictionary<(string Kind, string Client), (long Used, TimeSpan Left)> totals;
@@ -223,13 +226,15 @@ internal sealed partial class SharedWindowStore : IHostedService, IAsyncDisposab
                 }
             }
 
-            if (Interlocked.Exchange(ref away, 0) == 1)
+            // A batch that was under way while another failed proves nothing about the database now.
+            if (Volatile.Read(ref failures) == failuresBefore && Interlocked.Exchange(ref away, 0) == 1)
             {
                 LogShared(logger);
             }
         }
         catch (Exception exception) when (exception is DbException or OperationCanceledException)
         {
+            Interlocked.Increment(ref failures);
             Interlocked.Exchange(ref retryAt, RetryTime(time.GetTimestamp()));
             if (Interlocked.Exchange(ref away, 1) == 0)
             {
