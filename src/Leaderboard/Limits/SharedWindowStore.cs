@@ -243,6 +243,10 @@ internal sealed partial class SharedWindowStore : IHostedService, IAsyncDisposab
 
             // Connections idle in the pool may be dead too; the next try opens a fresh one.
             dataSource.Clear();
+        }
+        finally
+        {
+            // Whatever went wrong, no request waits out its time-out for a count that is not coming.
             foreach (var pending in batch)
             {
                 pending.Decided.TrySetResult(null);
