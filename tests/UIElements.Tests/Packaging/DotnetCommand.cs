@@ -27,9 +27,12 @@ internal static class DotnetCommand
     }
 
     /// <summary>Runs dotnet with <paramref name="arguments"/>, restoring packages into <paramref name="packagesFolder"/>.</summary>
-    public static (int ExitCode, string Output) Run(string packagesFolder, params string[] arguments)
+    public static (int ExitCode, string Output) Run(string packagesFolder, params string[] arguments) => Run(packagesFolder, "dotnet", arguments);
+
+    /// <summary>Runs <paramref name="program"/>, which runs dotnet, with the same environment.</summary>
+    public static (int ExitCode, string Output) Run(string packagesFolder, string program, string[] arguments)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);

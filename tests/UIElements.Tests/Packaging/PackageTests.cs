@@ -60,17 +60,12 @@ public sealed class PackageTests(PackedLibrary packed) : IClassFixture<PackedLib
     [Fact]
     public void The_sample_builds_from_the_folder_feed_gets_the_content_and_passes_its_headless_tour()
     {
-        var sample = CopySample();
-        var (buildExit, buildOutput) = DotnetCommand.Run(packed.PackagesFolder, "build", sample, "-c", "Release", "-nodeReuse:false");
-        Assert.True(buildExit == 0, buildOutput);
-
-        var output = Path.Combine(sample, "bin", "Release", "net10.0");
-        var dll = Path.Combine(output, "UIElements.Sample.dll");
+        var dll = SampleDll();
         var (exitCode, log) = DotnetCommand.Run(packed.PackagesFolder, dll, "--headless", "--frames", "60");
         var (tooShortExit, tooShortLog) = DotnetCommand.Run(packed.PackagesFolder, dll, "--headless", "--frames", "5");
 
-        Assert.True(File.Exists(Path.Combine(output, "Content", "ui_elements", "animations", "InteractAnimationAsset.asset.json")));
-        Assert.True(File.Exists(Path.Combine(output, "Fonts", "DejaVuSans.ttf")));
+        Assert.True(File.Exists(Path.Combine(packed.Sample.Output, "Content", "ui_elements", "animations", "InteractAnimationAsset.asset.json")));
+        Assert.True(File.Exists(Path.Combine(packed.Sample.Output, "Fonts", "DejaVuSans.ttf")));
         Assert.True(Directory.Exists(Path.Combine(packed.PackagesFolder, "koro.uielements", PackedLibrary.Version)));
         Assert.True(exitCode == 0, log);
         Assert.Contains("Sample: Hard, 1 lives, Forest", log, StringComparison.Ordinal);
@@ -79,28 +74,31 @@ public sealed class PackageTests(PackedLibrary packed) : IClassFixture<PackedLib
         Assert.Contains("needs at least 40 frames", tooShortLog, StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void The_sample_opens_its_window_with_the_packaged_font_and_saves_a_screenshot()
+    {
+        var xvfbRun = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(folder => Path.Combine(folder, "xvfb-run")).FirstOrDefault(File.Exists);
+        Skip.If(xvfbRun is null, "xvfb-run is not installed, so there is no X server to open the window on; install the xvfb package (as .ci/run does) to run this test.");
+        var dll = SampleDll();
+        var shot = Path.Combine(packed.Root, "sample.png");
+
+        var (exitCode, log) = DotnetCommand.Run(
+            packed.PackagesFolder, xvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--screenshot", shot, "--frames", "10"]);
+
+        Assert.True(exitCode == 0, log);
+        Assert.True(new FileInfo(shot).Length > 0, log);
+        Assert.DoesNotContain("ERROR", log, StringComparison.Ordinal);
+    }
+
     private static void AssertHolds(List<string> entries, IEnumerable<string> expected) =>
         Assert.Empty(expected.Except(entries, StringComparer.Ordinal));
 
-    /// <summary>The sample's files (not its build output) in the scratch folder's samples/, where its nuget.config finds the feed.</summary>
-    private string CopySample()
+    private string SampleDll()
     {
-        var source = Path.Combine(DotnetCommand.RepositoryRoot, "samples", "UIElements.Sample");
-        var target = Path.Combine(packed.Root, "samples", "UIElements.Sample");
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var relative = Path.GetRelativePath(source, file);
-            var top = relative.Split(Path.DirectorySeparatorChar)[0];
-            if (top is "bin" or "obj")
-            {
-                continue;
-            }
-
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(target, relative))!);
-            File.Copy(file, Path.Combine(target, relative));
-        }
-
-        return target;
+        Assert.True(packed.PackExitCode == 0, packed.PackOutput);
+        Assert.True(packed.Sample.ExitCode == 0, packed.Sample.Log);
+        return Path.Combine(packed.Sample.Output, "UIElements.Sample.dll");
     }
 
     private List<string> Entries(string id)

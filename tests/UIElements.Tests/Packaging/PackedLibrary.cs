@@ -37,5 +37,31 @@ public sealed class PackedLibrary : IDisposable
 
     public string Package(string id) => Path.Combine(FeedFolder, $"{id}.{Version}.nupkg");
 
+    /// <summary>The sample's build output folder, built from the feed on first use; the build's exit code and output.</summary>
+    public (string Output, int ExitCode, string Log) Sample => _sample ??= BuildSample();
+
+    private (string, int, string)? _sample;
+
+    /// <summary>Copies the sample's files (not its build output) into samples/, where its nuget.config finds the feed, and builds it.</summary>
+    private (string, int, string) BuildSample()
+    {
+        var source = Path.Combine(DotnetCommand.RepositoryRoot, "samples", "UIElements.Sample");
+        var target = Path.Combine(Root, "samples", "UIElements.Sample");
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(source, file);
+            if (relative.Split(Path.DirectorySeparatorChar)[0] is "bin" or "obj")
+            {
+                continue;
+            }
+
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(target, relative))!);
+            File.Copy(file, Path.Combine(target, relative));
+        }
+
+        var (exitCode, log) = DotnetCommand.Run(PackagesFolder, "build", target, "-c", "Release", "-nodeReuse:false");
+        return (Path.Combine(target, "bin", "Release", "net10.0"), exitCode, log);
+    }
+
     public void Dispose() => Directory.Delete(Root, recursive: true);
 }
