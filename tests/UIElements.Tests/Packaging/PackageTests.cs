@@ -5,7 +5,7 @@ namespace Mossgate.UIElements.Tests.Packaging;
 
 /// <summary>
 /// The packages as a consumer gets them: what they hold, and the sample built from them through its folder feed
-/// (outside the repository, as the sample's own project) and run headless.
+/// (outside the repository, as the sample's own project), run headless and in a window.
 /// </summary>
 public sealed class PackageTests(PackedLibrary packed) : IClassFixture<PackedLibrary>
 {
