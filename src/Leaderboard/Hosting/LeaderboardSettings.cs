@@ -69,9 +69,11 @@ public sealed class LeaderboardSettings
     public int VerificationPollMilliseconds { get; set; } = 250;
 
     /// <summary>The data folder with the default filled in.</summary>
+    /// <remarks>The user's data folder is created when missing: without it the default would be a relative path, and
+    /// the store would land in whatever folder the game was started from.</remarks>
     public string ResolveDataFolder() =>
         string.IsNullOrWhiteSpace(DataFolder)
-            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Koro", "leaderboard")
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Koro", "leaderboard")
             : DataFolder;
 
     /// <summary>Refuses settings that cannot work, with a message naming the setting.</summary>
