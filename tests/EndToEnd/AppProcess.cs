@@ -39,9 +39,14 @@ internal static class AppProcess
             .FirstOrDefault(File.Exists);
 
     /// <summary>Runs a program to its end; <paramref name="environment"/> changes the child's environment (a null value removes the variable).</summary>
-    public static (int ExitCode, string Output) Run(string program, IEnumerable<string> arguments, TimeSpan timeout, string? home = null, IReadOnlyDictionary<string, string?>? environment = null)
+    public static (int ExitCode, string Output) Run(string program, IEnumerable<string> arguments, TimeSpan timeout, string? home = null, string? workingFolder = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (workingFolder is not null)
+        {
+            start.WorkingDirectory = workingFolder;
+        }
+
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);

@@ -40,7 +40,7 @@ public sealed class ReleaseArchive : IDisposable
 
     public (int ExitCode, string Output) Run(ITestOutputHelper output, params string[] arguments)
     {
-        var result = AppProcess.Run(Path.Combine(Folder, "Koro"), arguments, TimeSpan.FromMinutes(3), Home, PlayerEnvironment);
+        var result = AppProcess.Run(Path.Combine(Folder, "Koro"), arguments, TimeSpan.FromMinutes(3), Home, environment: PlayerEnvironment);
         output.WriteLine(result.Output);
         return result;
     }
