@@ -122,6 +122,9 @@ public static class AppMain
         var runtime = RuntimeStartup.Start(runtimeOptions);
         try
         {
+            // A bug report's log names the build it came from.
+            runtime.Log.Info("Koro " + Games.KorosDovoraved.BuildVersion.Display);
+
             // The service may start after the window has opened; the log takes lines from any thread.
             leaderboard.WhenStarted(runtime.Log.Warning);
             if (DesktopRunner.HasDisplay)
