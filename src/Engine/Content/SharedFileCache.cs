@@ -6,7 +6,8 @@ namespace Koro.Engine.Content;
 /// What a file's bytes decode to, shared by every runtime of the process: a test run, the bots and the verifier make a
 /// runtime per run and would otherwise parse the same unchanged files each time. The file is read on every call and
 /// its bytes compared with those the value was made from, so a changed file is decoded afresh and a file that fails
-/// to decode is never kept. Values must not be changed by their users.
+/// to decode is never kept. Values must not be changed by their users. A value is held weakly, so that a process with
+/// one runtime (the App) does not keep every tree it has compiled: a full collection lets go of what no runtime uses.
 /// </summary>
 internal sealed class SharedFileCache<T>(Func<byte[], string, T> decode) where T : class
 {
@@ -19,9 +20,9 @@ internal sealed class SharedFileCache<T>(Func<byte[], string, T> decode) where T
     public T Get(string fullPath, string name)
     {
         var bytes = File.ReadAllBytes(fullPath);
-        if (_entries.TryGetValue(fullPath, out var entry) && entry.Bytes.AsSpan().SequenceEqual(bytes))
+        if (_entries.TryGetValue(fullPath, out var entry) && entry.Value.TryGetTarget(out var kept) && entry.Bytes.AsSpan().SequenceEqual(bytes))
         {
-            return entry.Value;
+            return kept;
         }
 
         var value = decode(bytes, name);
@@ -30,9 +31,9 @@ internal sealed class SharedFileCache<T>(Func<byte[], string, T> decode) where T
             _entries.Clear();
         }
 
-        _entries[fullPath] = new Entry(bytes, value);
+        _entries[fullPath] = new Entry(bytes, new WeakReference<T>(value));
         return value;
     }
 
-    private sealed record Entry(byte[] Bytes, T Value);
+    private sealed record Entry(byte[] Bytes, WeakReference<T> Value);
 }
