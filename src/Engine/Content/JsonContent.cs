@@ -13,7 +13,8 @@ public static class JsonContent
         DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error,
     };
 
-    // Scene, template and data-asset files, whose trees the compilers only read.
+    // Scene, template and data-asset files, whose trees the compilers only read. The App, with one runtime, keeps
+    // about 4 MB of trees it has compiled; a process of many runtimes (tests, bots, the verifier) parses each file once.
     private static readonly SharedFileCache<JObject> SharedFiles = new((bytes, name) =>
     {
         using var text = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);

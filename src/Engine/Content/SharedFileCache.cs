@@ -6,8 +6,8 @@ namespace Koro.Engine.Content;
 /// What a file's bytes decode to, shared by every runtime of the process: a test run, the bots and the verifier make a
 /// runtime per run and would otherwise parse the same unchanged files each time. The file is read on every call and
 /// its bytes compared with those the value was made from, so a changed file is decoded afresh and a file that fails
-/// to decode is never kept. Values must not be changed by their users. A value is held weakly, so that a process with
-/// one runtime (the App) does not keep every tree it has compiled: a full collection lets go of what no runtime uses.
+/// to decode is never kept. Values must not be changed by their users. They are held for the process's life: held
+/// weakly, the young trees of a runtime's load went at the next collection, before the next runtime could use them.
 /// </summary>
 internal sealed class SharedFileCache<T>(Func<byte[], string, T> decode) where T : class
 {
@@ -20,9 +20,9 @@ internal sealed class SharedFileCache<T>(Func<byte[], string, T> decode) where T
     public T Get(string fullPath, string name)
     {
         var bytes = File.ReadAllBytes(fullPath);
-        if (_entries.TryGetValue(fullPath, out var entry) && entry.Value.TryGetTarget(out var kept) && entry.Bytes.AsSpan().SequenceEqual(bytes))
+        if (_entries.TryGetValue(fullPath, out var entry) && entry.Bytes.AsSpan().SequenceEqual(bytes))
         {
-            return kept;
+            return entry.Value;
         }
 
         var value = decode(bytes, name);
@@ -31,9 +31,9 @@ internal sealed class SharedFileCache<T>(Func<byte[], string, T> decode) where T
             _entries.Clear();
         }
 
-        _entries[fullPath] = new Entry(bytes, new WeakReference<T>(value));
+        _entries[fullPath] = new Entry(bytes, value);
         return value;
     }
 
-    private sealed record Entry(byte[] Bytes, WeakReference<T> Value);
+    private sealed record Entry(byte[] Bytes, T Value);
 }

@@ -12,6 +12,7 @@ internal sealed class PngPictureLoader(ContentLibrary library)
     private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     // Decoding is most of a load's time; every runtime's picture of an unchanged file shares the pixels, never changed.
+    // A runtime keeps the pictures it loaded for its whole life anyway, so the App holds no more pixels than before.
     private static readonly SharedFileCache<Picture> SharedFiles = new(Decode);
 
     public Picture Load(string fullPath)
