@@ -22,10 +22,7 @@ public class WorldFloor : Component
         {
             foreach (var part in engine.activeWorldParts.Concat(engine.disposedWorldParts))
             {
-                if (!part.SceneObject.HasDeferredChildren)
-                {
-                    WarnAboutGroundBelow(engine, part);
-                }
+                WarnAboutGroundBelow(engine, part);
             }
         }
     }
