@@ -4,7 +4,9 @@ namespace Koro.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and the parent-child tree.
-/// World values are computed on demand from the chain of parents, so nothing can go stale.
+/// World values are computed on demand from the chain of parents. The local-to-world matrix alone is kept between
+/// reads, since every renderer needs it every frame: a change of local values or of parent marks it and every
+/// descendant's stale, and <see cref="WorldVersion"/> counts those changes for caches built on it.
 /// </summary>
 public class Transform : Component
 {
@@ -18,6 +20,13 @@ public class Transform : Component
     private Vector3 localScale = Vector3.One;
 
     private readonly List<Transform> _children = [];
+
+    private Matrix4x4 _localMatrix;
+    private bool _localStale = true;
+    private Matrix4x4 _localToWorld;
+
+    // Stale implies every descendant is stale: a matrix is only brought up to date after its parent's.
+    private bool _worldStale = true;
 
     public Transform? Parent { get; private set; }
 
@@ -45,7 +54,7 @@ public class Transform : Component
         set
         {
             localPosition = value;
-            OnMoved();
+            Changed();
         }
     }
 
@@ -55,7 +64,7 @@ public class Transform : Component
         set
         {
             localRotation = Quaternion.Normalize(value);
-            OnMoved();
+            Changed();
         }
     }
 
@@ -65,7 +74,7 @@ public class Transform : Component
         set
         {
             localScale = value;
-            OnMoved();
+            Changed();
         }
     }
 
@@ -95,10 +104,27 @@ public class Transform : Component
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorld;
+            if (_worldStale)
+            {
+                if (_localStale)
+                {
+                    _localMatrix = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                    _localStale = false;
+                }
+
+                _localToWorld = Parent is null ? _localMatrix : _localMatrix * Parent.LocalToWorld;
+                _worldStale = false;
+            }
+
+            return _localToWorld;
         }
     }
+
+    /// <summary>
+    /// Grows whenever this transform's place in the world may have changed (its own local values, its parent, or
+    /// any ancestor's), so a value computed from the world matrix stays valid while the version is the same.
+    /// </summary>
+    public int WorldVersion { get; private set; }
 
     public Vector3 TransformPoint(Vector3 point)
     {
@@ -185,7 +211,7 @@ public class Transform : Component
             localScale = newParent is null ? scale : scale / SafeScale(newParent.LossyScale);
         }
 
-        OnMoved();
+        Changed();
         SceneObject.RefreshActiveInHierarchy();
     }
 
@@ -243,6 +269,35 @@ public class Transform : Component
     {
     }
 
+    /// <summary>Marks the world matrix stale after something set the local values behind the properties' backs (content binding).</summary>
+    internal void LocalValuesReplaced()
+    {
+        _localStale = true;
+        MarkWorldStale();
+    }
+
+    private void Changed()
+    {
+        _localStale = true;
+        MarkWorldStale();
+        OnMoved();
+    }
+
+    private void MarkWorldStale()
+    {
+        if (_worldStale)
+        {
+            return;
+        }
+
+        _worldStale = true;
+        WorldVersion++;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].MarkWorldStale();
+        }
+    }
+
     /// <summary>Gives <paramref name="replacement"/> this transform's local values, its place under its parent and its children.</summary>
     internal void HandOverTo(Transform replacement)
     {
@@ -263,6 +318,11 @@ public class Transform : Component
 
         replacement._children.AddRange(_children);
         _children.Clear();
+
+        // The children may hold matrices read through this transform while the replacement, being new, is stale.
+        replacement._localStale = true;
+        replacement._worldStale = false;
+        replacement.MarkWorldStale();
         replacement.OnTookOver();
     }
 
@@ -277,6 +337,7 @@ public class Transform : Component
         {
             Parent._children.Remove(this);
             Parent = null;
+            MarkWorldStale();
         }
     }
 
@@ -284,6 +345,7 @@ public class Transform : Component
     {
         child.Parent = this;
         _children.Add(child);
+        child.MarkWorldStale();
     }
 
     private static Vector3 SafeScale(Vector3 scale) => new(
