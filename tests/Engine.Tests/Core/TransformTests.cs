@@ -39,6 +39,28 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void A_move_grows_the_world_version_of_the_transform_and_its_descendants_but_of_no_other()
+    {
+        var root = _scene.CreateObject("Root").Transform;
+        var child = _scene.CreateObject("Child", root).Transform;
+        var grandchild = _scene.CreateObject("Grandchild", child).Transform;
+        var sibling = _scene.CreateObject("Sibling", root).Transform;
+        grandchild.LocalPosition = new(0, 0, 1);
+        _ = grandchild.LocalToWorld;
+        _ = sibling.LocalToWorld;
+        Transform[] all = [root, child, grandchild, sibling];
+        var before = all.Select(t => t.WorldVersion).ToArray();
+
+        child.LocalRotation = Rotations.FromEuler(0, 90, 0);
+        child.LocalPosition = new(3, 0, 0);
+
+        var grew = all.Select((t, i) => t.WorldVersion > before[i]).ToArray();
+        Assert.Equal([false, true, true, false], grew);
+        TransformAssert.Near(new(4, 0, 0), grandchild.LocalToWorld.Translation);
+        TransformAssert.Near(grandchild.Position, grandchild.LocalToWorld.Translation);
+    }
+
+    [Fact]
     public void Look_at_points_forward_at_the_target_and_keeps_up_towards_the_given_direction()
     {
         var transform = _scene.CreateObject("Looker").Transform;
