@@ -4,9 +4,10 @@ namespace Koro.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and the parent-child tree.
-/// World values are computed on demand from the chain of parents. The local-to-world matrix alone is kept between
-/// reads, since every renderer needs it every frame: a change of local values or of parent marks it and every
-/// descendant's stale, and <see cref="WorldVersion"/> counts those changes for caches built on it.
+/// World values are computed on demand from the chain of parents and kept until they may have changed: a change of
+/// local values or of parent marks this transform's and every descendant's stale, so a frame that reads them many
+/// times (renderers, colliders, game code) works each out once. <see cref="WorldVersion"/> counts those changes for
+/// caches built on them.
 /// </summary>
 public class Transform : Component
 {
@@ -27,6 +28,12 @@ public class Transform : Component
 
     // Stale implies every descendant is stale: a matrix is only brought up to date after its parent's.
     private bool _worldStale = true;
+
+    // World values worked out since the matrix was last brought up to date; a move forgets them with the matrix.
+    private Known _known;
+    private Vector3 _position;
+    private Quaternion _rotation;
+    private Vector3 _lossyScale;
 
     public Transform? Parent { get; private set; }
 
@@ -80,18 +87,71 @@ public class Transform : Component
 
     public Vector3 Position
     {
-        get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
+        get
+        {
+            if (Parent is null)
+            {
+                return localPosition;
+            }
+
+            if (_worldStale || (_known & Known.Position) == 0)
+            {
+                var position = Parent.TransformPoint(localPosition);
+                _ = LocalToWorld;
+                _position = position;
+                _known |= Known.Position;
+            }
+
+            return _position;
+        }
+
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if (Parent is null)
+            {
+                return localRotation;
+            }
+
+            if (_worldStale || (_known & Known.Rotation) == 0)
+            {
+                var rotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+                _ = LocalToWorld;
+                _rotation = rotation;
+                _known |= Known.Rotation;
+            }
+
+            return _rotation;
+        }
+
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     /// <summary>The world scale, exact while no parent is rotated relative to a non-uniformly scaled child.</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent is null)
+            {
+                return localScale;
+            }
+
+            if (_worldStale || (_known & Known.Scale) == 0)
+            {
+                var scale = Parent.LossyScale * localScale;
+                _ = LocalToWorld;
+                _lossyScale = scale;
+                _known |= Known.Scale;
+            }
+
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
@@ -291,6 +351,7 @@ public class Transform : Component
         }
 
         _worldStale = true;
+        _known = Known.None;
         WorldVersion++;
         for (var i = 0; i < _children.Count; i++)
         {
@@ -352,4 +413,13 @@ public class Transform : Component
         scale.X == 0f ? 1f : scale.X,
         scale.Y == 0f ? 1f : scale.Y,
         scale.Z == 0f ? 1f : scale.Z);
+
+    [Flags]
+    private enum Known
+    {
+        None = 0,
+        Position = 1,
+        Rotation = 2,
+        Scale = 4,
+    }
 }
