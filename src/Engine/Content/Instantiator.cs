@@ -247,6 +247,9 @@ public sealed class Instantiator
                 var edit = pending.Override!;
                 SetThrough(pending.Target, edit.Fields, 0, edit.Value.Create(pending.Scope));
             }
+
+            // The fields were set past the transform's properties, which keep its world matrix current.
+            (pending.Target as Transform)?.LocalValuesReplaced();
         }
     }
 

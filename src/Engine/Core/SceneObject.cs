@@ -246,6 +246,7 @@ public sealed class SceneObject
         Runtime.Ui.MarkLayoutDirty();
         var changed = Runtime.ObjectLists.Rent();
         MarkSubtree(shouldBeActive, changed);
+        Runtime.Components.NoteActivityChanged();
         if (shouldBeActive)
         {
             foreach (var sceneObject in changed)
