@@ -12,7 +12,12 @@ public sealed class ReleaseArchive : IDisposable
     private readonly Lazy<string> _folder;
     private readonly DirectoryInfo _work = Directory.CreateTempSubdirectory("koro-release-test-");
 
-    public ReleaseArchive() => _folder = new Lazy<string>(BuildAndUnpack);
+    public ReleaseArchive()
+    {
+        _folder = new Lazy<string>(BuildAndUnpack);
+        Directory.CreateDirectory(Home);
+        File.WriteAllText(Path.Combine(Home, ".asoundrc"), "pcm.!default { type null }\n");
+    }
 
     /// <summary>The unpacked archive's top folder.</summary>
     public string Folder => _folder.Value;
@@ -64,8 +69,6 @@ public sealed class ReleaseArchive : IDisposable
             throw new InvalidOperationException($"tar exited with {untarred}:\n{tarLog}");
         }
 
-        Directory.CreateDirectory(Home);
-        File.WriteAllText(Path.Combine(Home, ".asoundrc"), "pcm.!default { type null }\n");
         return Directory.GetDirectories(unpacked).Single();
     }
 
