@@ -32,6 +32,9 @@ public sealed class WorkerProcess : IDisposable
             UseShellExecute = false,
             CreateNoWindow = true,
         };
+        // A worker plays replay after replay through the same code. Compiled fully optimised at once, it plays its
+        // first replays as fast as its later ones, instead of spending them compiling the game again as it warms up.
+        start.Environment["DOTNET_TieredCompilation"] = "0";
         start.ArgumentList.Add("exec");
         var assembly = typeof(WorkerProcess).Assembly.Location;
         var runtimeConfig = Path.ChangeExtension(assembly, ".runtimeconfig.json");
