@@ -21,12 +21,14 @@ public sealed class DesktopWindow
     private int _appliedFrameRate = int.MinValue;
     private int _appliedVerticalSync = int.MinValue;
 
+    /// <summary>A window that will run <paramref name="loop"/> as <paramref name="options"/> say, once <see cref="Run"/> is called.</summary>
     public DesktopWindow(FrameLoop loop, WindowOptions options)
     {
         _loop = loop;
         _options = options;
     }
 
+    /// <summary>The frames shown and the time they took.</summary>
     public FrameStats Stats { get; } = new();
 
     private Runtime Runtime => _loop.Runtime;

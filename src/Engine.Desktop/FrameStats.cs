@@ -9,13 +9,16 @@ public sealed class FrameStats
     private readonly Stopwatch _measured = new();
     private int _warmUpFrames;
 
+    /// <summary>Frames shown so far.</summary>
     public long Frames { get; private set; }
 
     /// <summary>What the last frame drew.</summary>
     public RenderCounts LastCounts { get; internal set; }
 
+    /// <summary>Real seconds since the first frame.</summary>
     public double Seconds => _clock.Elapsed.TotalSeconds;
 
+    /// <summary>Frames per real second since the first frame; 0 before any time has passed.</summary>
     public double FramesPerSecond => Seconds > 0 ? Frames / Seconds : 0;
 
     /// <summary>Frames shown after the warm-up.</summary>

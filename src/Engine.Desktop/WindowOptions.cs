@@ -3,12 +3,16 @@ namespace Koro.Engine.Desktop;
 /// <summary>How the desktop window opens, and whether it takes a screenshot and exits.</summary>
 public sealed record WindowOptions
 {
+    /// <summary>The window's title.</summary>
     public const string Title = "Koro";
 
+    /// <summary>The window's width in pixels.</summary>
     public int Width { get; init; } = 1280;
 
+    /// <summary>The window's height in pixels.</summary>
     public int Height { get; init; } = 720;
 
+    /// <summary>Whether the window opens full screen.</summary>
     public bool FullScreen { get; init; }
 
     /// <summary>After this many frames the window saves <see cref="ScreenshotPath"/> and closes; 0 never.</summary>

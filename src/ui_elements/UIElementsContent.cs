@@ -12,6 +12,7 @@ public static class UIElementsContent
     /// <summary>The gallery scene's name.</summary>
     public const string GalleryScene = "gallery";
 
+    /// <summary>Registers the library's component and asset types with <paramref name="runtime"/>'s content, so scene, template and asset files can name them.</summary>
     public static void Register(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);

@@ -79,4 +79,34 @@ public sealed class WindowTests(ITestOutputHelper output)
             home.Delete(recursive: true);
         }
     }
+
+    [SkippableFact]
+    public void On_a_fresh_home_the_embedded_leaderboard_keeps_its_store_in_the_users_data_folder_not_the_working_folder()
+    {
+        var xvfbRun = AppProcess.FindOnPath("xvfb-run");
+        Skip.If(xvfbRun is null, "xvfb-run is not installed; install the xvfb package (as .ci/run does) to run this test.");
+        var home = Directory.CreateTempSubdirectory("koro-fresh-home-");
+        var working = Directory.CreateTempSubdirectory("koro-working-");
+        try
+        {
+            // With --prefs nothing else creates the user's data folder first, as on a machine that never ran the game.
+            var (exitCode, log) = AppProcess.Run(
+                xvfbRun,
+                ["-a", "dotnet", AppProcess.AppDll, "--screenshot", Path.Combine(home.FullName, "shot.png"), "--screenshot-after", "5", "--prefs", Path.Combine(home.FullName, "prefs.json")],
+                TimeSpan.FromMinutes(2),
+                home: home.FullName,
+                workingFolder: working.FullName);
+            output.WriteLine(log);
+
+            Assert.Equal(0, exitCode);
+            Assert.DoesNotContain("could not start", log, StringComparison.Ordinal);
+            Assert.True(File.Exists(Path.Combine(home.FullName, ".local", "share", "Koro", "leaderboard", "email-hash.key")), "The store belongs under the home's data folder.");
+            Assert.Empty(working.EnumerateFileSystemInfos());
+        }
+        finally
+        {
+            home.Delete(recursive: true);
+            working.Delete(recursive: true);
+        }
+    }
 }

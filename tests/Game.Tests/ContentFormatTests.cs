@@ -5,7 +5,7 @@ namespace Koro.Game.Tests;
 /// <summary>Every content file of the repository has the one layout the formatter gives (tools/ContentFormat).</summary>
 public sealed class ContentFormatTests
 {
-    public static TheoryData<string> Folders => ["src/Game/Content", "src/ui_elements/Content"];
+    public static TheoryData<string> Folders => ["src/Game/Content", "src/ui_elements/Content", "samples/UIElements.Sample/Content"];
 
     [Theory]
     [MemberData(nameof(Folders))]

@@ -7,13 +7,43 @@ namespace Koro.Leaderboard.Tests;
 internal sealed class CapturedLog : ILoggerProvider
 {
     private readonly ConcurrentQueue<string> lines = new();
+    private readonly List<(string Fragment, TaskCompletionSource Seen)> waiters = [];
 
     public IReadOnlyCollection<string> Lines => lines;
+
+    /// <summary>Completes once a line holding <paramref name="fragment"/> has been logged, now or before.</summary>
+    public Task WaitForAsync(string fragment)
+    {
+        lock (waiters)
+        {
+            if (lines.Any(line => line.Contains(fragment, StringComparison.Ordinal)))
+            {
+                return Task.CompletedTask;
+            }
+
+            var seen = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            waiters.Add((fragment, seen));
+            return seen.Task;
+        }
+    }
 
     public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
 
     public void Dispose()
     {
+    }
+
+    private void Add(string line)
+    {
+        lock (waiters)
+        {
+            lines.Enqueue(line);
+            foreach (var waiter in waiters.Where(waiter => line.Contains(waiter.Fragment, StringComparison.Ordinal)).ToList())
+            {
+                waiter.Seen.SetResult();
+                waiters.Remove(waiter);
+            }
+        }
     }
 
     private sealed class Logger(CapturedLog owner, string category) : ILogger
@@ -24,6 +54,6 @@ internal sealed class CapturedLog : ILoggerProvider
         public bool IsEnabled(LogLevel logLevel) => true;
 
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-            owner.lines.Enqueue($"{logLevel} {category}: {formatter(state, exception)} {exception}");
+            owner.Add($"{logLevel} {category}: {formatter(state, exception)} {exception}");
     }
 }

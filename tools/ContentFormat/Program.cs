@@ -1,6 +1,6 @@
 using Koro.Engine.Content;
 
-// Formats every content file (*.json) under the folders named, by default the game's and the UI library's content.
+// Formats every content file (*.json) under the folders named, by default the game's, the UI library's and its sample's content.
 // With --check nothing is written: the files that would change are listed and the exit code is 1.
 var check = args.Contains("--check");
 var folders = args.Where(a => a != "--check").ToList();
@@ -13,7 +13,7 @@ if (folders.Count == 0)
         return 2;
     }
 
-    folders = [Path.Combine(root, "src", "Game", "Content"), Path.Combine(root, "src", "ui_elements", "Content")];
+    folders = [Path.Combine(root, "src", "Game", "Content"), Path.Combine(root, "src", "ui_elements", "Content"), Path.Combine(root, "samples", "UIElements.Sample", "Content")];
 }
 
 var changed = 0;

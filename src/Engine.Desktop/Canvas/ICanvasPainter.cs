@@ -7,6 +7,7 @@ namespace Koro.Engine.Desktop.Canvas;
 /// <summary>A rectangle in pixels from the bottom-left corner of the screen, like the engine's screen points.</summary>
 public readonly record struct CanvasRect(float X, float Y, float Width, float Height)
 {
+    /// <summary>The rectangle's top edge, in pixels from the bottom of the screen.</summary>
     public float Top => Y + Height;
 }
 
@@ -16,10 +17,13 @@ public readonly record struct CanvasRect(float X, float Y, float Width, float He
 /// </summary>
 public interface ICanvasPainter
 {
+    /// <summary>The drawing surface's width in pixels.</summary>
     int Width { get; }
 
+    /// <summary>The drawing surface's height in pixels.</summary>
     int Height { get; }
 
+    /// <summary>Fills <paramref name="rect"/> with <paramref name="color"/>.</summary>
     void FillRectangle(CanvasRect rect, Color color);
 
     /// <summary>Fills a rectangle whose corners are rounded with <paramref name="radius"/> pixels.</summary>
@@ -37,5 +41,6 @@ public interface ICanvasPainter
     /// <summary>Limits drawing to <paramref name="rect"/> until the matching <see cref="PopClip"/>.</summary>
     void PushClip(CanvasRect rect);
 
+    /// <summary>Ends the clip of the matching <see cref="PushClip"/>, restoring the one before it.</summary>
     void PopClip();
 }

@@ -6,6 +6,7 @@ namespace Koro.Engine.Desktop.Canvas;
 /// <summary>Paints the UI's draw list in its order, so later commands cover earlier ones.</summary>
 public static class UiListPainter
 {
+    /// <summary>Paints every command of <paramref name="list"/> with <paramref name="painter"/>, first to last.</summary>
     public static void Paint(UiDrawList list, ICanvasPainter painter)
     {
         for (var i = 0; i < list.Count; i++)

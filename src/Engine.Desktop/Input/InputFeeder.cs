@@ -21,12 +21,14 @@ public sealed class InputFeeder
     private readonly Dictionary<int, PadState> _pads = [];
     private TouchContact[] _touches = [];
 
+    /// <summary>A feeder from <paramref name="source"/> into <paramref name="devices"/>.</summary>
     public InputFeeder(InputDevices devices, IInputSource source)
     {
         _devices = devices;
         _source = source;
     }
 
+    /// <summary>Copies the source's keys, typed text, pointer, touches and gamepads into the devices; called before each frame.</summary>
     public void Feed()
     {
         var height = _source.ScreenHeight;

@@ -65,7 +65,31 @@ public static partial class LeaderboardApp
         builder.Services.AddHealthChecks().AddCheck<StoreHealthCheck>("store", tags: [OperatorEndpoints.ReadyTag]);
         builder.Services.AddSingleton<ScoreWriter>();
         builder.Services.AddHostedService(services => services.GetRequiredService<ScoreWriter>());
-        builder.Services.AddSingleton<ClientRateLimiter>();
+        var window = TimeSpan.FromSeconds(settings.RateLimitWindowSeconds);
+        if (!string.IsNullOrWhiteSpace(settings.PostgresConnectionString))
+        {
+            // Instances sharing a database share the rate windows too, on connections of their own.
+            builder.Services.AddSingleton(services => new SharedWindowStore(
+                settings.PostgresConnectionString,
+                settings.SharedLimitConnections,
+                window,
+                TimeSpan.FromMilliseconds(settings.SharedLimitTimeoutMilliseconds),
+                services.GetRequiredService<TimeProvider>(),
+                services.GetRequiredService<LeaderboardMetrics>(),
+                services.GetRequiredService<ILogger<SharedWindowStore>>()));
+            builder.Services.AddHostedService(services => services.GetRequiredService<SharedWindowStore>());
+            builder.Services.AddHostedService(services => new SharedWindowSweeper(
+                services.GetRequiredService<SharedWindowStore>(),
+                window,
+                services.GetRequiredService<TimeProvider>(),
+                services.GetRequiredService<ILogger<SharedWindowSweeper>>()));
+        }
+
+        builder.Services.AddSingleton(services => new ClientRateLimiter(
+            settings,
+            services.GetRequiredService<TimeProvider>(),
+            services.GetRequiredService<LeaderboardMetrics>(),
+            services.GetService<SharedWindowStore>()));
         builder.Services.AddSingleton<RenderedStandings>();
         builder.Services.AddProblemDetails();
         builder.Services.AddRequestTimeouts(options => options.DefaultPolicy = new RequestTimeoutPolicy
@@ -137,6 +161,11 @@ public static partial class LeaderboardApp
         var store = app.Services.GetRequiredService<IScoreStore>();
         await store.MigrateAsync(cancellationToken);
         await app.Services.GetRequiredService<DailyStore>().MigrateAsync(cancellationToken);
+        if (app.Services.GetService<SharedWindowStore>() is { } sharedWindows)
+        {
+            await sharedWindows.MigrateAsync(cancellationToken);
+        }
+
         LogStore(app.Logger, store.Description);
         await app.StartAsync(cancellationToken);
     }

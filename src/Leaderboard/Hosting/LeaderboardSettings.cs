@@ -31,6 +31,12 @@ public sealed class LeaderboardSettings
     /// <summary>Length of the rate-limit window in seconds.</summary>
     public int RateLimitWindowSeconds { get; set; } = 60;
 
+    /// <summary>PostgreSQL only: connections of the rate limits' own pool, apart from the store's; also how many requests are counted in the database at once.</summary>
+    public int SharedLimitConnections { get; set; } = 4;
+
+    /// <summary>PostgreSQL only: the longest a request waits for its count in the shared database before this instance counts it alone.</summary>
+    public int SharedLimitTimeoutMilliseconds { get; set; } = 250;
+
     /// <summary>Time after which a request is abandoned with 504.</summary>
     public int RequestTimeoutSeconds { get; set; } = 10;
 
@@ -63,9 +69,11 @@ public sealed class LeaderboardSettings
     public int VerificationPollMilliseconds { get; set; } = 250;
 
     /// <summary>The data folder with the default filled in.</summary>
+    /// <remarks>The user's data folder is created when missing: without it the default would be a relative path, and
+    /// the store would land in whatever folder the game was started from.</remarks>
     public string ResolveDataFolder() =>
         string.IsNullOrWhiteSpace(DataFolder)
-            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Koro", "leaderboard")
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Koro", "leaderboard")
             : DataFolder;
 
     /// <summary>Refuses settings that cannot work, with a message naming the setting.</summary>
@@ -79,6 +87,11 @@ public sealed class LeaderboardSettings
         if (RateLimitWindowSeconds < 1)
         {
             throw new InvalidOperationException("Leaderboard:RateLimitWindowSeconds must be at least 1.");
+        }
+
+        if (SharedLimitConnections is < 1 or > 64 || SharedLimitTimeoutMilliseconds is < 1 or > 10_000)
+        {
+            throw new InvalidOperationException("Leaderboard:SharedLimitConnections must be from 1 to 64 and Leaderboard:SharedLimitTimeoutMilliseconds from 1 to 10000.");
         }
 
         if (RequestTimeoutSeconds < 1)

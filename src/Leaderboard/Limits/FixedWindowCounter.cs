@@ -6,7 +6,7 @@ namespace Koro.Leaderboard.Limits;
 /// Per client, a window that opens with the client's first request and allows a fixed number of requests
 /// until it ends. Knows how long each window has left, which the rate-limit headers tell the client.
 /// </summary>
-internal sealed class FixedWindowCounter
+internal sealed class FixedWindowCounter : IWindowCounter
 {
     private readonly ConcurrentDictionary<string, Window> windows = new(StringComparer.Ordinal);
     private readonly int limit;
@@ -24,8 +24,10 @@ internal sealed class FixedWindowCounter
 
     public int Limit => limit;
 
+    public ValueTask<WindowDecision> TryTakeAsync(string client, CancellationToken cancellationToken) => ValueTask.FromResult(TryTake(client));
+
     /// <summary>Counts a request of the client, when its window still allows one.</summary>
-    public Decision TryTake(string client)
+    public WindowDecision TryTake(string client)
     {
         var now = time.GetTimestamp();
         SweepWhenDue(now);
@@ -41,11 +43,11 @@ internal sealed class FixedWindowCounter
             var left = TimeSpan.FromSeconds((windowTicks - (now - window.Start)) / (double)time.TimestampFrequency);
             if (window.Used >= limit)
             {
-                return new Decision(false, 0, left);
+                return new WindowDecision(false, 0, left);
             }
 
             window.Used++;
-            return new Decision(true, limit - window.Used, left);
+            return new WindowDecision(true, limit - window.Used, left);
         }
     }
 
@@ -73,9 +75,6 @@ internal sealed class FixedWindowCounter
             }
         }
     }
-
-    /// <summary>Whether the request may go on, what is left of the allowance, and when the window ends.</summary>
-    public readonly record struct Decision(bool Allowed, int Remaining, TimeSpan Left);
 
     private sealed class Window(long start)
     {

@@ -23,6 +23,10 @@ public sealed class LeaderboardMetrics
             new HistogramConfiguration { Buckets = Histogram.ExponentialBuckets(1, 2, 9) });
         StoreErrors = factory.CreateCounter("koro_store_errors_total", "Operations the store could not complete.", new CounterConfiguration { LabelNames = ["operation"] });
         RateLimitRefusals = factory.CreateCounter("koro_rate_limit_refusals_total", "Requests refused with 429.", new CounterConfiguration { LabelNames = ["kind"] });
+        RateLimitLocalCounts = factory.CreateCounter(
+            "koro_rate_limit_local_counts_total",
+            "Requests this instance counted alone, though its windows are shared: every connection busy, or the database away.",
+            new CounterConfiguration { LabelNames = ["reason"] });
         JournalFill = factory.CreateGauge("koro_journal_fill_ratio", "How full the add journal's active file is, 0 to 1 (SQLite store only).");
     }
 
@@ -35,6 +39,8 @@ public sealed class LeaderboardMetrics
     public Counter StoreErrors { get; }
 
     public Counter RateLimitRefusals { get; }
+
+    public Counter RateLimitLocalCounts { get; }
 
     public Gauge JournalFill { get; }
 }

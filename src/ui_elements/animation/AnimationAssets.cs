@@ -7,6 +7,7 @@ namespace Mossgate.UIElements.UIAnimation;
 /// <summary>An asset that builds a tween (a sequence) animating a UI rectangle.</summary>
 public interface IUIAnimationAsset
 {
+    /// <summary>Builds a paused, retained tween that animates <paramref name="rect"/>; the animator that asked owns it and kills it when done.</summary>
     Tween GetTween(UiRectangle rect);
 }
 
@@ -43,6 +44,7 @@ public sealed class AnimationTypeInteract : AnimationAssetType
 public abstract class AnimationAssetBase<T> : DataAsset, IUIAnimationAsset
     where T : AnimationAssetType
 {
+    /// <inheritdoc/>
     public abstract Tween GetTween(UiRectangle rect);
 }
 

@@ -4,9 +4,12 @@ namespace Mossgate.UIElements.UIAnimation;
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = false, Inherited = false)]
 public sealed class AssetMenuEntryAttribute(string menuName) : Attribute
 {
+    /// <summary>The menu path the asset type is offered under.</summary>
     public string MenuName { get; } = menuName;
 
+    /// <summary>The file name a new asset of the type gets, without extension.</summary>
     public string FileName { get; init; } = "";
 
+    /// <summary>The type's place among its menu's entries, lowest first.</summary>
     public int Order { get; init; }
 }

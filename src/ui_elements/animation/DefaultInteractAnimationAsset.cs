@@ -11,14 +11,19 @@ namespace Mossgate.UIElements.UIAnimation;
 [AssetMenuEntry("UI Animation Assets/InteractAnimationAsset", FileName = "InteractAnimationAsset", Order = 1)]
 public sealed class DefaultInteractAnimationAsset : InteractAnimationAssetBase
 {
+    /// <summary>Seconds the punch lasts.</summary>
     public float animationLength;
 
+    /// <summary>The ease of the punch.</summary>
     public Ease ease = Ease.InBack;
 
+    /// <summary>Whether the element's scale is punched.</summary>
     public bool animateScale = true;
 
+    /// <summary>How much the scale swells at the punch's peak, as a fraction of the rest scale.</summary>
     public float scaleAmouth = 0.2f;
 
+    /// <inheritdoc/>
     public override Tween GetTween(UiRectangle rect)
     {
         ArgumentNullException.ThrowIfNull(rect);

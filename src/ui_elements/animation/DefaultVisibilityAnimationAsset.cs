@@ -11,22 +11,31 @@ namespace Mossgate.UIElements.UIAnimation;
 [AssetMenuEntry("UI Animation Assets/DefaultVisibilityAnimationAsset", FileName = "DefaultVisibilityAnimationAsset", Order = 1)]
 public sealed class DefaultVisibilityAnimationAsset : VisibilityAnimationAssetBase
 {
+    /// <summary>The ease of the slide and the fade.</summary>
     public Ease ease = Ease.InOutQuad;
 
+    /// <summary>Seconds the slide and the fade last.</summary>
     public float animationLength = 0.2f;
 
+    /// <summary>Whether the element slides one own size towards <see cref="direction"/> as it hides.</summary>
     public bool animatePosition;
 
+    /// <summary>The side the element comes in from and leaves to.</summary>
     public Direction direction = Direction.fromLeft;
 
+    /// <summary>Whether the element fades out as it hides (and in as it shows).</summary>
     public bool animateVisibility;
 
     /// <summary>The side the element comes in from when shown, and leaves to when hidden.</summary>
     public enum Direction
     {
+        /// <summary>Comes in from the left, leaves to the left.</summary>
         fromLeft = 0,
+        /// <summary>Comes in from the right, leaves to the right.</summary>
         fromRight = 1,
+        /// <summary>Comes in from below, leaves downwards.</summary>
         fromBottom = 2,
+        /// <summary>Comes in from above, leaves upwards.</summary>
         fromTop = 3,
     }
 
@@ -40,6 +49,7 @@ public sealed class DefaultVisibilityAnimationAsset : VisibilityAnimationAssetBa
         _ => Vector2.Zero,
     };
 
+    /// <inheritdoc/>
     public override Tween GetTween(UiRectangle rect)
     {
         ArgumentNullException.ThrowIfNull(rect);

@@ -11,20 +11,26 @@ namespace Mossgate.UIElements.UIAnimation;
 [RequiresComponent(typeof(UiRectangle))]
 public class InteractableAnimator : Component, IInteractableAnimator
 {
+    /// <summary>The interaction animation to play; none plays only the children.</summary>
     public InteractAnimationAssetBase? interactAnimation;
 
+    /// <summary>Animators played after this one's own animation, such as the parts of a composite control.</summary>
     public List<InteractableAnimator>? childAnimators;
 
+    /// <summary>Whether the children start together or one after another.</summary>
     public ChildAnimationMode childAnimationMode = ChildAnimationMode.allAtOnce;
 
+    /// <summary>Seconds of unscaled time before the first child starts.</summary>
     public float childAnimationInitialDelay = 0.2f;
 
+    /// <summary>Seconds between one child and the next in <see cref="ChildAnimationMode.sequential"/> mode.</summary>
     public float childAnimationSequenceDelay = 0.15f;
 
     private Tween? interactTween;
 
     private Tween? delayTween;
 
+    /// <summary>Plays the interaction animation at once, from its start.</summary>
     public void Animate() => Animate(0);
 
     /// <param name="delay">Seconds of unscaled time to wait; a pending delayed animation is replaced, not added to.</param>
@@ -46,8 +52,10 @@ public class InteractableAnimator : Component, IInteractableAnimator
         Play();
     }
 
+    /// <summary>Builds the interaction tween from the asset, once.</summary>
     protected override void OnCreate() => interactTween = interactAnimation?.GetTween((UiRectangle)Transform);
 
+    /// <summary>Kills the tween and any pending delayed start.</summary>
     protected override void OnTeardown()
     {
         delayTween?.Kill();

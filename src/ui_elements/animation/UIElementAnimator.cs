@@ -12,28 +12,38 @@ namespace Mossgate.UIElements.UIAnimation;
 [RequiresComponent(typeof(UiRectangle))]
 public class UIElementAnimator : Component, IUIElementAnimator
 {
+    /// <summary>The show and hide animation; without one the element is simply activated and deactivated.</summary>
     public VisibilityAnimationAssetBase? visibilityAnimation;
 
+    /// <summary>Whether the element starts hidden, landing on its hidden pose when created.</summary>
     public bool hiddenOnStart = true;
 
+    /// <summary>Animators shown after this one and hidden with it.</summary>
     public List<UIElementAnimator>? childAnimators;
 
+    /// <summary>Whether the children start together or one after another.</summary>
     public ChildAnimationMode childAnimationMode = ChildAnimationMode.allAtOnce;
 
+    /// <summary>Seconds of unscaled time before the first child starts.</summary>
     public float childAnimationInitialDelay = 0.2f;
 
+    /// <summary>Seconds between one child and the next in <see cref="ChildAnimationMode.sequential"/> mode.</summary>
     public float childAnimationSequenceDelay = 0.15f;
 
     private Tween? visibilityTween;
 
     private Tween? delayTween;
 
+    /// <inheritdoc/>
     public bool IsVisible { get; private set; }
 
+    /// <summary>Shows the element, animated and at once.</summary>
     public void Show() => Show(false, 0);
 
+    /// <summary>Hides the element, animated.</summary>
     public void Hide() => Hide(false, 0);
 
+    /// <inheritdoc/>
     public void Show(bool instant, float delay = 0)
     {
         if (IsVisible)
@@ -94,6 +104,7 @@ public class UIElementAnimator : Component, IUIElementAnimator
         HideChildren(instant: false);
     }
 
+    /// <summary>Builds the visibility tween once, and lands on the hidden pose when <see cref="hiddenOnStart"/> is set.</summary>
     protected override void OnCreate()
     {
         visibilityTween = visibilityAnimation is not null
@@ -106,6 +117,7 @@ public class UIElementAnimator : Component, IUIElementAnimator
         }
     }
 
+    /// <summary>Kills the tween and any pending delayed show.</summary>
     protected override void OnTeardown()
     {
         visibilityTween?.Kill();

@@ -11,6 +11,7 @@ public static class UIReducedMotion
     /// <summary>The preference key; 1 means on, anything else off.</summary>
     public const string PreferenceKey = "reducedMotion";
 
+    /// <summary>Whether the player asked for reduced motion.</summary>
     public static bool IsOn(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);

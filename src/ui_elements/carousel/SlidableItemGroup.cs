@@ -11,6 +11,7 @@ namespace Mossgate.UIElements;
 /// </summary>
 public class SlidableItemGroup : Component, IUIElement
 {
+    /// <summary>Raised with the index of the item shown after a step.</summary>
     public PersistentEvent<int> OnItemSelected = new();
 
     [SerializedField]
@@ -35,6 +36,7 @@ public class SlidableItemGroup : Component, IUIElement
     /// <summary>The list given to <see cref="SetItems"/> itself; changes the caller makes to it are seen here.</summary>
     public List<SceneObject> Items => _items;
 
+    /// <inheritdoc/>
     public bool IsOpen => _elementAnimator?.IsVisible ?? false;
 
     /// <summary>Takes the items (the caller makes item 0 the one shown) and places them under the container.</summary>
@@ -49,6 +51,7 @@ public class SlidableItemGroup : Component, IUIElement
         }
     }
 
+    /// <summary>Shows the carousel and lets its buttons step; opening an open carousel adds no second listener.</summary>
     public void Open()
     {
         _elementAnimator?.Show(instant: false, delay: 0);
@@ -64,6 +67,7 @@ public class SlidableItemGroup : Component, IUIElement
         _rightButton?.onClick.AddListener(HandleRightClicked);
     }
 
+    /// <summary>Hides the carousel and removes only its own listeners from the buttons.</summary>
     public void Close()
     {
         _elementAnimator?.Hide(instant: false, delay: 0);

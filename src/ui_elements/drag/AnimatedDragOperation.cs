@@ -17,6 +17,7 @@ public class AnimatedDragOperation : DragOperationBase
     private Ease _animEase = Ease.InQuad;
     private Tween? _tween;
 
+    /// <summary>A flight of <paramref name="draggable"/> to <paramref name="targetReceiver"/> under <paramref name="holder"/>, ray-cast with <paramref name="raycastMethod"/>; <paramref name="defaultReceiver"/> is where it belongs when nothing takes it.</summary>
     public AnimatedDragOperation(IUIDraggable? draggable, IUIDraggableReceiver? targetReceiver, IUIDraggableReceiver? defaultReceiver, DragRaycast raycastMethod, UiRectangle? holder)
         : base(draggable, defaultReceiver, raycastMethod, holder)
     {
@@ -25,20 +26,24 @@ public class AnimatedDragOperation : DragOperationBase
         SetEvaluator(TargetEvaluator);
     }
 
+    /// <summary>The receiver the element flies to, the only one that can take it.</summary>
     public IUIDraggableReceiver? TargetReceiver => _targetReceiver;
 
+    /// <summary>Replaces the evaluator from the next update or drop on.</summary>
     public new AnimatedDragOperation SetEvaluator(DragEvaluator evaluator)
     {
         base.SetEvaluator(evaluator);
         return this;
     }
 
+    /// <summary>The element's anchored position in the dragged-items parent when the flight starts.</summary>
     public new AnimatedDragOperation SetStartPosition(Vector2 screenPosition)
     {
         base.SetStartPosition(screenPosition);
         return this;
     }
 
+    /// <summary>The element's pivot when the flight starts.</summary>
     public new AnimatedDragOperation SetStartPivot(Vector2 pivot)
     {
         base.SetStartPivot(pivot);
@@ -52,12 +57,14 @@ public class AnimatedDragOperation : DragOperationBase
         return this;
     }
 
+    /// <summary>The flight's ease.</summary>
     public AnimatedDragOperation SetEase(Ease ease)
     {
         _animEase = ease;
         return this;
     }
 
+    /// <summary>Places the element and starts its flight to the target receiver; with reduced motion, or no speed, it lands at once.</summary>
     public override void StartDrag()
     {
         base.StartDrag();
@@ -77,6 +84,7 @@ public class AnimatedDragOperation : DragOperationBase
             : rectangle.TweenPosition(end, 0f).OnComplete(HandleTweenCompleted);
     }
 
+    /// <summary>Tells the receivers under the flying element that it entered, stays over or left them.</summary>
     public override void Update()
     {
         if (_isComplete || IsKilled || HasEnded || Draggable is null)

@@ -16,6 +16,7 @@ public class DragOperationBase : IDragOperation
     /// <summary>The element closes this fraction of its gap to the pointer per second of frame time, capped at all of it.</summary>
     private const float FollowRate = 5f;
 
+    /// <summary>Fills the operation's ray-cast buffer with the objects under a screen point.</summary>
     protected readonly DragRaycast _raycastMethod;
 
     /// <summary>The buffer the ray casts of this operation fill.</summary>
@@ -31,6 +32,7 @@ public class DragOperationBase : IDragOperation
     private bool _overrideStartPosition;
     private Vector2 _startPivot;
 
+    /// <summary>An operation dragging <paramref name="draggable"/> under <paramref name="draggedItemsParent"/>, ray-cast with <paramref name="raycastMethod"/>; <paramref name="defaultreceiver"/> is where it belongs when nothing takes it.</summary>
     public DragOperationBase(IUIDraggable? draggable, IUIDraggableReceiver? defaultreceiver, DragRaycast raycastMethod, UiRectangle? draggedItemsParent)
     {
         ArgumentNullException.ThrowIfNull(raycastMethod);
@@ -43,12 +45,16 @@ public class DragOperationBase : IDragOperation
         _dragEvaluator = IgnoreAllEvaluator;
     }
 
+    /// <inheritdoc/>
     public event Action<IDragOperation>? OnDragEnded;
 
+    /// <inheritdoc/>
     public IUIDraggableReceiver? DefaultReceiver { get; }
 
+    /// <inheritdoc/>
     public IUIDraggable? Draggable { get; }
 
+    /// <inheritdoc/>
     public DraggableState State { get; } = new();
 
     /// <summary>Set by <see cref="ForceKill"/>: the element is gone and the operation does nothing more.</summary>
@@ -57,11 +63,14 @@ public class DragOperationBase : IDragOperation
     /// <summary>Set by the drop; an ended operation is never advanced again.</summary>
     public bool HasEnded { get; private set; }
 
+    /// <summary>The runtime the operation works in: its element's, or its dragged-items parent's.</summary>
     protected Runtime Runtime { get; }
 
+    /// <summary>An evaluator under which no receiver accepts the element.</summary>
     [SuppressMessage("Style", "IDE0060", Justification = "Every evaluator has this signature.")]
     public static DraggableHoverState IgnoreAllEvaluator(IUIDraggable? draggable, IUIDraggableReceiver receiver) => DraggableHoverState.CannotDrop;
 
+    /// <summary>An evaluator under which every receiver accepts the element.</summary>
     [SuppressMessage("Style", "IDE0060", Justification = "Every evaluator has this signature.")]
     public static DraggableHoverState AcceptAllEvaluator(IUIDraggable? draggable, IUIDraggableReceiver receiver) => DraggableHoverState.CanDrop;
 
@@ -89,10 +98,12 @@ public class DragOperationBase : IDragOperation
         return this;
     }
 
+    /// <summary>Does nothing: a bare operation never moves nor drops its element.</summary>
     public virtual void Update()
     {
     }
 
+    /// <inheritdoc/>
     public virtual void ForceKill()
     {
         IsKilled = true;

@@ -8,11 +8,13 @@ namespace Mossgate.UIElements;
 /// </summary>
 public sealed class DraggableState
 {
+    /// <summary>What the receiver under the element would do with it.</summary>
     public DraggableHoverState HoverState = DraggableHoverState.None;
 
     /// <summary>How fast the element is being pulled, in pixels per second; (0, 0) after the drop.</summary>
     public Vector2 MovementVelocity;
 
+    /// <summary>Whether the element is being dragged; false from the drop on.</summary>
     public bool IsBeingDragged;
 
     /// <summary>Set at the drop: whether a receiver took the element.</summary>

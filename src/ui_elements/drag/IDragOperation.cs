@@ -9,8 +9,10 @@ public interface IDragOperation
     /// <summary>Where the element belongs when nothing takes it.</summary>
     IUIDraggableReceiver? DefaultReceiver { get; }
 
+    /// <summary>The element being dragged.</summary>
     IUIDraggable? Draggable { get; }
 
+    /// <summary>The state handed to the element on every update and at the drop.</summary>
     DraggableState State { get; }
 
     /// <summary>Advances the operation by one step.</summary>

@@ -5,12 +5,16 @@ namespace Mossgate.UIElements;
 /// <summary>A drop target: told when a dragged element enters, stays over or leaves it, and asked to take it at the drop.</summary>
 public interface IUIDraggableReceiver
 {
+    /// <summary>Raised when an accepted element comes over this receiver.</summary>
     event Action<IUIDraggable>? OnDraggableEnter;
 
+    /// <summary>Raised when an element that was over this receiver leaves it, or is dropped.</summary>
     event Action<IUIDraggable>? OnDraggableExit;
 
+    /// <summary>Raised on every update while an accepted element stays over this receiver.</summary>
     event Action<IUIDraggable>? OnDraggableOver;
 
+    /// <summary>Raised when this receiver takes a dropped element.</summary>
     event Action<IUIDraggable>? OnDraggableReceived;
 
     /// <summary>Where an animated drag to this receiver carries the element: a UI rectangle or a world object.</summary>

@@ -12,6 +12,7 @@ public class MouseDragOperation : DragOperationBase
 {
     private IDragPointer _pointer;
 
+    /// <summary>A pointer drag of <paramref name="draggable"/> under <paramref name="holder"/>, ray-cast with <paramref name="raycastMethod"/>; <paramref name="draggableReceiver"/> is where it belongs when nothing takes it.</summary>
     public MouseDragOperation(IUIDraggable? draggable, IUIDraggableReceiver? draggableReceiver, DragRaycast raycastMethod, UiRectangle? holder)
         : base(draggable, draggableReceiver, raycastMethod, holder)
     {
@@ -19,8 +20,10 @@ public class MouseDragOperation : DragOperationBase
         SetEvaluator(AcceptAllEvaluator);
     }
 
+    /// <summary>The pointer the element follows.</summary>
     public IDragPointer Pointer => _pointer;
 
+    /// <summary>Replaces the evaluator from the next update or drop on.</summary>
     public new MouseDragOperation SetEvaluator(DragEvaluator evaluator)
     {
         base.SetEvaluator(evaluator);
@@ -34,6 +37,7 @@ public class MouseDragOperation : DragOperationBase
         return this;
     }
 
+    /// <summary>The element's pivot when the drag starts.</summary>
     public new MouseDragOperation SetStartPivot(Vector2 pivot)
     {
         base.SetStartPivot(pivot);
@@ -48,6 +52,7 @@ public class MouseDragOperation : DragOperationBase
         return this;
     }
 
+    /// <summary>Places the element under the pointer.</summary>
     public override void StartDrag()
     {
         base.StartDrag();
@@ -58,6 +63,7 @@ public class MouseDragOperation : DragOperationBase
         }
     }
 
+    /// <summary>Pulls the element towards the pointer, tells the receivers under it, and drops it when the pointer is released.</summary>
     public override void Update()
     {
         if (IsKilled || HasEnded)

@@ -9,6 +9,7 @@ namespace Mossgate.UIElements;
 /// </summary>
 public sealed class ScreenPointer(InputDevices input) : IDragPointer
 {
+    /// <inheritdoc/>
     public Vector2 Position
     {
         get
@@ -23,6 +24,7 @@ public sealed class ScreenPointer(InputDevices input) : IDragPointer
         }
     }
 
+    /// <inheritdoc/>
     public bool IsHeld
     {
         get

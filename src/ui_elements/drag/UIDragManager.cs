@@ -25,10 +25,13 @@ public sealed class UIDragManager : Component
     private DragRaycast? _raycastUI;
     private DragRaycast? _raycastUIAndWorld;
 
+    /// <summary>Raised when an operation has started.</summary>
     public event Action<IDragOperation>? OnDragStarted;
 
+    /// <summary>Raised when an operation has ended with its drop.</summary>
     public event Action<IDragOperation>? OnDragEnded;
 
+    /// <summary>The rectangle dragged elements are moved under while they are dragged.</summary>
     public UiRectangle? DraggedItemsParent => _draggedItemsParent;
 
     /// <summary>The running operations, in the order they were started.</summary>
@@ -42,6 +45,7 @@ public sealed class UIDragManager : Component
     public AnimatedDragOperation AnimatedDragOperation(IUIDraggable draggableItem, IUIDraggableReceiver targetReceiver, IUIDraggableReceiver? defaultReceiver) =>
         new(draggableItem, targetReceiver, defaultReceiver, ChooseRaycast(), _draggedItemsParent);
 
+    /// <summary>Starts <paramref name="dragOperation"/> and advances it every frame until it ends; an operation already running is refused with an error.</summary>
     public void StartDrag(DragOperationBase dragOperation)
     {
         ArgumentNullException.ThrowIfNull(dragOperation);
@@ -73,6 +77,7 @@ public sealed class UIDragManager : Component
         _currentDragOperations.Clear();
     }
 
+    /// <summary>Advances every running operation, the last started first.</summary>
     protected override void OnGui()
     {
         // Backwards, so an operation that ends during its update and leaves the list disturbs nothing; operations

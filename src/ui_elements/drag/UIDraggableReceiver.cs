@@ -15,12 +15,16 @@ public sealed class UIDraggableReceiver : Component, IUIDraggableReceiver
 
     private Func<IUIDraggable, bool>? _draggableFilter;
 
+    /// <inheritdoc/>
     public event Action<IUIDraggable>? OnDraggableEnter;
 
+    /// <inheritdoc/>
     public event Action<IUIDraggable>? OnDraggableExit;
 
+    /// <inheritdoc/>
     public event Action<IUIDraggable>? OnDraggableOver;
 
+    /// <inheritdoc/>
     public event Action<IUIDraggable>? OnDraggableReceived;
 
     /// <summary>The set target when it still exists, otherwise this receiver's own transform.</summary>
@@ -36,6 +40,7 @@ public sealed class UIDraggableReceiver : Component, IUIDraggableReceiver
     /// <summary>The filter's answer; a receiver not yet given one by <see cref="Init"/> takes nothing.</summary>
     public bool CanReceiveDraggable(IUIDraggable draggable) => _draggableFilter?.Invoke(draggable) ?? false;
 
+    /// <inheritdoc/>
     public bool TryReceiveDraggable(IUIDraggable draggable)
     {
         if (!CanReceiveDraggable(draggable))
@@ -47,9 +52,12 @@ public sealed class UIDraggableReceiver : Component, IUIDraggableReceiver
         return true;
     }
 
+    /// <inheritdoc/>
     public void HandleDraggableEnter(IUIDraggable draggable) => OnDraggableEnter?.Invoke(draggable);
 
+    /// <inheritdoc/>
     public void HandleDraggableOver(IUIDraggable draggable) => OnDraggableOver?.Invoke(draggable);
 
+    /// <inheritdoc/>
     public void HandleDraggableExit(IUIDraggable draggable) => OnDraggableExit?.Invoke(draggable);
 }

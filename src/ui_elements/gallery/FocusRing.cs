@@ -12,6 +12,7 @@ public sealed class FocusRing : Component
     [SerializedField]
     private UiGraphic? _ring;
 
+    /// <summary>Shows the ring while the control is interactable and selected.</summary>
     protected override void OnLateUpdate()
     {
         if (_selectable is null || _ring is null)

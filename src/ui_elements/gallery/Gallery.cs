@@ -45,6 +45,7 @@ public sealed class Gallery : Component
         }
     }
 
+    /// <summary>Follows the state manager's screens, makes every screen but the open one take no input, and links each button to its screen.</summary>
     protected override void OnCreate()
     {
         if (_stateManager is null)
@@ -70,6 +71,7 @@ public sealed class Gallery : Component
         }
     }
 
+    /// <summary>Opens the home screen, with no history before it.</summary>
     protected override void OnStart()
     {
         if (_stateManager is not null && _homeScreen is not null)
@@ -78,6 +80,7 @@ public sealed class Gallery : Component
         }
     }
 
+    /// <summary>Stops following the state manager.</summary>
     protected override void OnTeardown()
     {
         if (_stateManager is not null)
@@ -86,6 +89,7 @@ public sealed class Gallery : Component
         }
     }
 
+    /// <summary>Goes back on Escape or the gamepad's East button, unless they call off a drag.</summary>
     protected override void OnFrameUpdate()
     {
         var input = Runtime.Input;

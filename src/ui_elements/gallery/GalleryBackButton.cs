@@ -9,6 +9,7 @@ public sealed class GalleryBackButton : Component
     [SerializedField]
     private Button? _button;
 
+    /// <summary>Listens to the button's clicks.</summary>
     protected override void OnCreate() => _button?.onClick.AddListener(HandleClick);
 
     private void HandleClick() => GetComponentInParent<Gallery>()?.Back();

@@ -11,6 +11,7 @@ public sealed class GalleryCarouselItems : Component
     [SerializedField]
     private List<SceneObject> _items = [];
 
+    /// <summary>Hands the items to the carousel, only the first active.</summary>
     protected override void OnStart()
     {
         for (var i = 0; i < _items.Count; i++)

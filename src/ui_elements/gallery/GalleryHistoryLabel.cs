@@ -12,6 +12,7 @@ public sealed class GalleryHistoryLabel : Component
 
     private Gallery? _gallery;
 
+    /// <summary>Follows the gallery above it and writes its path.</summary>
     protected override void OnCreate()
     {
         _gallery = GetComponentInParent<Gallery>();
@@ -22,6 +23,7 @@ public sealed class GalleryHistoryLabel : Component
         }
     }
 
+    /// <summary>Stops following the gallery.</summary>
     protected override void OnTeardown()
     {
         if (_gallery is not null)

@@ -12,13 +12,16 @@ namespace Mossgate.UIElements.Gallery;
 /// </summary>
 public sealed class GalleryScreenAnimationAsset : VisibilityAnimationAssetBase
 {
+    /// <summary>The ease of the rise and the fade.</summary>
     public Ease ease = Ease.InCubic;
 
+    /// <summary>Seconds the rise and the fade last.</summary>
     public float animationLength = 0.3f;
 
     /// <summary>How far below its place a hidden screen waits, in canvas units.</summary>
     public float distance = 36f;
 
+    /// <inheritdoc/>
     public override Tween GetTween(UiRectangle rect)
     {
         ArgumentNullException.ThrowIfNull(rect);

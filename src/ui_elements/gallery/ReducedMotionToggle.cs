@@ -10,6 +10,7 @@ public sealed class ReducedMotionToggle : Component
     [SerializedField]
     private Toggle? _toggle;
 
+    /// <summary>Shows the preference on the toggle, without raising its change, and changes the preference with it.</summary>
     protected override void OnCreate()
     {
         if (_toggle is null)

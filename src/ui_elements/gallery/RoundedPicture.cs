@@ -21,6 +21,7 @@ public sealed class RoundedPicture : Component
 
     private static readonly ConcurrentDictionary<(int Width, int Height, float Radius, float Outline, float Softness), Picture> Made = new();
 
+    /// <summary>The corners' radius, in canvas units.</summary>
     public float radius = 12f;
 
     /// <summary>Above 0: only a ring of this thickness along the edge.</summary>
@@ -29,6 +30,7 @@ public sealed class RoundedPicture : Component
     /// <summary>Above 0: a shadow whose edge fades over this distance, inside the rectangle.</summary>
     public float softness;
 
+    /// <summary>Gives the image the picture for its rectangle's size and shape.</summary>
     protected override void OnCreate()
     {
         if (Transform is not UiRectangle rectangle || GetComponent<Image>() is not { } image)

@@ -34,17 +34,22 @@ public sealed class GridItemGroup : Component
     private UiRectangle? _rectTransform;
     private bool _isInit;
 
+    /// <summary>Raised when an item becomes the selected one.</summary>
     public event Action<IGroupItem>? OnItemSelected;
 
+    /// <summary>Raised when an item is clicked.</summary>
     public event Action<IGroupItem>? OnItemClicked;
 
+    /// <summary>The items, in cell order.</summary>
     public IReadOnlyList<IGroupItem> Items => _groupItems;
 
     /// <summary>The proxies in cell order, the three inactive spares last (dynamic mode).</summary>
     public IReadOnlyList<UiRectangle> Proxies => _proxyMap.Proxies;
 
+    /// <summary>Whether the items glide to proxies that leave room for overlapping elements.</summary>
     public bool IsDynamic => isDynamic;
 
+    /// <summary>The grid layout that places the items, or in dynamic mode their proxies.</summary>
     public GridLayout Layout => _gridLayoutGroup ?? throw new InvalidOperationException($"{this} has no grid layout set.");
 
     /// <summary>Where the items live: "ItemsParent" in dynamic mode, the layout's rectangle in static mode.</summary>
@@ -54,6 +59,7 @@ public sealed class GridItemGroup : Component
 
     private UiRectangle LayoutRectangle => Layout.Transform as UiRectangle ?? throw new InvalidOperationException($"{Layout} needs a UiRectangle transform.");
 
+    /// <summary>Replaces the items with <paramref name="items"/>, in order.</summary>
     public void SetItems<T>(IReadOnlyList<T> items)
         where T : IGroupItem
     {
@@ -66,6 +72,7 @@ public sealed class GridItemGroup : Component
         }
     }
 
+    /// <summary>Appends <paramref name="item"/>.</summary>
     public void Add(IGroupItem item)
     {
         Init();
@@ -128,6 +135,7 @@ public sealed class GridItemGroup : Component
         _groupItems[GetNext(currentSelectedIndex, direction)].SetSelected(true);
     }
 
+    /// <summary>Clicks the selected item, as a confirm key or button would.</summary>
     public void ReceiveAltInputClick()
     {
         if (currentSelectedIndex >= 0 && currentSelectedIndex < _groupItems.Count)
@@ -154,6 +162,7 @@ public sealed class GridItemGroup : Component
             _overlappedItems.Count));
     }
 
+    /// <summary>Moves the cell <paramref name="draggable"/> claims to <paramref name="gridPosition"/>, registering it first if need be (dynamic mode).</summary>
     public void SetOverlappedElementPosition(UiRectangle draggable, int gridPosition)
     {
         ArgumentNullException.ThrowIfNull(draggable);
@@ -166,6 +175,7 @@ public sealed class GridItemGroup : Component
         _overlappedItems[draggable] = gridPosition;
     }
 
+    /// <summary>Frees the cell <paramref name="draggable"/> claimed (dynamic mode).</summary>
     public void RemoveOverlappedElement(UiRectangle draggable)
     {
         ArgumentNullException.ThrowIfNull(draggable);
@@ -212,6 +222,7 @@ public sealed class GridItemGroup : Component
         return false;
     }
 
+    /// <summary>In dynamic mode, lays the proxies out again and moves the items towards them.</summary>
     protected override void OnFrameUpdate()
     {
         if (_isInit && isDynamic && _groupItems.Count > 0)

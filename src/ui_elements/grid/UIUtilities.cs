@@ -12,6 +12,7 @@ public static class UIUtilities
 {
     private const float OverlapDrawSeconds = 0.3f;
 
+    /// <summary>The rectangle's world rectangle: its top-left corner and its scaled size.</summary>
     public static WorldRect GetWorldRect(UiRectangle rectangle)
     {
         ArgumentNullException.ThrowIfNull(rectangle);

@@ -3,10 +3,13 @@ namespace Mossgate.UIElements;
 /// <summary>An element that can be opened and closed; both may be asked of an element already in that state.</summary>
 public interface IUIElement
 {
+    /// <summary>Opens the element.</summary>
     void Open();
 
+    /// <summary>Closes the element.</summary>
     void Close();
 
+    /// <summary>Whether the element is open or opening.</summary>
     bool IsOpen { get; }
 }
 

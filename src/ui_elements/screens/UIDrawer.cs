@@ -6,13 +6,16 @@ namespace Mossgate.UIElements;
 /// <summary>A screen that opens and closes by showing and hiding its element through an element animator.</summary>
 public class UIDrawer : Component, IUIScreen
 {
+    /// <summary>Raised on every open.</summary>
     public PersistentEvent OnOpen = new();
 
+    /// <summary>Raised on every close.</summary>
     public PersistentEvent OnClose = new();
 
     [SerializedField]
     private UIElementAnimator? drawerAnimator;
 
+    /// <inheritdoc/>
     public bool IsOpen => drawerAnimator?.IsVisible ?? false;
 
     /// <summary>Shows the drawer; <see cref="OnOpen"/> is raised every time, also when it was open already.</summary>
@@ -29,6 +32,7 @@ public class UIDrawer : Component, IUIScreen
         OnClose.Invoke();
     }
 
+    /// <summary>Closes the drawer when it is open, opens it when it is closed.</summary>
     public void Flip()
     {
         if (IsOpen)

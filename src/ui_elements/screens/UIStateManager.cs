@@ -66,6 +66,7 @@ public class UIStateManager : Component
         history = new Stack<IUIScreen>();
     }
 
+    /// <summary>Starts with an empty history.</summary>
     protected override void OnCreate() => history = new Stack<IUIScreen>();
 
     private static string NameOf(IUIScreen screen) => screen is Component component ? component.SceneObject.Name : screen.ToString() ?? "";

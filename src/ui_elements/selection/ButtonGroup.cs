@@ -6,6 +6,7 @@ namespace Mossgate.UIElements;
 /// <summary>A row of buttons: a click, or <see cref="SetButtonSelected"/>, makes one the UI's selected element and reports its index.</summary>
 public class ButtonGroup : Component
 {
+    /// <summary>Raised with the index of the button clicked or selected.</summary>
     public PersistentEvent<int> OnButtonClicked = new();
 
     [SerializedField]
@@ -22,6 +23,7 @@ public class ButtonGroup : Component
         Select(index, notify);
     }
 
+    /// <summary>Listens to every button's clicks.</summary>
     protected override void OnCreate()
     {
         if (buttons is null)

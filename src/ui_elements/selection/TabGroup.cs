@@ -17,6 +17,7 @@ public class TabGroup : Component, IUIElement
 
     private int _currentOpenTabIndex = -1;
 
+    /// <inheritdoc/>
     public bool IsOpen => _elementAnimator?.IsVisible ?? false;
 
     /// <summary>Shows the group on its first tab and follows the toggle group from then on.</summary>

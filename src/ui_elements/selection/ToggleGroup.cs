@@ -9,6 +9,7 @@ namespace Mossgate.UIElements;
 /// </summary>
 public class ToggleGroup : Component
 {
+    /// <summary>Raised with the index of the toggle switched on, −1 when none is on.</summary>
     public PersistentEvent<int> OnToggleSelected = new();
 
     [SerializedField]
@@ -22,6 +23,7 @@ public class ToggleGroup : Component
 
     private int currentToggleIndex = -1;
 
+    /// <summary>The index of the toggle that is on, −1 for none.</summary>
     public int CurrentSelectedToggleIndex
     {
         get => currentToggleIndex;
@@ -49,6 +51,7 @@ public class ToggleGroup : Component
         SwitchOthersOff(index);
     }
 
+    /// <summary>Listens to every toggle's changes.</summary>
     protected override void OnCreate()
     {
         if (toggles is null)

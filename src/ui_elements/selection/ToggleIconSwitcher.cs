@@ -18,6 +18,7 @@ public class ToggleIconSwitcher : Component
     [SerializedField]
     private Picture? _offSprite;
 
+    /// <summary>Follows the toggle and shows the picture of its current value.</summary>
     protected override void OnCreate()
     {
         if (_toggle is null)

@@ -10,12 +10,16 @@ public class ValueDisplay : Component, IUIElement, IUIValueDisplay
     [SerializedField]
     private Label? _valueText;
 
+    /// <inheritdoc/>
     public bool IsOpen => SceneObject.ActiveSelf;
 
+    /// <inheritdoc/>
     public void Open() => SceneObject.SetActive(true);
 
+    /// <inheritdoc/>
     public void Close() => SceneObject.SetActive(false);
 
+    /// <inheritdoc/>
     public void SetValue(int value, int minValue, int maxValue)
     {
         if (_valueText is not null)

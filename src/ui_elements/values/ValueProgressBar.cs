@@ -52,14 +52,18 @@ public class ValueProgressBar : Component, IUIElement, IUIValueDisplay
     private int _animateToMaxValue;
     private Sequence? _animSequence;
 
+    /// <inheritdoc/>
     public bool IsOpen => SceneObject.ActiveSelf;
 
     private bool IsAnimating => _animSequence is { IsActive: true, IsComplete: false };
 
+    /// <inheritdoc/>
     public void Open() => SceneObject.SetActive(true);
 
+    /// <inheritdoc/>
     public void Close() => SceneObject.SetActive(false);
 
+    /// <inheritdoc/>
     public void SetValue(int value, int minValue, int maxValue)
     {
         value = ValueDisplay.Clamp(value, minValue, maxValue);
@@ -105,6 +109,7 @@ public class ValueProgressBar : Component, IUIElement, IUIValueDisplay
     /// <summary>A share of a whole, from 0 to 100: the one-value form, for an event bound in a content file.</summary>
     public void SetPercent(int percent) => SetValue(percent, 0, 100);
 
+    /// <summary>Kills a running animation.</summary>
     protected override void OnTeardown() => _animSequence?.Kill();
 
     private static float Fraction(int value, int min, int max)

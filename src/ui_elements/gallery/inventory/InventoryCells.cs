@@ -9,6 +9,7 @@ namespace Mossgate.UIElements.Gallery;
 /// </summary>
 public static class InventoryCells
 {
+    /// <summary>The screen position of the centre of <paramref name="cell"/> in <paramref name="grid"/>.</summary>
     public static Vector2 Center(GridItemGroup grid, int cell)
     {
         ArgumentNullException.ThrowIfNull(grid);

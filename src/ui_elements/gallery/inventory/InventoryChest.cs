@@ -12,6 +12,7 @@ namespace Mossgate.UIElements.Gallery;
 [RequiresComponent(typeof(UIDraggableReceiver))]
 public sealed class InventoryChest : Component
 {
+    /// <summary>The chest's name in the screen's log lines.</summary>
     public string displayName = "Chest";
 
     [SerializedField]
@@ -25,8 +26,10 @@ public sealed class InventoryChest : Component
 
     private Vector3 _restScale;
 
+    /// <summary>How many items the chest has taken.</summary>
     public int Stored { get; private set; }
 
+    /// <summary>Takes every inventory item dropped on it and shows its look only while the inventory screen is open.</summary>
     protected override void OnStart()
     {
         _restScale = Transform.LocalScale;

@@ -13,8 +13,10 @@ public sealed class InventoryItem : Component, IUIDraggable, IGroupItem, IPointe
 {
     private const float DragThreshold = 8f;
 
+    /// <summary>The item's kind, which decides the receivers that take it.</summary>
     public string kind = "";
 
+    /// <summary>The item's name as shown and logged.</summary>
     public string displayName = "";
 
     [SerializedField]
@@ -35,25 +37,34 @@ public sealed class InventoryItem : Component, IUIDraggable, IGroupItem, IPointe
     private Vector2 _pressedAt;
     private bool _pickedUpThisPress;
 
+    /// <inheritdoc/>
     public event Action<IUIDraggable, PointerEvent>? OnDragStarted;
 
+    /// <inheritdoc/>
     public event Action<IUIDraggable, PointerEvent>? OnDragEnded;
 
+    /// <inheritdoc/>
     public event Action<IUIDraggable, PointerEvent>? OnDragUpdated;
 
+    /// <inheritdoc/>
     public event Action<ISelectable>? OnSelected;
 
+    /// <inheritdoc/>
     public event Action<IClickable>? OnClicked;
 
     /// <summary>The pointer moved far enough while pressed on this item to pick it up.</summary>
     public event Action<InventoryItem>? PointerPickUp;
 
+    /// <inheritdoc/>
     public bool IsDraggable { get; set; } = true;
 
+    /// <inheritdoc/>
     public bool IsSelected { get; private set; }
 
+    /// <inheritdoc/>
     public UiRectangle UIRect => (UiRectangle)Transform;
 
+    /// <summary>Shows <paramref name="entry"/>: its name, kind and colour.</summary>
     public void Show(InventoryItemEntry entry)
     {
         ArgumentNullException.ThrowIfNull(entry);
@@ -73,6 +84,7 @@ public sealed class InventoryItem : Component, IUIDraggable, IGroupItem, IPointe
         ShowDropState(DraggableHoverState.None, dragged: false);
     }
 
+    /// <inheritdoc/>
     public void SetSelected(bool selected)
     {
         IsSelected = selected;
@@ -87,14 +99,17 @@ public sealed class InventoryItem : Component, IUIDraggable, IGroupItem, IPointe
         }
     }
 
+    /// <inheritdoc/>
     public void Click() => OnClicked?.Invoke(this);
 
+    /// <inheritdoc/>
     public void UpdateDraggableState(DraggableState state)
     {
         ArgumentNullException.ThrowIfNull(state);
         ShowDropState(state.HoverState, state.IsBeingDragged);
     }
 
+    /// <summary>Notes where the press began, for the pick-up threshold.</summary>
     public void OnPointerDown(PointerEvent pointer)
     {
         ArgumentNullException.ThrowIfNull(pointer);
@@ -102,6 +117,7 @@ public sealed class InventoryItem : Component, IUIDraggable, IGroupItem, IPointe
         _pickedUpThisPress = false;
     }
 
+    /// <summary>Picks the item up once the pointer has moved far enough while pressed, then reports each move.</summary>
     public void OnDrag(PointerEvent pointer)
     {
         ArgumentNullException.ThrowIfNull(pointer);
@@ -117,6 +133,7 @@ public sealed class InventoryItem : Component, IUIDraggable, IGroupItem, IPointe
         }
     }
 
+    /// <summary>Ends a drag at the release, or selects the item and reports a plain click.</summary>
     public void OnPointerClick(PointerEvent pointer)
     {
         // The release that ends a drag is not a click: the item merely followed the pointer to where it let go.

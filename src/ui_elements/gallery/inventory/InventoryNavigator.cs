@@ -16,6 +16,7 @@ public sealed class InventoryNavigator : Component
 
     private readonly List<Vector2> _spots = [];
 
+    /// <summary>Reads the keys and the pad while the screen is open, and moves the selection or the held item.</summary>
     protected override void OnFrameUpdate()
     {
         if (_screen is not { IsOpen: true } screen)

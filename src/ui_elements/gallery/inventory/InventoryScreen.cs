@@ -51,10 +51,13 @@ public sealed class InventoryScreen : Component
     private int _homeIndex;
     private bool _refusing;
 
+    /// <summary>Raised when the screen starts taking input.</summary>
     public event Action? Opened;
 
+    /// <summary>Raised when the screen stops taking input.</summary>
     public event Action? Closed;
 
+    /// <summary>Whether the screen takes input.</summary>
     public bool IsOpen { get; private set; }
 
     /// <summary>The cursor of a drag by gamepad or keyboard, while one runs.</summary>
@@ -63,6 +66,7 @@ public sealed class InventoryScreen : Component
     /// <summary>Whether the player is dragging an item, by any means.</summary>
     public bool IsDragging => _playerDrag is not null;
 
+    /// <summary>The grid that keys and the pad select in.</summary>
     public GridItemGroup? FocusedGrid { get; private set; }
 
     /// <summary>The screen takes input from now on; inside a drawer this follows the drawer opening.</summary>
@@ -151,6 +155,7 @@ public sealed class InventoryScreen : Component
         }
     }
 
+    /// <summary>Wires the grids, the socket and the world receiver, fills the grids, and opens with its drawer or, on its own, at once.</summary>
     protected override void OnStart()
     {
         if (_dragManager is null || _backpack is null || _stash is null || _socket is null || _itemTemplate is null)
@@ -183,6 +188,7 @@ public sealed class InventoryScreen : Component
         }
     }
 
+    /// <summary>Shows the socket's refusal while a refused item is held over it.</summary>
     protected override void OnFrameUpdate()
     {
         var held = _playerDrag?.Draggable as InventoryItem;

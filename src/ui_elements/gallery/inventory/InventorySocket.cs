@@ -22,10 +22,13 @@ public sealed class InventorySocket : Component
 
     private Color _frameColor;
 
+    /// <summary>The receiver the socket takes items through.</summary>
     public UIDraggableReceiver Receiver => GetComponent<UIDraggableReceiver>()!;
 
+    /// <summary>The item in the slot, if any.</summary>
     public InventoryItem? Held { get; private set; }
 
+    /// <summary>Whether the socket takes <paramref name="draggable"/>: an inventory item of its kind.</summary>
     public bool Accepts(IUIDraggable draggable) => draggable is InventoryItem item && item.kind == kind;
 
     /// <summary>Places the item in the slot and returns the one it replaces, if any.</summary>
@@ -66,6 +69,7 @@ public sealed class InventorySocket : Component
         return refusing;
     }
 
+    /// <summary>Keeps the frame's colour and lets the receiver take only items of the socket's kind.</summary>
     protected override void OnCreate()
     {
         _frameColor = _frame?.color ?? Color.White;
