@@ -128,8 +128,9 @@ public sealed class SimulationTests
         });
 
         var engine = RunArena.Engine(host);
-        // Sounds posted (here onto no loaded bank, which says so) are what a simulation leaves out; a posted score
-        // record's fresh identifier and clock time differ from run to run.
+        // The hazard cues' sounds are posted by presentation, which a simulation leaves out, so the lines of sounds
+        // posted (here onto no loaded bank, which says so) are left out; a posted score record's fresh identifier and
+        // clock time differ from run to run.
         var log = host.Log.Entries.Where(e => !e.Message.StartsWith("Audio event \"", StringComparison.Ordinal)).Select(e => (e.Frame, Message: Mask(e.Message))).ToList();
         long? death = log.Where(e => e.Message == "Player has died.").Select(e => (long?)e.Frame).FirstOrDefault();
         return new Outcome(score, BotRun.Distance(engine), death, feats, log);
