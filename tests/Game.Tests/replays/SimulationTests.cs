@@ -68,6 +68,13 @@ public sealed class SimulationTests
     {
         using var host = RunArena.Open(seed: 1, frameTime: 1f / 30f);
         host.Step();
+
+        // Every pooled part switched on, as the run does when it attaches one, so each has built all it holds.
+        foreach (var part in host.ActiveScene.RootObjects.SelectMany(r => r.GetComponentsInChildren<SidescrollingWorldPart>(includeInactive: true)))
+        {
+            part.SceneObject.SetActive(true);
+        }
+
         var movers = host.ActiveScene.RootObjects
             .SelectMany(r => r.GetComponentsInChildren<Component>(includeInactive: true))
             .Where(c => c is Spinner or AnimationStatePose or ParallaxLayer or KoroFigure or GhostRunner)
