@@ -68,6 +68,24 @@ public sealed class SimulationTests
         Assert.Equal(unheardSeen, unheard.IsVisible);
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_simulation_builds_a_low_poly_mesh_only_when_something_reads_it(bool simulation, int builtAtCreation)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { Simulation = simulation });
+        var rock = host.ActiveScene.CreateObject("Rock");
+        rock.SetActive(false);
+        var mesh = rock.AddComponent<Koro.Engine.Rendering.Meshes.LowPolyMesh>();
+        mesh.props.Add(new Koro.Engine.Rendering.Meshes.PropShape { kind = Koro.Engine.Rendering.Meshes.PropKind.Rock, size = Vector3.One });
+        rock.SetActive(true);
+        var shared = host.Runtime.Rendering.SharedMeshes;
+
+        Assert.Equal(builtAtCreation, shared.Count);
+        Assert.True(mesh.WorldBounds.Size.Length() > 0f);
+        Assert.Equal(1, shared.Count);
+    }
+
     [Presentation]
     private sealed class PresentationProbe : HookRecorder
     {
