@@ -5,8 +5,9 @@ namespace Koro.Bench;
 
 /// <summary>
 /// Runs frames until every world part of the scene has been attached and handed back to its pool at least once.
-/// A part builds its objects (meshes, controllers) the first time it is attached, and its disposing routine the first
-/// time it leaves the view: both are the part's set-up, paid once per load, not a cost of the steady run.
+/// A part builds its objects (its inside, which the run scene defers, its meshes and controllers) the first time it is
+/// attached, and its disposing routine the first time it leaves the view: both are the part's set-up, paid once per
+/// load, not a cost of the steady run.
 /// </summary>
 internal static class PoolWarmUp
 {

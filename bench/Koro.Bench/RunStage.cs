@@ -64,6 +64,12 @@ internal sealed class RunStage : IDisposable
         var stillWater = typeof(ToxicWater).GetField("riseSpeed", BindingFlags.NonPublic | BindingFlags.Instance)!;
         foreach (var root in host.ActiveScene.RootObjects)
         {
+            // The pool's parts are built when they first come up; built now, their hazards can be disarmed with the rest.
+            foreach (var part in root.GetComponentsInChildren<SidescrollingWorldPart>(includeInactive: true))
+            {
+                part.SceneObject.BuildDeferredChildren();
+            }
+
             foreach (var obstacle in root.GetComponentsInChildren<Obstacle>(includeInactive: true))
             {
                 obstacle.DeactivateObstacle();

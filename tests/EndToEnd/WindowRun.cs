@@ -42,7 +42,12 @@ internal static partial class WindowRun
             Assert.All(consoleInfo, l => Assert.Matches("^(Random seed |Window closed after |Screenshot of frame )", l));
             var launchLog = File.ReadAllLines(Directory.GetFiles(Path.Combine(PreferencesFolder(folder.FullName, arguments), "logs")).Max(StringComparer.Ordinal)!);
             Assert.Equal(consoleInfo, launchLog.Where(l => consoleInfo.Any(c => l.EndsWith(c, StringComparison.Ordinal))).Select(l => l.Split(" INFO  ")[1]));
-            Assert.True(launchLog.Length > consoleInfo.Count, "The launch's log holds no more than the console.");
+            // The run scene writes routine lines (the music, the ghost) that only the launch's log keeps; the bare
+            // scenes write none.
+            if (!arguments.Contains("--scene"))
+            {
+                Assert.True(launchLog.Length > consoleInfo.Count, "The launch's log holds no more than the console.");
+            }
             return (Tests.Screenshot.Read(shot), fps);
         }
         finally

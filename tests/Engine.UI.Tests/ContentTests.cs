@@ -66,6 +66,35 @@ public class ContentTests
         Assert.Equal(new Color(10 / 255f, 20 / 255f, 30 / 255f), rgb.GetPixel(0, 0));
     }
 
+    [Fact]
+    public void A_picture_file_changed_between_runtimes_is_read_anew()
+    {
+        var root = Directory.CreateTempSubdirectory("koro-pictures-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "pictures"));
+            var file = Path.Combine(root, "pictures", "shown.png");
+            Picture Load(string fixture)
+            {
+                File.Copy(Path.Combine(ContentRoot, "pictures", fixture), file, overwrite: true);
+                return new UiHarness(contentRoot: root).Runtime.Content.Load<Picture>("pictures/shown.png");
+            }
+
+            var logo = Load("logo.png");
+            var logoAgain = Load("logo.png");
+            Assert.NotSame(logo, logoAgain);
+            Assert.Equal(Color.Blue, logoAgain.GetPixel(0, 1));
+            Assert.Equal(new Color(10 / 255f, 20 / 255f, 30 / 255f), Load("rgb.png").GetPixel(0, 0));
+            var error = Assert.Throws<ContentException>(() => Load("damaged.png"));
+            Assert.Equal(("pictures/shown.png", true), (error.File, error.Problem.Contains("damaged PNG", StringComparison.Ordinal)));
+            Assert.Equal(Color.Red, Load("logo.png").GetPixel(0, 0));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("badbutton.scene.json", "objects[0].children[0].components[0].interactable", 14, "expected true or false")]
     [InlineData("badslider.scene.json", "objects[0].components[0].value", 6, "expected a number")]

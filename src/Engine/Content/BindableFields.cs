@@ -9,7 +9,13 @@ public static class BindableFields
 {
     private static readonly ConcurrentDictionary<Type, IReadOnlyDictionary<string, FieldInfo>> Cache = new();
 
+    // Reading an attribute builds it anew each time; every load of every runtime asks for the same fields' ranges.
+    private static readonly ConcurrentDictionary<FieldInfo, ContentRangeAttribute?> Ranges = new();
+
     public static IReadOnlyDictionary<string, FieldInfo> Of(Type type) => Cache.GetOrAdd(type, Find);
+
+    /// <summary>The range a field's numbers must lie in, or null.</summary>
+    public static ContentRangeAttribute? RangeOf(FieldInfo field) => Ranges.GetOrAdd(field, f => f.GetCustomAttribute<ContentRangeAttribute>());
 
     private static Dictionary<string, FieldInfo> Find(Type type)
     {

@@ -6,8 +6,8 @@ namespace Koro.Engine.Content;
 /// <summary>Compiles the objects of one scene or template file into blueprints, checking every type, field, value and reference.</summary>
 public sealed class BlueprintCompiler
 {
-    private static readonly string[] ObjectKeys = ["name", "layer", "active", "transform", "components", "children", "defaults", "row"];
-    private static readonly string[] InstanceKeys = ["name", "layer", "active", "transform", "template", "components", "children", "defaults", "set", "add", "row"];
+    private static readonly string[] ObjectKeys = ["name", "layer", "active", "deferred", "transform", "components", "children", "defaults", "row"];
+    private static readonly string[] InstanceKeys = ["name", "layer", "active", "deferred", "transform", "template", "components", "children", "defaults", "set", "add", "row"];
 
     private readonly string _file;
     private readonly ContentLibrary _library;
@@ -32,7 +32,7 @@ public sealed class BlueprintCompiler
         {
             var slash = path.IndexOf('/', StringComparison.Ordinal);
             var root = roots.FirstOrDefault(r => r.Name == (slash < 0 ? path : path[..slash]));
-            return slash < 0 || root is null ? root?.Shape : root.FindDescendant(path[(slash + 1)..]);
+            return slash < 0 || root is null ? (root?.Shape, null) : (root.FindDescendant(path[(slash + 1)..]), root.Shape.DeferringAncestor(path[(slash + 1)..]));
         });
         return roots;
     }
@@ -43,7 +43,12 @@ public sealed class BlueprintCompiler
         JsonContent.ExpectKeys(_file, json, "root");
         var rootJson = json["root"] ?? throw ContentException.At(_file, json, "a template needs a \"root\" object");
         var root = CompileObject(rootJson);
-        CheckReferences(path => ReferenceScope.IsSelfPath(path) ? root.Shape : root.FindDescendant(path));
+        if (root.DefersChildren)
+        {
+            throw ContentException.At(_file, rootJson["deferred"]!, "a template's root builds all of itself; \"deferred\" belongs on an instance of the template");
+        }
+
+        CheckReferences(path => ReferenceScope.IsSelfPath(path) ? (root.Shape, null) : (root.FindDescendant(path), root.Shape.DeferringAncestor(path)));
         return root;
     }
 
@@ -66,11 +71,12 @@ public sealed class BlueprintCompiler
             ? activeToken.Type == JTokenType.Boolean ? activeToken.Value<bool>() : throw ContentException.At(_file, activeToken, "\"active\" must be true or false")
             : true;
         int? layer = json["layer"] is { } layerToken ? _values.Layer(layerToken) : null;
+        var deferred = Deferred(json, active);
 
         if (json["template"] is { } templateToken)
         {
             JsonContent.ExpectKeys(_file, json, InstanceKeys);
-            return CompileInstance(json, templateToken, name, active, layer);
+            return CompileInstance(json, templateToken, name, active, layer, deferred);
         }
 
         JsonContent.ExpectKeys(_file, json, ObjectKeys);
@@ -79,6 +85,7 @@ public sealed class BlueprintCompiler
         {
             Name = name,
             Active = active,
+            DefersChildren = deferred,
             Layer = layer ?? 0,
             TransformType = transformType,
             TransformFields = transformFields,
@@ -89,12 +96,17 @@ public sealed class BlueprintCompiler
     }
 
     // Additions come first, so that overrides can reach what the instance adds.
-    private ObjectBlueprint CompileInstance(JObject json, JToken templateToken, string name, bool active, int? layer)
+    private ObjectBlueprint CompileInstance(JObject json, JToken templateToken, string name, bool active, int? layer, bool deferred)
     {
         var templatePath = templateToken.Type == JTokenType.String
             ? templateToken.Value<string>()!
             : throw ContentException.At(_file, templateToken, "\"template\" must be a content path");
         var template = (Template)_library.LoadAsset(typeof(Template), templatePath, _file, templateToken);
+        if (deferred && RefersInside(template.Root))
+        {
+            throw ContentException.At(_file, json["deferred"]!, $"the root of \"{templatePath}\" refers to objects inside it, which a deferred copy builds only when first switched on");
+        }
+
         var (_, transformFields) = CompileTransform(json["transform"], template.Root.TransformType);
         var adds = json["add"] is not null || json["components"] is not null || json["children"] is not null;
         var shape = adds ? BlueprintShape.EditableCopy(template.Root, name) : BlueprintShape.OfInstance(template.Root, name, []);
@@ -111,6 +123,7 @@ public sealed class BlueprintCompiler
         {
             Name = name,
             Active = active,
+            DefersChildren = deferred,
             LayerOverride = layer,
             TransformType = template.Root.TransformType,
             TransformFields = transformFields,
@@ -120,6 +133,25 @@ public sealed class BlueprintCompiler
             Overrides = _overrides.CompileOverrides(json["set"], shape, templatePath),
         };
     }
+
+    // Building the children late is for an object that starts switched off: it is built the first time it is switched on.
+    private bool Deferred(JObject json, bool active)
+    {
+        if (json["deferred"] is not { } token)
+        {
+            return false;
+        }
+
+        var deferred = token.Type == JTokenType.Boolean ? token.Value<bool>() : throw ContentException.At(_file, token, "\"deferred\" must be true or false");
+        return deferred && active
+            ? throw ContentException.At(_file, token, "\"deferred\" is for an object that starts switched off (\"active\": false)")
+            : deferred;
+    }
+
+    // The root's own components are bound at load, before the rest of a deferred copy exists.
+    private static bool RefersInside(ObjectBlueprint root) =>
+        root.Components.Any(c => c.Fields.Any(f => f.Value.RefersBelowRoot))
+        || root.Defaults.Any(d => d.Fields.Any(f => f.Value.RefersBelowRoot));
 
     private List<ObjectBlueprint> CompileChildren(JToken? token) => token switch
     {
@@ -257,11 +289,18 @@ public sealed class BlueprintCompiler
         return _library.Types.Find(name, baseType, out var error) ?? throw ContentException.At(_file, token, error!);
     }
 
-    private void CheckReferences(Func<string, BlueprintShape?> resolve)
+    // A reference into a deferred object would be resolved before its target exists.
+    private void CheckReferences(Func<string, (BlueprintShape? Target, string? DeferringAncestor)> resolve)
     {
         foreach (var check in _values.References)
         {
-            var target = resolve(check.Path) ?? throw ContentException.At(_file, check.Token, $"no object at \"{check.Path}\"");
+            var (found, deferring) = resolve(check.Path);
+            var target = found ?? throw ContentException.At(_file, check.Token, $"no object at \"{check.Path}\"");
+            if (deferring is not null)
+            {
+                throw ContentException.At(_file, check.Token, $"\"{check.Path}\" lies inside {deferring}, whose children are built only when it is first switched on");
+            }
+
             if (!target.Has(check.TargetType))
             {
                 throw ContentException.At(_file, check.Token, $"\"{check.Path}\" has no {check.TargetType.Name}");

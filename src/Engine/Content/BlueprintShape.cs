@@ -8,8 +8,9 @@ namespace Koro.Engine.Content;
 /// </summary>
 public sealed class BlueprintShape
 {
-    private BlueprintShape(string name, Type transformType, List<Type> componentTypes, List<BlueprintShape> children)
+    private BlueprintShape(string name, Type transformType, List<Type> componentTypes, List<BlueprintShape> children, bool defersChildren)
     {
+        DefersChildren = defersChildren;
         Name = name;
         TransformType = transformType;
         ComponentTypes = componentTypes;
@@ -24,26 +25,29 @@ public sealed class BlueprintShape
 
     public List<BlueprintShape> Children { get; }
 
+    /// <summary>True when the children are built only once the object is first switched on.</summary>
+    public bool DefersChildren { get; }
+
     /// <summary>The transform's type first, then the components'.</summary>
     public IEnumerable<Type> AllComponentTypes => ComponentTypes.Prepend(TransformType);
 
     public static BlueprintShape Of(ObjectBlueprint blueprint) => blueprint.TemplateRoot is { } templateRoot
-        ? OfInstance(templateRoot, blueprint.Name, blueprint.Additions)
-        : new BlueprintShape(blueprint.Name, blueprint.TransformType, [.. blueprint.Components.Select(c => c.Type)], [.. blueprint.Children.Select(c => c.Shape)]);
+        ? OfInstance(templateRoot, blueprint.Name, blueprint.Additions, blueprint.DefersChildren)
+        : new BlueprintShape(blueprint.Name, blueprint.TransformType, [.. blueprint.Components.Select(c => c.Type)], [.. blueprint.Children.Select(c => c.Shape)], blueprint.DefersChildren);
 
     /// <summary>
     /// A template's shape named as its instance, with the instance's additions (whose paths are checked already). Without
     /// additions it shares the template's lists, which nothing changes; with them it is a copy of its own.
     /// </summary>
-    public static BlueprintShape OfInstance(ObjectBlueprint templateRoot, string name, IReadOnlyList<InstanceAddition> additions)
+    public static BlueprintShape OfInstance(ObjectBlueprint templateRoot, string name, IReadOnlyList<InstanceAddition> additions, bool defersChildren = false)
     {
         var template = templateRoot.Shape;
         if (additions.Count == 0)
         {
-            return new BlueprintShape(name, template.TransformType, template.ComponentTypes, template.Children);
+            return new BlueprintShape(name, template.TransformType, template.ComponentTypes, template.Children, defersChildren);
         }
 
-        var shape = EditableCopy(templateRoot, name);
+        var shape = template.CopyNamed(name, defersChildren);
         foreach (var addition in additions)
         {
             shape.Add(addition);
@@ -53,7 +57,7 @@ public sealed class BlueprintShape
     }
 
     /// <summary>A copy of a template's shape that additions may change as an instance is read.</summary>
-    public static BlueprintShape EditableCopy(ObjectBlueprint templateRoot, string name) => templateRoot.Shape.CopyNamed(name);
+    public static BlueprintShape EditableCopy(ObjectBlueprint templateRoot, string name) => templateRoot.Shape.CopyNamed(name, defersChildren: false);
 
     /// <summary>Adds what an addition brings to the object at its path.</summary>
     public void Add(InstanceAddition addition)
@@ -79,8 +83,30 @@ public sealed class BlueprintShape
         return current;
     }
 
+    /// <summary>The name of the first object on the way to the descendant at <paramref name="path"/> (this one included) whose children are built late, or null.</summary>
+    public string? DeferringAncestor(string path)
+    {
+        var current = this;
+        foreach (var name in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (current.DefersChildren)
+            {
+                return current.Name;
+            }
+
+            current = current.Children.FirstOrDefault(c => c.Name == name);
+            if (current is null)
+            {
+                return null;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>True when the object would carry a component (or the transform) of <paramref name="type"/>.</summary>
     public bool Has(Type type) => type == typeof(SceneObject) || AllComponentTypes.Any(type.IsAssignableFrom);
 
-    private BlueprintShape CopyNamed(string name) => new(name, TransformType, [.. ComponentTypes], [.. Children.Select(c => c.CopyNamed(c.Name))]);
+    private BlueprintShape CopyNamed(string name, bool defersChildren) =>
+        new(name, TransformType, [.. ComponentTypes], [.. Children.Select(c => c.CopyNamed(c.Name, c.DefersChildren))], defersChildren);
 }

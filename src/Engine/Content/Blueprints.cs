@@ -39,6 +39,14 @@ public sealed class ObjectBlueprint
     /// <summary>The template's root when this object is a template instance; its own children and components are then empty.</summary>
     public ObjectBlueprint? TemplateRoot { get; init; }
 
+    /// <summary>
+    /// True for an object that starts switched off and is only partly built at load: itself and its components (for a
+    /// template instance, the copy's root with what the instance adds and sets on it), but its children (the rest of
+    /// the copy) only the first time it is switched on. A pool of copies that are used one at a time loads in a
+    /// fraction of the time; nothing may refer inside such an object from outside it.
+    /// </summary>
+    public bool DefersChildren { get; init; }
+
     /// <summary>The layer given by the file for a template instance, or null to keep the template's.</summary>
     public int? LayerOverride { get; init; }
 
@@ -67,6 +75,7 @@ public sealed class ObjectBlueprint
         Components = Components,
         Children = children,
         Defaults = Defaults,
+        DefersChildren = DefersChildren,
         TemplateRoot = TemplateRoot,
         LayerOverride = LayerOverride,
         Additions = Additions,

@@ -7,6 +7,9 @@ namespace Koro.Engine.Content;
 public abstract class BoundValue
 {
     public abstract object? Create(ReferenceScope scope);
+
+    /// <summary>True when the value refers by path to an object other than its scope's root ("." in a template).</summary>
+    public virtual bool RefersBelowRoot => false;
 }
 
 /// <summary>A value shared by every instance: numbers, strings, vectors, colours, enums and data assets.</summary>
@@ -18,6 +21,8 @@ public sealed class ConstantValue(object? value) : BoundValue
 /// <summary>A list or array, made anew for every instance.</summary>
 public sealed class ListValue(Type collectionType, Type elementType, IReadOnlyList<BoundValue> items) : BoundValue
 {
+    public override bool RefersBelowRoot => items.Any(i => i.RefersBelowRoot);
+
     public override object? Create(ReferenceScope scope)
     {
         if (collectionType.IsArray)
@@ -44,6 +49,8 @@ public sealed class ListValue(Type collectionType, Type elementType, IReadOnlyLi
 /// <summary>A nested record: a new instance of a plain class or struct with some fields set.</summary>
 public sealed class RecordValue(Type type, IReadOnlyList<FieldBinding> fields) : BoundValue
 {
+    public override bool RefersBelowRoot => fields.Any(f => f.Value.RefersBelowRoot);
+
     public override object? Create(ReferenceScope scope)
     {
         var instance = Activator.CreateInstance(type, nonPublic: true)!;
@@ -59,6 +66,8 @@ public sealed class RecordValue(Type type, IReadOnlyList<FieldBinding> fields) :
 /// <summary>A reference by path to a scene object, its transform or one of its components.</summary>
 public sealed class ReferenceValue(string path, Type targetType) : BoundValue
 {
+    public override bool RefersBelowRoot => !ReferenceScope.IsSelfPath(path);
+
     public override object? Create(ReferenceScope scope)
     {
         var target = scope.Resolve(path);
@@ -79,6 +88,8 @@ public sealed class ReferenceValue(string path, Type targetType) : BoundValue
 /// <summary>The listeners a content file binds to a persistent event.</summary>
 public sealed class PersistentEventValue(Type eventType, IReadOnlyList<(string Path, Type Component, MethodInfo Method)> calls) : BoundValue
 {
+    public override bool RefersBelowRoot => calls.Any(c => !ReferenceScope.IsSelfPath(c.Path));
+
     public override object? Create(ReferenceScope scope)
     {
         var instance = (IPersistentEvent)Activator.CreateInstance(eventType)!;

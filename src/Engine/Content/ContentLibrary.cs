@@ -53,7 +53,7 @@ public sealed class ContentLibrary
         Instantiator.Instantiate(template, parent?.SceneObject.Scene ?? Runtime.Scenes.ActiveScene, parent);
 
     public IReadOnlyList<ObjectBlueprint> CompileScene(string contentPath) =>
-        new BlueprintCompiler(contentPath, this).CompileScene(JsonContent.ParseFile(FullPath(contentPath, contentPath, null), contentPath));
+        new BlueprintCompiler(contentPath, this).CompileScene(JsonContent.ParseSharedFile(FullPath(contentPath, contentPath, null), contentPath));
 
     /// <summary>Registers an asset made in code under a content path, so that files can refer to it.</summary>
     public void Add(string contentPath, DataAsset asset)
@@ -106,7 +106,7 @@ public sealed class ContentLibrary
             }
         }
 
-        var json = JsonContent.ParseFile(fullPath, contentPath);
+        var json = JsonContent.ParseSharedFile(fullPath, contentPath);
         if (assetType == typeof(Template))
         {
             return new Template(new BlueprintCompiler(contentPath, this).CompileTemplate(json));

@@ -7,6 +7,7 @@ namespace Koro.Engine.Content;
 /// Creates scene objects from blueprints in two passes: first every object and component of the batch,
 /// then every field, so that references can point anywhere in the batch. No hook runs before both are done.
 /// Fields are set in order: defaults from above, a component's own fields, then what template instances override.
+/// The children of an object that defers them are built in a batch of their own, when it is first switched on.
 /// </summary>
 public sealed class Instantiator
 {
@@ -38,6 +39,28 @@ public sealed class Instantiator
         return root;
     }
 
+    /// <summary>Builds what an object deferred, before it is switched on for the first time.</summary>
+    internal static void BuildDeferred(SceneObject sceneObject, DeferredChildren deferred)
+    {
+        var instantiator = Take(sceneObject.Runtime.Content);
+        instantiator._defaults.AddRange(deferred.Defaults);
+        var children = deferred.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            instantiator.Build(children[i], sceneObject.Scene, sceneObject.Transform, deferred.Scope, children[i].Active);
+        }
+
+        if (deferred.Instance is { } instance)
+        {
+            instantiator._defaults.Clear();
+            instantiator._defaults.AddRange(deferred.InstanceDefaults);
+            instantiator.AddToCopy(instance, sceneObject, deferred.InstanceScope!, deferredPart: true);
+        }
+
+        instantiator.BindFields();
+        Give(sceneObject.Runtime.Content, instantiator);
+    }
+
     // One instantiator per content library is kept between loads, so its lists keep their room: a reload then grows none.
     private static Instantiator Take(ContentLibrary library)
     {
@@ -53,7 +76,7 @@ public sealed class Instantiator
         library.SpareInstantiator = instantiator;
     }
 
-    private SceneObject Build(ObjectBlueprint blueprint, Scene scene, Transform? parent, ReferenceScope? scope, bool activeSelf)
+    private SceneObject Build(ObjectBlueprint blueprint, Scene scene, Transform? parent, ReferenceScope? scope, bool activeSelf, bool deferChildren = false)
     {
         if (blueprint.TemplateRoot is not null)
         {
@@ -72,9 +95,16 @@ public sealed class Instantiator
         _pending.Add(new PendingFields(sceneObject.Transform, blueprint.TransformFields, null, scope));
 
         var children = blueprint.Children;
-        for (var i = 0; i < children.Count; i++)
+        if (blueprint.DefersChildren || deferChildren)
         {
-            Build(children[i], scene, sceneObject.Transform, scope, children[i].Active);
+            sceneObject.Defer(new DeferredChildren(children, scope, [.. _defaults]));
+        }
+        else
+        {
+            for (var i = 0; i < children.Count; i++)
+            {
+                Build(children[i], scene, sceneObject.Transform, scope, children[i].Active);
+            }
         }
 
         _defaults.RemoveRange(_defaults.Count - pushed, pushed);
@@ -87,7 +117,7 @@ public sealed class Instantiator
         var late = scope is null ? new LateTemplateReferenceScope() : null;
         var outer = scope ?? late!;
         var pushed = PushDefaults(blueprint, outer);
-        var instance = Build(blueprint.TemplateRoot!, scene, parent, scope: null, activeSelf);
+        var instance = Build(blueprint.TemplateRoot!, scene, parent, scope: null, activeSelf, blueprint.DefersChildren);
         instance.Name = blueprint.Name;
         if (blueprint.LayerOverride is { } layer)
         {
@@ -96,25 +126,56 @@ public sealed class Instantiator
 
         late?.Root = instance;
         _pending.Add(new PendingFields(instance.Transform, blueprint.TransformFields, null, outer));
+        if (blueprint.DefersChildren)
+        {
+            // A template whose root is itself an instance is built whole; only what this instance adds below waits.
+            var deferred = instance.DeferredChildren ?? instance.Defer(new DeferredChildren([], outer, []));
+            deferred.AddInstance(blueprint, outer, [.. _defaults]);
+        }
+
+        AddToCopy(blueprint, instance, outer, deferredPart: false);
+        _defaults.RemoveRange(_defaults.Count - pushed, pushed);
+        return instance;
+    }
+
+    // What an instance adds and sets; of a deferred copy, what lands on its root at load and the rest when it is built.
+    private void AddToCopy(ObjectBlueprint blueprint, SceneObject instance, ReferenceScope outer, bool deferredPart)
+    {
+        var rootOnly = blueprint.DefersChildren && !deferredPart;
         for (var i = 0; i < blueprint.Additions.Count; i++)
         {
             var addition = blueprint.Additions[i];
+            var atRoot = addition.Path.Length == 0;
+            if (rootOnly && !atRoot)
+            {
+                continue;
+            }
+
             var target = Find(instance, addition.Path);
-            AddComponents(target, addition.Components, outer);
+            if (!deferredPart || !atRoot)
+            {
+                AddComponents(target, addition.Components, outer);
+            }
+
+            if (rootOnly)
+            {
+                continue;
+            }
+
             for (var c = 0; c < addition.Children.Count; c++)
             {
-                Build(addition.Children[c], scene, target.Transform, outer, addition.Children[c].Active);
+                Build(addition.Children[c], instance.Scene, target.Transform, outer, addition.Children[c].Active);
             }
         }
 
         for (var i = 0; i < blueprint.Overrides.Count; i++)
         {
             var edit = blueprint.Overrides[i];
-            Apply(edit, Find(instance, edit.Path), outer);
+            if (!blueprint.DefersChildren || (edit.Path.Length == 0) != deferredPart)
+            {
+                Apply(edit, Find(instance, edit.Path), outer);
+            }
         }
-
-        _defaults.RemoveRange(_defaults.Count - pushed, pushed);
-        return instance;
     }
 
     private void AddComponents(SceneObject sceneObject, IReadOnlyList<ComponentBlueprint> components, ReferenceScope scope)
@@ -186,6 +247,9 @@ public sealed class Instantiator
                 var edit = pending.Override!;
                 SetThrough(pending.Target, edit.Fields, 0, edit.Value.Create(pending.Scope));
             }
+
+            // The fields were set past the transform's properties, which keep its world matrix current.
+            (pending.Target as Transform)?.LocalValuesReplaced();
         }
     }
 

@@ -13,6 +13,14 @@ public static class JsonContent
         DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error,
     };
 
+    // Scene, template and data-asset files, whose trees the compilers only read. The App, with one runtime, keeps
+    // about 4 MB of trees it has compiled; a process of many runtimes (tests, bots, the verifier) parses each file once.
+    private static readonly SharedFileCache<JObject> SharedFiles = new((bytes, name) =>
+    {
+        using var text = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return Parse(text, name);
+    });
+
     public static JObject ParseFile(string fullPath, string displayName)
     {
         string text;
@@ -28,11 +36,33 @@ public static class JsonContent
         return Parse(text, displayName);
     }
 
-    public static JObject Parse(string text, string displayName)
+    /// <summary>
+    /// A file's tree shared by every runtime of the process while the file is unchanged; the caller must not change it.
+    /// Errors are those of <see cref="ParseFile"/>.
+    /// </summary>
+    public static JObject ParseSharedFile(string fullPath, string displayName)
     {
         try
         {
-            using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None, FloatParseHandling = FloatParseHandling.Double };
+            return SharedFiles.Get(fullPath, displayName);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(displayName, "", 0, $"cannot be read: {exception.Message}");
+        }
+    }
+
+    public static JObject Parse(string text, string displayName)
+    {
+        using var reader = new StringReader(text);
+        return Parse(reader, displayName);
+    }
+
+    private static JObject Parse(TextReader text, string displayName)
+    {
+        try
+        {
+            using var reader = new JsonTextReader(text) { DateParseHandling = DateParseHandling.None, FloatParseHandling = FloatParseHandling.Double };
             var token = JToken.ReadFrom(reader, Settings);
             while (reader.Read())
             {

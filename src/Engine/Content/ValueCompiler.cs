@@ -42,7 +42,7 @@ public sealed class ValueCompiler
             }
 
             bindings.Add(new FieldBinding(field, Compile(field.FieldType, property.Value)));
-            if (field.GetCustomAttribute<ContentRangeAttribute>() is { } range)
+            if (BindableFields.RangeOf(field) is { } range)
             {
                 CheckRange(property, range);
             }

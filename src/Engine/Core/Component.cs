@@ -38,6 +38,7 @@ public abstract class Component
             }
 
             _enabled = value;
+            Runtime.Components.NoteActivityChanged();
             if (State is LifecycleState.Created or LifecycleState.Started && SceneObject.ActiveInHierarchy)
             {
                 if (value)
@@ -218,6 +219,7 @@ public abstract class Component
         }
 
         State = LifecycleState.Created;
+        Runtime.Components.NoteActivityChanged();
         Guarded(LifecycleHook.Create);
     }
 
@@ -240,6 +242,7 @@ public abstract class Component
         }
 
         State = LifecycleState.Started;
+        Runtime.Components.NoteActivityChanged();
         Runtime.Components.RegisterStarted(this);
         Guarded(LifecycleHook.Start);
     }
@@ -248,7 +251,13 @@ public abstract class Component
     {
         StopAllRoutines();
         var wasCreated = State != LifecycleState.NotCreated;
+        if (State == LifecycleState.Started)
+        {
+            Runtime.Components.NoteStartedDestroyed();
+        }
+
         State = LifecycleState.Destroyed;
+        Runtime.Components.NoteActivityChanged();
         if (wasCreated)
         {
             Guarded(LifecycleHook.Teardown);

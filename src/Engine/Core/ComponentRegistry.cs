@@ -13,6 +13,11 @@ public sealed class ComponentRegistry
     private readonly List<Component> _lateUpdate = [];
     private readonly List<Component> _gui = [];
     private readonly List<Component> _gizmos = [];
+    private readonly ActivePositions _frameUpdateActive = new();
+    private readonly ActivePositions _lateUpdateActive = new();
+    private readonly ActivePositions _guiActive = new();
+    private bool _destroyedSinceCompact;
+    private int _activity;
 
     internal ComponentRegistry(Runtime runtime) => _runtime = runtime;
 
@@ -66,11 +71,17 @@ public sealed class ComponentRegistry
         }
     }
 
-    internal void RunFrameUpdates() => RunEach(_frameUpdate, HookSet.FrameUpdate);
+    internal void RunFrameUpdates() => RunEach(_frameUpdate, _frameUpdateActive, HookSet.FrameUpdate);
 
-    internal void RunLateUpdates() => RunEach(_lateUpdate, HookSet.LateUpdate);
+    internal void RunLateUpdates() => RunEach(_lateUpdate, _lateUpdateActive, HookSet.LateUpdate);
 
-    internal void RunGui() => RunEach(_gui, HookSet.Gui);
+    internal void RunGui() => RunEach(_gui, _guiActive, HookSet.Gui);
+
+    /// <summary>A component or object was switched on or off, created, started or destroyed: whether it runs may have changed.</summary>
+    internal void NoteActivityChanged() => _activity++;
+
+    /// <summary>A started component, which the hook lists may hold, was destroyed: the next compaction has work to do.</summary>
+    internal void NoteStartedDestroyed() => _destroyedSinceCompact = true;
 
     internal void RunGizmos(Rendering.GizmoDrawer drawer)
     {
@@ -94,43 +105,68 @@ public sealed class ComponentRegistry
 
     internal void Compact()
     {
+        // Most frames destroy nothing; the lists hold every started component, pooled ones included.
+        if (!_destroyedSinceCompact)
+        {
+            return;
+        }
+
+        _destroyedSinceCompact = false;
+        _activity++;
         _frameUpdate.RemoveAll(static c => c.IsDestroyed);
         _lateUpdate.RemoveAll(static c => c.IsDestroyed);
         _gui.RemoveAll(static c => c.IsDestroyed);
         _gizmos.RemoveAll(static c => c.IsDestroyed);
     }
 
-    private void RunEach(List<Component> components, HookSet hook)
+    private void RunEach(List<Component> components, ActivePositions active, HookSet hook)
     {
         // Components that start during this pass join the list after the saved count and run from the next frame.
         var count = components.Count;
-        for (var i = 0; i < count; i++)
+        var activity = _activity;
+        var positions = active.Of(components, count, activity);
+        for (var j = 0; j < positions.Count; j++)
         {
-            var component = components[i];
-            if (!component.IsActiveAndEnabled)
+            var i = positions[j];
+            RunOne(components[i], hook);
+            if (_activity != activity)
             {
-                continue;
-            }
-
-            try
-            {
-                switch (hook)
+                // Something was switched on or off: go on through the whole list, as one switched on may come later in it.
+                for (i++; i < count; i++)
                 {
-                    case HookSet.FrameUpdate:
-                        component.OnFrameUpdate();
-                        break;
-                    case HookSet.LateUpdate:
-                        component.OnLateUpdate();
-                        break;
-                    default:
-                        component.OnGui();
-                        break;
+                    RunOne(components[i], hook);
                 }
+
+                return;
             }
-            catch (Exception exception)
+        }
+    }
+
+    private void RunOne(Component component, HookSet hook)
+    {
+        if (!component.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        try
+        {
+            switch (hook)
             {
-                _runtime.ReportHookFailure(component, HookName(hook), exception);
+                case HookSet.FrameUpdate:
+                    component.OnFrameUpdate();
+                    break;
+                case HookSet.LateUpdate:
+                    component.OnLateUpdate();
+                    break;
+                default:
+                    component.OnGui();
+                    break;
             }
+        }
+        catch (Exception exception)
+        {
+            _runtime.ReportHookFailure(component, HookName(hook), exception);
         }
     }
 

@@ -57,6 +57,11 @@ public sealed class SceneObject
 
     public SceneObject? Parent => Transform.Parent?.SceneObject;
 
+    /// <summary>True while the children a content file defers (<c>"deferred": true</c>) are not built yet.</summary>
+    public bool HasDeferredChildren => DeferredChildren is not null;
+
+    internal Content.DeferredChildren? DeferredChildren { get; private set; }
+
     public void SetActive(bool active)
     {
         if (IsDestroyed || ActiveSelf == active)
@@ -64,8 +69,23 @@ public sealed class SceneObject
             return;
         }
 
+        if (active)
+        {
+            BuildDeferredChildren();
+        }
+
         ActiveSelf = active;
         RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Builds the children the content file defers now rather than when the object is first switched on; for checks and tools.</summary>
+    public void BuildDeferredChildren()
+    {
+        if (DeferredChildren is { } deferred && !IsDestroyed)
+        {
+            DeferredChildren = null;
+            Content.Instantiator.BuildDeferred(this, deferred);
+        }
     }
 
     public T AddComponent<T>() where T : Component => (T)AddComponent(typeof(T));
@@ -194,6 +214,8 @@ public sealed class SceneObject
 
     public override string ToString() => Name;
 
+    internal Content.DeferredChildren Defer(Content.DeferredChildren deferred) => DeferredChildren = deferred;
+
     internal void MoveToScene(Scene scene)
     {
         Scene = scene;
@@ -224,6 +246,7 @@ public sealed class SceneObject
         Runtime.Ui.MarkLayoutDirty();
         var changed = Runtime.ObjectLists.Rent();
         MarkSubtree(shouldBeActive, changed);
+        Runtime.Components.NoteActivityChanged();
         if (shouldBeActive)
         {
             foreach (var sceneObject in changed)

@@ -4,7 +4,10 @@ namespace Koro.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and the parent-child tree.
-/// World values are computed on demand from the chain of parents, so nothing can go stale.
+/// World values are computed on demand from the chain of parents and kept until they may have changed: a change of
+/// local values or of parent marks this transform's and every descendant's stale, so a frame that reads them many
+/// times (renderers, colliders, game code) works each out once. <see cref="WorldVersion"/> counts those changes for
+/// caches built on them.
 /// </summary>
 public class Transform : Component
 {
@@ -18,6 +21,19 @@ public class Transform : Component
     private Vector3 localScale = Vector3.One;
 
     private readonly List<Transform> _children = [];
+
+    private Matrix4x4 _localMatrix;
+    private bool _localStale = true;
+    private Matrix4x4 _localToWorld;
+
+    // Stale implies every descendant is stale: a matrix is only brought up to date after its parent's.
+    private bool _worldStale = true;
+
+    // World values worked out since the matrix was last brought up to date; a move forgets them with the matrix.
+    private Known _known;
+    private Vector3 _position;
+    private Quaternion _rotation;
+    private Vector3 _lossyScale;
 
     public Transform? Parent { get; private set; }
 
@@ -45,7 +61,7 @@ public class Transform : Component
         set
         {
             localPosition = value;
-            OnMoved();
+            Changed();
         }
     }
 
@@ -55,7 +71,7 @@ public class Transform : Component
         set
         {
             localRotation = Quaternion.Normalize(value);
-            OnMoved();
+            Changed();
         }
     }
 
@@ -65,24 +81,77 @@ public class Transform : Component
         set
         {
             localScale = value;
-            OnMoved();
+            Changed();
         }
     }
 
     public Vector3 Position
     {
-        get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
+        get
+        {
+            if (Parent is null)
+            {
+                return localPosition;
+            }
+
+            if (_worldStale || (_known & Known.Position) == 0)
+            {
+                var position = Parent.TransformPoint(localPosition);
+                _ = LocalToWorld;
+                _position = position;
+                _known |= Known.Position;
+            }
+
+            return _position;
+        }
+
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            if (Parent is null)
+            {
+                return localRotation;
+            }
+
+            if (_worldStale || (_known & Known.Rotation) == 0)
+            {
+                var rotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+                _ = LocalToWorld;
+                _rotation = rotation;
+                _known |= Known.Rotation;
+            }
+
+            return _rotation;
+        }
+
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     /// <summary>The world scale, exact while no parent is rotated relative to a non-uniformly scaled child.</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent is null)
+            {
+                return localScale;
+            }
+
+            if (_worldStale || (_known & Known.Scale) == 0)
+            {
+                var scale = Parent.LossyScale * localScale;
+                _ = LocalToWorld;
+                _lossyScale = scale;
+                _known |= Known.Scale;
+            }
+
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
@@ -95,10 +164,27 @@ public class Transform : Component
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorld;
+            if (_worldStale)
+            {
+                if (_localStale)
+                {
+                    _localMatrix = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                    _localStale = false;
+                }
+
+                _localToWorld = Parent is null ? _localMatrix : _localMatrix * Parent.LocalToWorld;
+                _worldStale = false;
+            }
+
+            return _localToWorld;
         }
     }
+
+    /// <summary>
+    /// Grows whenever this transform's place in the world may have changed (its own local values, its parent, or
+    /// any ancestor's), so a value computed from the world matrix stays valid while the version is the same.
+    /// </summary>
+    public int WorldVersion { get; private set; }
 
     public Vector3 TransformPoint(Vector3 point)
     {
@@ -185,7 +271,7 @@ public class Transform : Component
             localScale = newParent is null ? scale : scale / SafeScale(newParent.LossyScale);
         }
 
-        OnMoved();
+        Changed();
         SceneObject.RefreshActiveInHierarchy();
     }
 
@@ -243,6 +329,36 @@ public class Transform : Component
     {
     }
 
+    /// <summary>Marks the world matrix stale after something set the local values behind the properties' backs (content binding).</summary>
+    internal void LocalValuesReplaced()
+    {
+        _localStale = true;
+        MarkWorldStale();
+    }
+
+    private void Changed()
+    {
+        _localStale = true;
+        MarkWorldStale();
+        OnMoved();
+    }
+
+    private void MarkWorldStale()
+    {
+        if (_worldStale)
+        {
+            return;
+        }
+
+        _worldStale = true;
+        _known = Known.None;
+        WorldVersion++;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].MarkWorldStale();
+        }
+    }
+
     /// <summary>Gives <paramref name="replacement"/> this transform's local values, its place under its parent and its children.</summary>
     internal void HandOverTo(Transform replacement)
     {
@@ -263,6 +379,11 @@ public class Transform : Component
 
         replacement._children.AddRange(_children);
         _children.Clear();
+
+        // The children may hold matrices read through this transform while the replacement, being new, is stale.
+        replacement._localStale = true;
+        replacement._worldStale = false;
+        replacement.MarkWorldStale();
         replacement.OnTookOver();
     }
 
@@ -277,6 +398,7 @@ public class Transform : Component
         {
             Parent._children.Remove(this);
             Parent = null;
+            MarkWorldStale();
         }
     }
 
@@ -284,10 +406,20 @@ public class Transform : Component
     {
         child.Parent = this;
         _children.Add(child);
+        child.MarkWorldStale();
     }
 
     private static Vector3 SafeScale(Vector3 scale) => new(
         scale.X == 0f ? 1f : scale.X,
         scale.Y == 0f ? 1f : scale.Y,
         scale.Z == 0f ? 1f : scale.Z);
+
+    [Flags]
+    private enum Known
+    {
+        None = 0,
+        Position = 1,
+        Rotation = 2,
+        Scale = 4,
+    }
 }

@@ -13,16 +13,17 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
 
     public Bounds Expand(float amount) => new(Min - new Vector3(amount * 0.5f), Max + new Vector3(amount * 0.5f));
 
-    /// <summary>The box around this box's eight corners after a transformation.</summary>
+    /// <summary>The box around this box's eight corners after an affine transformation.</summary>
     public Bounds Transformed(Matrix4x4 matrix)
     {
-        var result = new Bounds(new Vector3(float.PositiveInfinity), new Vector3(float.NegativeInfinity));
-        for (var i = 0; i < 8; i++)
-        {
-            result = result.Encapsulate(Vector3.Transform(Corner(i), matrix));
-        }
-
-        return result;
+        // Each world axis reaches as far as the box's half-size carried by the absolute values of the matrix.
+        var center = Vector3.Transform(Center, matrix);
+        var half = Size * 0.5f;
+        var reach = new Vector3(
+            (MathF.Abs(matrix.M11) * half.X) + (MathF.Abs(matrix.M21) * half.Y) + (MathF.Abs(matrix.M31) * half.Z),
+            (MathF.Abs(matrix.M12) * half.X) + (MathF.Abs(matrix.M22) * half.Y) + (MathF.Abs(matrix.M32) * half.Z),
+            (MathF.Abs(matrix.M13) * half.X) + (MathF.Abs(matrix.M23) * half.Y) + (MathF.Abs(matrix.M33) * half.Z));
+        return new Bounds(center - reach, center + reach);
     }
 
     public Vector3 Corner(int index) => new(

@@ -65,22 +65,16 @@ public sealed class Camera : Component
     }
 
     /// <summary>Whether any part of the box may be inside the view (a conservative frustum test).</summary>
-    public bool CanSee(Bounds bounds)
-    {
-        var tanY = TanHalfFov;
-        var tanX = tanY * Aspect;
-        Span<Vector3> corners = stackalloc Vector3[8];
-        for (var i = 0; i < 8; i++)
-        {
-            corners[i] = ToCameraSpace(bounds.Corner(i));
-        }
+    public bool CanSee(Bounds bounds) => View.MayContain(bounds);
 
-        return !AllOutside(corners, static (c, _, _, near, _) => c.Z < near, tanX, tanY, nearClipPlane, farClipPlane)
-            && !AllOutside(corners, static (c, _, _, _, far) => c.Z > far, tanX, tanY, nearClipPlane, farClipPlane)
-            && !AllOutside(corners, static (c, tx, _, _, _) => c.X > c.Z * tx, tanX, tanY, nearClipPlane, farClipPlane)
-            && !AllOutside(corners, static (c, tx, _, _, _) => c.X < -c.Z * tx, tanX, tanY, nearClipPlane, farClipPlane)
-            && !AllOutside(corners, static (c, _, ty, _, _) => c.Y > c.Z * ty, tanX, tanY, nearClipPlane, farClipPlane)
-            && !AllOutside(corners, static (c, _, ty, _, _) => c.Y < -c.Z * ty, tanX, tanY, nearClipPlane, farClipPlane);
+    /// <summary>The view as it stands now, to test many boxes against without working it out again for each.</summary>
+    public ViewVolume View
+    {
+        get
+        {
+            var tanY = TanHalfFov;
+            return new ViewVolume(ViewPosition, Transform.Rotation, tanY * Aspect, tanY, nearClipPlane, farClipPlane);
+        }
     }
 
     protected override void OnEnable() => Runtime.Rendering.AddCamera(this);
@@ -90,17 +84,4 @@ public sealed class Camera : Component
     private float TanHalfFov => MathF.Tan(fieldOfView * MathF.PI / 360f);
 
     private Vector3 ToCameraSpace(Vector3 world) => Vector3.Transform(world - ViewPosition, Quaternion.Inverse(Transform.Rotation));
-
-    private static bool AllOutside(ReadOnlySpan<Vector3> corners, Func<Vector3, float, float, float, float, bool> outside, float tanX, float tanY, float near, float far)
-    {
-        foreach (var corner in corners)
-        {
-            if (!outside(corner, tanX, tanY, near, far))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
 }

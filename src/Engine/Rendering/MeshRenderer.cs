@@ -9,7 +9,9 @@ public sealed class MeshRenderer : Renderer
 
     public Material material = new();
 
-    public override Bounds WorldBounds => LocalBounds.Transformed(Transform.LocalToWorld);
+    private WorldBoundsCache _worldBounds;
+
+    public override Bounds WorldBounds => _worldBounds.Get(Transform, LocalBounds);
 
     public Bounds LocalBounds => shape is PrimitiveShape.Capsule or PrimitiveShape.Cylinder
         ? new Bounds(new Vector3(-0.5f, -1f, -0.5f), new Vector3(0.5f, 1f, 0.5f))

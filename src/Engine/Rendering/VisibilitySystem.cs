@@ -16,6 +16,8 @@ public sealed class VisibilitySystem : IEngineSystem
     {
         _world.DropUnregistered();
         var camera = _world.MainCamera;
+        var seen = camera is not null;
+        var view = seen ? camera!.View : default;
         var renderers = _world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -25,7 +27,7 @@ public sealed class VisibilitySystem : IEngineSystem
                 continue;
             }
 
-            var visible = camera is not null && camera.CanSee(renderer.WorldBounds);
+            var visible = seen && view.MayContain(renderer.WorldBounds);
             if (visible != renderer.IsVisible)
             {
                 renderer.IsVisible = visible;

@@ -28,6 +28,9 @@ public sealed class Picture : DataAsset
 
     public ReadOnlySpan<byte> Pixels => _pixels;
 
+    /// <summary>Another picture over the same pixels, which no picture ever changes.</summary>
+    internal Picture Share() => new(Width, Height, _pixels);
+
     public static Picture Solid(int width, int height, Color color)
     {
         var pixels = new byte[width * height * 4];

@@ -11,20 +11,25 @@ internal sealed class PngPictureLoader(ContentLibrary library)
 
     private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
+    // Decoding is most of a load's time; every runtime's picture of an unchanged file shares the pixels, never changed.
+    // A runtime keeps the pictures it loaded for its whole life anyway, so the App holds no more pixels than before.
+    private static readonly SharedFileCache<Picture> SharedFiles = new(Decode);
+
     public Picture Load(string fullPath)
     {
         var name = library.Root is { } root ? Path.GetRelativePath(root, fullPath).Replace('\\', '/') : fullPath;
-        byte[] bytes;
+        Picture shared;
         try
         {
-            bytes = File.ReadAllBytes(fullPath);
+            shared = SharedFiles.Get(fullPath, name);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(name, "", 0, $"cannot be read: {exception.Message}");
         }
 
-        return Decode(bytes, name);
+        // A picture of its own, as every asset of a runtime is, over the shared pixels.
+        return shared.Share();
     }
 
     public static Picture Decode(byte[] bytes, string name)

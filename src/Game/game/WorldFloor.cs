@@ -13,7 +13,19 @@ public class WorldFloor : Component
 {
     public float killHeight = -12f;
 
-    protected override void OnStart() => WarnAboutGroundBelow();
+    // Each part once: at start those already built, a part whose inside is built late when it first comes up.
+    private readonly HashSet<SidescrollingWorldPart> checkedParts = [];
+
+    protected override void OnStart()
+    {
+        foreach (var engine in SceneObject.GetComponentsInChildren<SidescrollingEngine>())
+        {
+            foreach (var part in engine.activeWorldParts.Concat(engine.disposedWorldParts))
+            {
+                WarnAboutGroundBelow(engine, part);
+            }
+        }
+    }
 
     protected override void OnFrameUpdate()
     {
@@ -24,27 +36,23 @@ public class WorldFloor : Component
         }
     }
 
-    // Ground at or under the kill height would kill a hero standing on it; that is a mistake in the part, named once.
-    private void WarnAboutGroundBelow()
+    /// <summary>
+    /// Ground at or under the kill height would kill a hero standing on it; that is a mistake in the part, named once.
+    /// A part whose inside is not built yet is checked when it is.
+    /// </summary>
+    public void WarnAboutGroundBelow(SidescrollingEngine engine, SidescrollingWorldPart part)
     {
-        if (LayerMaskManager.Instance is not { IsDestroyed: false } masks)
+        if (LayerMaskManager.Instance is not { IsDestroyed: false } masks || part.SceneObject.HasDeferredChildren || !checkedParts.Add(part))
         {
             return;
         }
 
         var ground = masks.GroundLayerMask;
-
-        foreach (var engine in SceneObject.GetComponentsInChildren<SidescrollingEngine>())
+        foreach (var collider in part.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true))
         {
-            foreach (var part in engine.activeWorldParts.Concat(engine.disposedWorldParts))
+            if (!collider.isTrigger && ground.Contains(collider.Layer) && TopWhenAttached(engine, part, collider) <= killHeight)
             {
-                foreach (var collider in part.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true))
-                {
-                    if (!collider.isTrigger && ground.Contains(collider.Layer) && TopWhenAttached(engine, part, collider) <= killHeight)
-                    {
-                        Log.Warning(string.Format(CultureInfo.InvariantCulture, "World part {0}: its ground {1} lies at or below the kill height of {2}, so a hero standing on it dies.", part.SceneObject.Name, collider.SceneObject.Name, killHeight));
-                    }
-                }
+                Log.Warning(string.Format(CultureInfo.InvariantCulture, "World part {0}: its ground {1} lies at or below the kill height of {2}, so a hero standing on it dies.", part.SceneObject.Name, collider.SceneObject.Name, killHeight));
             }
         }
     }

@@ -83,7 +83,8 @@ public class DistanceBand : Component
 
     /// <summary>
     /// False for a band that admits no distance, a mistake in the part file: said once in a warning naming the object,
-    /// and the rows stay as placed. The scrolling engine asks at load, so the warning comes before the part is used.
+    /// and the rows stay as placed. The scrolling engine asks at load, so the warning comes before the part is used; a
+    /// part whose inside is built late (a deferred pool entry) asks at its first attach, when this band is created.
     /// </summary>
     public bool CheckBand()
     {

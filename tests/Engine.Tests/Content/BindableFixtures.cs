@@ -75,3 +75,13 @@ public sealed class NeedsLine : Component
 }
 
 public sealed class Twin : Component;
+
+/// <summary>Notes its count when its creation hook runs, to show that hooks come after the fields.</summary>
+public sealed class CountAtCreation : Component
+{
+    public int count;
+
+    public int seen = -1;
+
+    protected override void OnCreate() => seen = count;
+}

@@ -39,6 +39,98 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void A_move_grows_the_world_version_of_the_transform_and_its_descendants_but_of_no_other()
+    {
+        var root = _scene.CreateObject("Root").Transform;
+        var child = _scene.CreateObject("Child", root).Transform;
+        var grandchild = _scene.CreateObject("Grandchild", child).Transform;
+        var sibling = _scene.CreateObject("Sibling", root).Transform;
+        grandchild.LocalPosition = new(0, 0, 1);
+        _ = grandchild.LocalToWorld;
+        _ = sibling.LocalToWorld;
+        Transform[] all = [root, child, grandchild, sibling];
+        var before = all.Select(t => t.WorldVersion).ToArray();
+
+        child.LocalRotation = Rotations.FromEuler(0, 90, 0);
+        child.LocalPosition = new(3, 0, 0);
+
+        var grew = all.Select((t, i) => t.WorldVersion > before[i]).ToArray();
+        Assert.Equal([false, true, true, false], grew);
+        TransformAssert.Near(new(4, 0, 0), grandchild.LocalToWorld.Translation);
+        TransformAssert.Near(grandchild.Position, grandchild.LocalToWorld.Translation);
+    }
+
+    public static TheoryData<string> AncestorChanges => new()
+    {
+        "the root moves",
+        "the middle turns",
+        "the root scales",
+        "the leaf moves under another parent",
+        "the middle moves and then its parent moves",
+    };
+
+    [Theory]
+    [MemberData(nameof(AncestorChanges))]
+    public void World_values_read_before_an_ancestor_changed_are_worked_out_again(string change)
+    {
+        var root = _scene.At("Root", new(1, 2, 3)).Transform;
+        var middle = _scene.CreateObject("Middle", root).Transform;
+        var leaf = _scene.CreateObject("Leaf", middle).Transform;
+        var other = _scene.At("Other", new(-4, 0, 2)).Transform;
+        other.LocalRotation = Rotations.FromEuler(0, 45, 0);
+        middle.LocalPosition = new(0, 1, 0);
+        middle.LocalScale = new(2, 2, 2);
+        leaf.LocalPosition = new(1, 0, 0);
+        leaf.LocalRotation = Rotations.FromEuler(0, 0, 30);
+        Transform[] chain = [root, middle, leaf, other];
+        foreach (var transform in chain)
+        {
+            _ = (transform.Position, transform.Rotation, transform.LossyScale, transform.LocalToWorld);
+        }
+
+        switch (change)
+        {
+            case "the root moves":
+                root.Position = new(9, 9, 9);
+                break;
+            case "the middle turns":
+                middle.LocalRotation = Rotations.FromEuler(20, 70, 0);
+                break;
+            case "the root scales":
+                root.LocalScale = new(1, 3, 0.5f);
+                break;
+            case "the leaf moves under another parent":
+                leaf.SetParent(other, keepWorldPosition: false);
+                break;
+            case "the middle moves and then its parent moves":
+                middle.LocalPosition = new(0, 5, 0);
+                _ = middle.Position;
+                root.LocalRotation = Rotations.FromEuler(0, 180, 0);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(change), change, "not a change");
+        }
+
+        // A fresh copy of the leaf's chain, whose world values have never been read.
+        var twin = Twin(leaf);
+        TransformAssert.Near(twin.Position, leaf.Position);
+        TransformAssert.Near(twin.LossyScale, leaf.LossyScale);
+        Assert.True(MathF.Abs(Quaternion.Dot(twin.Rotation, leaf.Rotation)) > 0.99999f, $"{twin.Rotation} against {leaf.Rotation}");
+        TransformAssert.Near(twin.LocalToWorld.Translation, leaf.LocalToWorld.Translation);
+        TransformAssert.Near(Vector3.TransformNormal(Vector3.One, twin.LocalToWorld), Vector3.TransformNormal(Vector3.One, leaf.LocalToWorld));
+    }
+
+    private Transform Twin(Transform original)
+    {
+        var parent = original.Parent is null ? null : Twin(original.Parent);
+        var twin = _scene.CreateObject($"Twin of {original.SceneObject.Name}", parent).Transform;
+        twin.LocalPosition = original.LocalPosition;
+        twin.LocalRotation = original.LocalRotation;
+        twin.LocalScale = original.LocalScale;
+        return twin;
+    }
+
+    [Fact]
     public void Look_at_points_forward_at_the_target_and_keeps_up_towards_the_given_direction()
     {
         var transform = _scene.CreateObject("Looker").Transform;

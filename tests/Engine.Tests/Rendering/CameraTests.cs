@@ -85,6 +85,58 @@ public sealed class CameraTests
         Assert.Empty(_host.Runtime.Rendering.Gizmos.Shapes);
     }
 
+    [Fact]
+    public void The_view_volume_culls_a_box_exactly_when_all_its_corners_lie_beyond_one_plane()
+    {
+        var rig = _host.ActiveScene.At("Rig", new Vector3(2f, 1f, -3f));
+        rig.Transform.LocalRotation = Rotations.FromEuler(10f, 30f, 0f);
+        var camera = _host.ActiveScene.Add<Camera>("Camera", rig.Transform);
+        camera.Transform.LocalRotation = Rotations.FromEuler(-5f, 20f, 15f);
+        camera.farClipPlane = 60f;
+        camera.ViewOffset = new Vector3(0.5f, 0f, 0f);
+        var random = new Random(5);
+        var (seen, culled) = (0, 0);
+        for (var n = 0; n < 3000; n++)
+        {
+            var min = new Vector3(Next(random) * 70f, Next(random) * 40f, Next(random) * 70f);
+            var box = new Bounds(min, min + new Vector3(random.NextSingle() * 8f, random.NextSingle() * 8f, random.NextSingle() * 8f));
+
+            // Boxes that touch a plane within rounding are left out: either answer is right for them.
+            var inner = SeenCornerByCorner(camera, box.Expand(-1e-3f));
+            if (inner != SeenCornerByCorner(camera, box.Expand(1e-3f)))
+            {
+                continue;
+            }
+
+            Assert.Equal(inner, camera.CanSee(box));
+            _ = inner ? seen++ : culled++;
+        }
+
+        Assert.True(seen > 100 && culled > 100, $"{seen} seen and {culled} culled");
+    }
+
+    private static float Next(Random random) => (random.NextSingle() * 2f) - 1f;
+
+    // Every corner in the camera's own axes, tested against each plane in turn.
+    private static bool SeenCornerByCorner(Camera camera, Bounds box)
+    {
+        var tanY = MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
+        var tanX = tanY * camera.Aspect;
+        var corners = Enumerable.Range(0, 8)
+            .Select(i => Vector3.Transform(box.Corner(i) - camera.ViewPosition, Quaternion.Inverse(camera.Transform.Rotation)))
+            .ToArray();
+        Func<Vector3, bool>[] beyond =
+        [
+            c => c.Z < camera.nearClipPlane,
+            c => c.Z > camera.farClipPlane,
+            c => c.X > c.Z * tanX,
+            c => c.X < -c.Z * tanX,
+            c => c.Y > c.Z * tanY,
+            c => c.Y < -c.Z * tanY,
+        ];
+        return !beyond.Any(plane => corners.All(plane));
+    }
+
     private sealed class VisibilityWatcher : Component
     {
         public readonly List<string> events = [];

@@ -40,6 +40,14 @@ public sealed class WorldFloorTests
         using var stage = RunStage.Create(tutorialSeen: true);
         stage.Step(2);
 
+        // The pool's parts are built when they first come up; each is built and checked here as it would be then.
+        var floor = stage.Host.ActiveScene.Find("Game")!.GetComponent<WorldFloor>()!;
+        foreach (var part in stage.Engine.disposedWorldParts)
+        {
+            part.SceneObject.BuildDeferredChildren();
+            floor.WarnAboutGroundBelow(stage.Engine, part);
+        }
+
         var warnings = stage.Host.Log.Messages(LogLevel.Warning).ToList();
         Assert.DoesNotContain(warnings, w => w.StartsWith("World parts of", StringComparison.Ordinal));
         Assert.DoesNotContain(warnings, w => w.Contains("kill height", StringComparison.Ordinal));

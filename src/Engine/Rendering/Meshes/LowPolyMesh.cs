@@ -31,6 +31,7 @@ public sealed class LowPolyMesh : Renderer
     private MeshData? _mesh;
     private bool _shared;
     private MeshData? _outline;
+    private WorldBoundsCache _worldBounds;
 
     public MeshData Mesh
     {
@@ -49,7 +50,7 @@ public sealed class LowPolyMesh : Renderer
     /// <summary>The rim's shell, built with the mesh; null without an outline.</summary>
     public MeshData? Outline => outline > 0f ? _outline ??= OutlineShell.Build(Mesh, outline, outlineColor) : null;
 
-    public override Bounds WorldBounds => Mesh.Bounds.Transformed(Transform.LocalToWorld);
+    public override Bounds WorldBounds => _worldBounds.Get(Transform, Mesh.Bounds);
 
     /// <summary>Replaces the mesh with one built in code and owned by this renderer; the old one is released unless shared.</summary>
     public void SetMesh(MeshData mesh) => Replace(mesh, shared: false);
