@@ -26,6 +26,11 @@ public sealed class ComponentRegistry
     internal void RegisterStarted(Component component)
     {
         var hooks = component.Hooks;
+        if ((hooks & HookSet.Presentation) != 0 && _runtime.Options.Simulation)
+        {
+            return;
+        }
+
         if ((hooks & HookSet.FrameUpdate) != 0)
         {
             _frameUpdate.Add(component);

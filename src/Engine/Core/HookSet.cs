@@ -13,6 +13,9 @@ internal enum HookSet
     Gui = 4,
     DrawGizmos = 8,
     Visibility = 16,
+
+    /// <summary>Not a hook: the type is marked <see cref="PresentationAttribute"/>.</summary>
+    Presentation = 32,
 }
 
 internal static class HookSets
@@ -47,6 +50,11 @@ internal static class HookSets
         if (Overrides(type, "OnBecameVisible") || Overrides(type, "OnBecameInvisible"))
         {
             hooks |= HookSet.Visibility;
+        }
+
+        if (type.IsDefined(typeof(PresentationAttribute), inherit: true))
+        {
+            hooks |= HookSet.Presentation;
         }
 
         return hooks;

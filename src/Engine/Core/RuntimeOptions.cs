@@ -22,6 +22,14 @@ public sealed record RuntimeOptions
     /// <summary>Transport, time-out and answer limits of the runtime's HTTP exchanges.</summary>
     public Net.HttpSettings Http { get; init; } = new();
 
+    /// <summary>
+    /// Runs only what can change the game's outcome, for a tool that plays the game without showing or sounding it
+    /// (the leaderboard's replay verifier): the frame leaves out the phases that only feed drawing and sound
+    /// (<see cref="Hosting.FramePhases.Simulation"/>), the visibility pass asks only about renderers whose objects
+    /// listen for it, and components marked <see cref="PresentationAttribute"/> get no per-frame hooks.
+    /// </summary>
+    public bool Simulation { get; init; }
+
     /// <summary>Whether gizmo hooks run and debug lines are kept for an overlay.</summary>
     public bool DebugOverlay { get; init; }
 

@@ -25,7 +25,7 @@ public sealed class FrameLoop
             _runtime.Input.Playback = null;
         }
 
-        var phases = FramePhases.Order;
+        var phases = _runtime.Options.Simulation ? FramePhases.Simulation : FramePhases.Order;
         for (var i = 0; i < phases.Count; i++)
         {
             Run(phases[i], rawFrameTime);

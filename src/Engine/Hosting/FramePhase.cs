@@ -78,4 +78,12 @@ public static class FramePhases
         FramePhase.Destruction,
         FramePhase.SceneLoad,
     ];
+
+    /// <summary>
+    /// The frame of a <see cref="Core.RuntimeOptions.Simulation"/>: <see cref="Order"/> without the phases that only
+    /// feed the speakers and the screen (audio mixing, UI layout and looks, gizmos, drawing). UI ray casts still lay
+    /// the canvases out when they need to, and camera impulses still move the view that visibility is decided in.
+    /// </summary>
+    public static IReadOnlyList<FramePhase> Simulation { get; } =
+        [.. Order.Where(static phase => phase is not (FramePhase.Audio or FramePhase.UiLayout or FramePhase.Gizmos or FramePhase.Render))];
 }

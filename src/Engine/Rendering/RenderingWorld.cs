@@ -53,6 +53,9 @@ public sealed class RenderingWorld
 
     public bool DebugOverlayEnabled => _runtime.Options.DebugOverlay;
 
+    /// <summary>Whether the runtime runs as a simulation, which draws nothing.</summary>
+    internal bool Simulation => _runtime.Options.Simulation;
+
     /// <summary>Collects this frame's gizmos when the overlay is on; the backend calls it before drawing the overlay.</summary>
     public void CollectGizmos()
     {

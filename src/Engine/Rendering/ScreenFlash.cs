@@ -8,6 +8,7 @@ namespace Koro.Engine.Rendering;
 /// "reducedFlashes" preference (1 is on) softens it to a quarter for players whom bright flashes trouble.
 /// </summary>
 [RequiresComponent(typeof(Camera))]
+[Presentation]
 public sealed class ScreenFlash : Component
 {
     public const string ReducedFlashesPreference = "reducedFlashes";

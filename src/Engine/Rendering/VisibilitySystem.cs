@@ -22,7 +22,7 @@ public sealed class VisibilitySystem : IEngineSystem
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (!renderer.IsRegistered || !renderer.IsActiveAndEnabled)
+            if (!renderer.IsRegistered || !renderer.IsActiveAndEnabled || (_world.Simulation && !HasListener(renderer.SceneObject)))
             {
                 continue;
             }
@@ -34,6 +34,21 @@ public sealed class VisibilitySystem : IEngineSystem
                 Notify(renderer.SceneObject, visible);
             }
         }
+    }
+
+    // A simulation draws nothing, so only the renderers whose objects listen need the camera's verdict.
+    private static bool HasListener(SceneObject sceneObject)
+    {
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if ((components[i].Hooks & HookSet.Visibility) != 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void Notify(SceneObject sceneObject, bool visible)

@@ -9,6 +9,7 @@ namespace Assets.Scripts.Managers;
 /// run theme in between; the run's speed against its top speed as the intensity, so layers join as it speeds up;
 /// and the time of day of the distance run as the colour. The music takes each change at its next bar line.
 /// </summary>
+[Presentation]
 public class MusicDirector : Component
 {
     public const string CalmTheme = "calm";

@@ -7,6 +7,7 @@ using Koro.Engine.Rendering;
 /// to grey when he dies. Flashes follow the player's screen-shake preference, and the "reducedFlashes" preference
 /// turns the blink into a gentle pulse. It sits beside the hero's <see cref="Player"/>.
 /// </summary>
+[Presentation]
 public class HeroFeedback : Component
 {
     /// <summary>Where the shield's sparks fly from.</summary>

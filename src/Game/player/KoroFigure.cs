@@ -10,6 +10,7 @@ using Koro.Engine.Rendering.Particles;
 /// squashes the model (never the capsule) on landings and stretches it on take-off, spins the second jump,
 /// trails the scarf on a spring, and puffs dust from <see cref="dust"/> when he jumps and lands.
 /// </summary>
+[Presentation]
 public class KoroFigure : Component
 {
     public AnimationController? anim;

@@ -7,6 +7,7 @@ using Koro.Engine.Input;
 /// Drives the current gamepad's two motors with a constant, pulsed or linearly ramped rumble for a given time.
 /// Times are game time, so a paused or slowed game rumbles on the same clock as everything else.
 /// </summary>
+[Presentation]
 public class Rumbler : Component
 {
     [SuppressMessage("CodeQuality", "IDE0052:Remove unread private members", Justification = "Found for scene bindings that expect the hero's input component here.")]

@@ -9,6 +9,7 @@ using Koro.Engine.Core;
 /// player sees where they stand. It has no collider, so it never touches, collects or hits anything. The "ghost"
 /// preference (on unless 0) hides it at once; without a best run's replay of this build there is simply none.
 /// </summary>
+[Presentation]
 public class GhostRunner : Component
 {
     public const string GhostKey = "ghost";

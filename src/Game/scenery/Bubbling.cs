@@ -6,6 +6,7 @@ using Koro.Engine.Rendering.Particles;
 /// still water never reads as a flat floor. The emitter's extents say where over the surface bubbles rise.
 /// </summary>
 [RequiresComponent(typeof(ParticleEmitter))]
+[Presentation]
 public class Bubbling : Component
 {
     /// <summary>Bubbles per second, from 0.</summary>

@@ -31,8 +31,14 @@ public class MeadowScenery : Component
     /// <summary>Whether the ground strip itself is part of this mesh.</summary>
     public bool ground = true;
 
+    // A simulation draws nothing, and nothing the hero meets depends on the scenery: it is left undressed.
     protected override void OnCreate()
     {
+        if (Runtime.Options.Simulation)
+        {
+            return;
+        }
+
         var meshes = Runtime.Rendering.SharedMeshes;
         var keepClear = KeepClear();
         var layout = new Layout(length, seed, Stretches(gaps), treeDensity, ground, Stretches(keepClear));

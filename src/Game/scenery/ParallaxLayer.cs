@@ -5,6 +5,7 @@ using Koro.Engine.Core;
 /// Moves a background layer to the left at a fraction of the world's speed, so far things pass slower than
 /// near ones, and wraps it by its repeat length so that it never runs out.
 /// </summary>
+[Presentation]
 public class ParallaxLayer : Component
 {
     public SidescrollingEngine? engine;

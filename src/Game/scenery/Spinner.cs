@@ -2,6 +2,7 @@ using System.Numerics;
 using Koro.Engine.Core;
 
 /// <summary>Turns its object about the vertical and bobs it gently, so that pickups read as pickups from afar.</summary>
+[Presentation]
 public class Spinner : Component
 {
     public float degreesPerSecond = 120f;

@@ -5,6 +5,7 @@ using Koro.Engine.Rendering.Particles;
 
 /// <summary>Lets the particles of an emitter on the still hero drift away with the scrolling ground, at the world's current speed.</summary>
 [RequiresComponent(typeof(ParticleEmitter))]
+[Presentation]
 public class WorldDrift : Component
 {
     /// <summary>The scrolling engine; left unset, the first one in the scene.</summary>

@@ -3,6 +3,7 @@ using Koro.Engine.Core;
 using Koro.Engine.UI;
 
 /// <summary>The frames-per-second label; it also lets the game run at up to 120 frames a second without vertical sync.</summary>
+[Presentation]
 public class UiFpsText : Component
 {
     [SerializedField]

@@ -7,6 +7,7 @@ using Koro.Engine.Core;
 /// object shakes by <see cref="shake"/> and swells towards <see cref="squash"/> and back over the clip.
 /// Motion follows game time, so seeded runs look the same every time.
 /// </summary>
+[Presentation]
 public class AnimationStatePose : Component
 {
     public AnimationController? anim;

@@ -7,6 +7,7 @@ using Koro.Engine.Physics;
 /// Each sounds at most once each time its world part is attached.
 /// </summary>
 [RequiresComponent(typeof(Obstacle))]
+[Presentation]
 public class HazardCues : Component
 {
     public const string WarningPreference = "hazardWarning";

@@ -31,6 +31,9 @@ public sealed class WorkerProcess : IDisposable
         start.RedirectStandardError = true;
         start.UseShellExecute = false;
         start.CreateNoWindow = true;
+        // A worker plays replay after replay through the same code. Compiled fully optimised at once, it plays its
+        // first replays as fast as its later ones, instead of spending them compiling the game again as it warms up.
+        start.Environment["DOTNET_TieredCompilation"] = "0";
         start.ArgumentList.Add(WorkerLoop.Flag);
         var process = Process.Start(start) ?? throw new InvalidOperationException("The replay worker process did not start.");
 

@@ -85,10 +85,11 @@ public static class ReplayCheck
             : null;
     }
 
-    // A run of the game as the player's was: the run scene from the replay's seed, in memory, without sound.
+    // A run of the game as the player's was: the run scene from the replay's seed, in memory, as a simulation that
+    // neither draws nor sounds, which reaches the same score on the same frame as the game itself.
     private static int Play(Replay replay)
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = replay.Seed });
+        using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = replay.Seed, Simulation = true });
         GameContent.Register(host.Runtime);
         UIElementsContent.Register(host.Runtime);
         return ReplayPlayer.Play(host, replay);

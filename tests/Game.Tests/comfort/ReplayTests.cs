@@ -64,6 +64,25 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_recorded_run_with_a_pause_and_a_rebound_key_played_as_a_simulation_reaches_the_same_score_with_the_same_log()
+    {
+        var (replay, recorded) = Record();
+
+        using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 99, Simulation = true });
+        GameContent.Register(host.Runtime);
+        UIElementsContent.Register(host.Runtime);
+        var score = ReplayPlayer.Play(host, replay);
+
+        // The hazard cues' sounds are posted by presentation, which a simulation leaves out: the lines of sounds
+        // posted onto no loaded bank are left out on both sides.
+        static IEnumerable<string> Heard(IEnumerable<LogEntry> log) =>
+            log.Where(e => !e.Message.StartsWith("Audio event \"", StringComparison.Ordinal)).Select(e => Mask(e.Message));
+        Assert.Equal(replay.FinalScore, score);
+        Assert.Contains("Paused", recorded.Select(e => e.Message));
+        Assert.Equal(Heard(recorded), Heard(host.Log.Entries));
+    }
+
+    [Fact]
     public void The_first_run_of_a_launch_is_recorded_from_the_login_on_and_plays_back_to_the_same_score_and_log()
     {
         KorosDovoravedGame.TutorialSeen = false;

@@ -61,8 +61,14 @@ public sealed class LowPolyMesh : Renderer
     /// <summary>Takes the shared mesh of <see cref="props"/>, after code has changed them.</summary>
     public void Rebuild() => SetSharedMesh(Shared(props));
 
+    // Built with the renderer, so a frame never stalls on it; a simulation draws nothing and leaves it to the first read.
     protected override void OnCreate()
     {
+        if (Runtime.Options.Simulation)
+        {
+            return;
+        }
+
         _ = Mesh;
         _ = Outline;
     }

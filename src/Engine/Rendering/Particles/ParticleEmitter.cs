@@ -9,6 +9,7 @@ namespace Koro.Engine.Rendering.Particles;
 /// world's scroll), and fade and shrink from their start colour and size to their end ones. A fixed pool
 /// holds them, so a steady frame allocates nothing.
 /// </summary>
+[Presentation]
 public sealed class ParticleEmitter : Renderer
 {
     public Color color = Color.White;

@@ -10,6 +10,7 @@ using Koro.Engine.Rendering.Meshes;
 /// has scrolled, never by the clock, so a replay shows the same light at the same place.
 /// </summary>
 [RequiresComponent(typeof(SceneLighting))]
+[Presentation]
 public class DayLight : Component
 {
     /// <summary>The host setting that starts a run at a time of day (its name, such as "dusk"), for looking at one without running there.</summary>

@@ -7,6 +7,7 @@ using Koro.Engine.Rendering.Particles;
 /// look allows, fewer at low quality, none by day. The emitter's own seeded random places them.
 /// </summary>
 [RequiresComponent(typeof(ParticleEmitter))]
+[Presentation]
 public class Fireflies : Component
 {
     public DayLight? day;

@@ -9,6 +9,7 @@ using Koro.Engine.Rendering.Particles;
 /// with reduced flashes they are fainter, so they never flicker across the view.
 /// </summary>
 [RequiresComponent(typeof(ParticleEmitter))]
+[Presentation]
 public class WindStreaks : Component
 {
     public SidescrollingEngine? engine;
