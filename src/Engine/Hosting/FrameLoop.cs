@@ -11,7 +11,12 @@ public sealed class FrameLoop
     private readonly Runtime _runtime;
     private float _fixedAccumulator;
 
-    public FrameLoop(Runtime runtime) => _runtime = runtime;
+    public FrameLoop(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        _runtime = runtime;
+        runtime.Scenes.SceneLoaded += (_, mode) => ForgetUnsteppedTime(mode);
+    }
 
     public Runtime Runtime => _runtime;
 
@@ -63,6 +68,16 @@ public sealed class FrameLoop
             case FramePhase.Destruction: runtime.RunDestructionSweep(); break;
             case FramePhase.SceneLoad: runtime.Scenes.ApplyPendingLoad(); break;
             default: throw new ArgumentOutOfRangeException(nameof(phase), phase, "not a frame phase");
+        }
+    }
+
+    // A scene starts its physics at a step's boundary: time left over from the scene before would move its steps
+    // against its frames, which a replay of the scene, played from its load, could not know.
+    private void ForgetUnsteppedTime(SceneLoadMode mode)
+    {
+        if (mode == SceneLoadMode.Single)
+        {
+            _fixedAccumulator = 0f;
         }
     }
 
