@@ -98,6 +98,37 @@ public class OverlapTests
         Assert.Equal("Box", Names(world, new Vector3(0f, 1.5f, 0f), 0.2f, LayerMask.Everything));
     }
 
+    // Queries keep the colliders of each set of layers they asked about; what changes that set must show at once.
+    [Fact]
+    public void A_query_repeated_on_the_same_layers_sees_colliders_come_go_change_layer_and_become_triggers()
+    {
+        var world = new World();
+        var ground = world.Runtime.Layers.LayerOf("Ground");
+        var player = world.Runtime.Layers.LayerOf("Player");
+        var groundOnly = world.Runtime.Layers.MaskOf("Ground");
+        var a = world.Box("A", Vector3.Zero, Vector3.One, ground);
+        Assert.Equal("A", Names(world, Vector3.Zero, 0.5f, groundOnly));
+
+        var b = world.Box("B", Vector3.Zero, Vector3.One, player);
+        Assert.Equal("A", Names(world, Vector3.Zero, 0.5f, groundOnly));
+
+        b.SceneObject.Layer = ground;
+        Assert.Equal("A,B", Names(world, Vector3.Zero, 0.5f, groundOnly));
+
+        a.SceneObject.Layer = player;
+        Assert.Equal("B", Names(world, Vector3.Zero, 0.5f, groundOnly));
+
+        b.isTrigger = true;
+        Assert.Equal("", Names(world, Vector3.Zero, 0.5f, groundOnly, QueryTriggers.Ignore));
+
+        b.Enabled = false;
+        Assert.Equal("", Names(world, Vector3.Zero, 0.5f, groundOnly));
+
+        world.Box("C", Vector3.Zero, Vector3.One, ground);
+        Assert.Equal("C", Names(world, Vector3.Zero, 0.5f, groundOnly));
+        Assert.Equal("A", Names(world, Vector3.Zero, 0.5f, world.Runtime.Layers.MaskOf("Player")));
+    }
+
     private static string Names(World world, Vector3 center, float radius, LayerMask mask, QueryTriggers triggers = QueryTriggers.UseGlobal)
     {
         var buffer = new Collider[16];

@@ -40,7 +40,11 @@ public sealed class SceneObject
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(value, LayerNames.Count);
-            _layer = value;
+            if (value != _layer)
+            {
+                _layer = value;
+                Runtime.Physics.NoteLayerChanged();
+            }
         }
     }
 

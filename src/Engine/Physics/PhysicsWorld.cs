@@ -14,8 +14,12 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly List<PhysicsBody> _bodies = [];
     private readonly BodyIntegrator _integrator;
     private readonly ContactTracker _contacts;
+    private readonly Dictionary<LayerMask, CollidersOnLayers> _onLayers = [];
     private WorldShape[] _shapes = [];
     private long _nextId;
+
+    // Grows whenever a collider comes or goes or an object's layer changes: which colliders lie on which layers.
+    private long _membership;
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -63,10 +67,11 @@ public sealed class PhysicsWorld : IEngineSystem
         var includeTriggers = triggers == QueryTriggers.Collide || (triggers == QueryTriggers.UseGlobal && QueriesHitTriggers);
         var sphere = WorldShape.Sphere(position, MathF.Max(0f, radius));
         var count = 0;
-        for (var i = 0; i < _colliders.Count && count < results.Length; i++)
+        var candidates = OnLayers(layers);
+        for (var i = 0; i < candidates.Count && count < results.Length; i++)
         {
-            var collider = _colliders[i];
-            if ((collider.isTrigger && !includeTriggers) || !layers.Contains(collider.Layer))
+            var collider = candidates[i];
+            if (collider.isTrigger && !includeTriggers)
             {
                 continue;
             }
@@ -79,6 +84,19 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         return count;
+    }
+
+    /// <summary>An object changed its layer: the colliders kept per set of layers are worked out again.</summary>
+    internal void NoteLayerChanged() => _membership++;
+
+    private List<Collider> OnLayers(LayerMask layers)
+    {
+        if (!_onLayers.TryGetValue(layers, out var onLayers))
+        {
+            _onLayers[layers] = onLayers = new CollidersOnLayers(layers);
+        }
+
+        return onLayers.Of(_colliders, _membership);
     }
 
     /// <summary>The shape of the collider at <paramref name="slot"/> as cached for this step.</summary>
@@ -115,6 +133,7 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         collider.IsRegistered = true;
+        _membership++;
         InsertById(_colliders, collider, static c => c.Id);
         var body = collider.SceneObject.GetComponent<PhysicsBody>();
         if (body is { IsRegistered: true })
@@ -131,6 +150,7 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         collider.IsRegistered = false;
+        _membership++;
         _colliders.Remove(collider);
         collider.AttachedBody?.ColliderList.Remove(collider);
         collider.AttachedBody = null;
