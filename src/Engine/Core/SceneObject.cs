@@ -59,6 +59,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Every hook any component ever given to this object has; components are never taken out of the list, so it only grows.</summary>
+    internal HookSet ComponentHooks { get; private set; }
+
     public SceneObject? Parent => Transform.Parent?.SceneObject;
 
     /// <summary>True while the children a content file defers (<c>"deferred": true</c>) are not built yet.</summary>
@@ -411,6 +414,7 @@ public sealed class SceneObject
         var component = (Component)(Activator.CreateInstance(componentType, nonPublic: true)
             ?? throw new InvalidOperationException($"Could not create {componentType.FullName}."));
         component.Attach(this);
+        ComponentHooks |= component.Hooks;
         return component;
     }
 }

@@ -37,19 +37,7 @@ public sealed class VisibilitySystem : IEngineSystem
     }
 
     // A simulation draws nothing, so only the renderers whose objects listen need the camera's verdict.
-    private static bool HasListener(SceneObject sceneObject)
-    {
-        var components = sceneObject.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if ((components[i].Hooks & HookSet.Visibility) != 0)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private static bool HasListener(SceneObject sceneObject) => (sceneObject.ComponentHooks & HookSet.Visibility) != 0;
 
     private static void Notify(SceneObject sceneObject, bool visible)
     {

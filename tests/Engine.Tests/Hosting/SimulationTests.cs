@@ -68,6 +68,25 @@ public sealed class SimulationTests
         Assert.Equal(unheardSeen, unheard.IsVisible);
     }
 
+    // Whether an object listens is kept with the object; a listener given to it later must be heard from then on.
+    [Fact]
+    public void A_renderer_whose_object_gets_a_listener_later_is_asked_about_from_that_frame()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { Simulation = true });
+        host.ActiveScene.Add<Camera>("Camera").Transform.Position = new Vector3(0, 0, -10);
+        var stone = host.ActiveScene.At("Stone", Vector3.Zero);
+        var renderer = stone.AddComponent<MeshRenderer>();
+        host.Run(2);
+        Assert.False(renderer.IsVisible);
+
+        var watcher = stone.AddComponent<VisibilityWatcher>();
+        host.Step();
+        stone.Transform.Position = new Vector3(-100, 0, 0);
+        host.Step();
+
+        Assert.Equal(["visible@3", "invisible@4"], watcher.events);
+    }
+
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 0)]
