@@ -1,3 +1,4 @@
+using Koro.Engine.UI;
 using System.Diagnostics;
 using Games.KorosDovoraved;
 
@@ -24,7 +25,7 @@ public static class ReleaseBuild
             File.WriteAllText(Path.Combine(stage, "README.md"), PlayerReadme(version, rid));
             File.Copy(Path.Combine(options.Repository, "LICENSE"), Path.Combine(stage, "LICENSE"));
             File.WriteAllText(Path.Combine(stage, "THIRD-PARTY-NOTICES.txt"), ThirdPartyNotices.Write(Path.Combine(build, "obj", "Koro.App", "project.assets.json"), rid, Texts));
-            PngFile.Write(Path.Combine(stage, "koro.png"), KoroIcon.Size, KoroIcon.Size, KoroIcon.Draw());
+            PngFile.Write(Path.Combine(stage, "koro.png"), KoroIcon.Size, KoroIcon.Size, KoroIcon.Draw(), channels: 4);
             if (rid.StartsWith("linux-", StringComparison.Ordinal))
             {
                 File.Copy(Path.Combine(Texts, "koro.desktop"), Path.Combine(stage, "koro.desktop"));

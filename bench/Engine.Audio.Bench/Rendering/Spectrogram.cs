@@ -1,3 +1,4 @@
+using Koro.Engine.UI;
 namespace Koro.Engine.Audio.Bench.Rendering;
 
 /// <summary>
@@ -50,7 +51,7 @@ internal static class Spectrogram
             }
         }
 
-        PngFile.Write(path, width, Height, rgb);
+        PngFile.Write(path, width, Height, rgb, channels: 3);
     }
 
     // Black through violet and orange to pale yellow, so quiet energy still shows.

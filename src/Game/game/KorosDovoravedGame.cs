@@ -82,15 +82,28 @@ public class KorosDovoravedGame : Component
             engine.CurrentSpeedFactor = GameSpeedFactor;
         }
 
-        var scorer = sidescrollerForScore!;
-        var distance = (int)(scorer.GetCurrentActiveObjectsAbsoluteOffset - scorer.FirstWorldPartLength);
+        var distance = DistanceRunSoFar();
         if (distance > ScoreManager.Score)
         {
             ScoreManager.Instance!.ScoreSet(distance);
         }
 
         // The world runs backwards after a death: only metres won alive count.
-        if (distance > metresReported && gameStarted && Player.Instance!.IsAlive)
+        if (Player.Instance!.IsAlive)
+        {
+            ReportMetres(distance);
+        }
+    }
+
+    private int DistanceRunSoFar()
+    {
+        var scorer = sidescrollerForScore!;
+        return (int)(scorer.GetCurrentActiveObjectsAbsoluteOffset - scorer.FirstWorldPartLength);
+    }
+
+    private void ReportMetres(int distance)
+    {
+        if (distance > metresReported && gameStarted)
         {
             metresReported = distance;
             DistanceRun?.Invoke(distance);
@@ -99,6 +112,13 @@ public class KorosDovoravedGame : Component
 
     private void HandleDeath()
     {
+        // The world may have moved on since this frame's update: the metres up to the death count, as the device's
+        // records take them at this moment.
+        if (sidescrollerForScore is not null)
+        {
+            ReportMetres(DistanceRunSoFar());
+        }
+
         GameSpeedFactor = -1f;
         (Player.Instance as KoroFreeroamController)?.JumpFromExternal(15f);
         Log.Info("Setting speed factor to -1");

@@ -1,5 +1,6 @@
 using Assets.Scripts.Managers;
 using Assets.Scripts.Models;
+using Games.KorosDovoraved;
 using Koro.Engine.Audio;
 using Koro.Engine.UI;
 using Koro.Game.Tests.Comfort;
@@ -72,6 +73,30 @@ public sealed class MissionScreensTests : IDisposable
     [InlineData(120, 500, false)]
     public void New_best_is_a_score_above_the_devices_best_before_the_run(int score, int? bestBefore, bool expected) =>
         Assert.Equal(expected, RunSummary.IsNewBest(score, bestBefore));
+
+    [Fact]
+    public void The_summary_shows_the_distance_the_devices_records_keep_when_the_world_moved_on_before_the_death()
+    {
+        using var stage = Stage("[]", completed: 0);
+        stage.DisarmOpening();
+        var world = stage.Host.ActiveScene.Find("Game")!.GetComponent<KorosDovoravedGame>()!.ScoringEngine!;
+        int Run() => (int)(world.GetCurrentActiveObjectsAbsoluteOffset - world.FirstWorldPartLength);
+
+        // A death between the world's move and the next report of the metres: the frame a hazard kills in.
+        stage.Step(420);
+        for (var frame = 0; frame < 600 && (MissionTracker.Instance!.Metres <= 0 || Run() == MissionTracker.Instance!.Metres); frame++)
+        {
+            stage.Step();
+        }
+
+        Assert.NotEqual(MissionTracker.Instance!.Metres, Run());
+        stage.Hero.KillImmediately();
+        HighScoreScreen.Instance!.ShowHighscoreScreen();
+        stage.Step(2);
+
+        var kept = LocalRecords.Read(stage.Runtime).Last[0];
+        Assert.Equal($"{kept.Distance} m", Text(stage, $"{Screens}/Summary/Panel/Distance/Value"));
+    }
 
     [Fact]
     public void A_run_below_the_devices_best_shows_no_new_best()
