@@ -34,6 +34,16 @@ internal static class DailyReplays
 
     public static byte[] Bytes(Replay replay) => replay.ToBytes();
 
+    /// <summary>Plays the game in this process while no recording here does: the game keeps process-wide state.</summary>
+    public static T Alone<T>(Func<T> play)
+    {
+        ArgumentNullException.ThrowIfNull(play);
+        lock (Gate)
+        {
+            return play();
+        }
+    }
+
     private static Replay Record(DateOnly day, float seconds)
     {
         ReplayRecorder.NextSeed = DailySeed.For(day);

@@ -25,11 +25,13 @@ public sealed class RunAfterOtherScreensTests
     [InlineData(2)]
     public void A_daily_run_started_from_the_leaderboard_after_uneven_frames_is_verified(int extraFrames)
     {
-        var (replay, live) = RecordAfterAnOrdinaryRun(extraFrames);
+        var (live, played, verdict) = DailyReplays.Alone(() =>
+        {
+            var (replay, live) = RecordAfterAnOrdinaryRun(extraFrames);
+            return (live, PlayBack(replay), ReplayCheck.Verify(replay.ToBytes(), DailyReplays.Day, replay.FinalScore, maxFrames: 100_000, maxFrameTime: 0.25f));
+        });
 
-        Assert.Equal(live, PlayBack(replay));
-        var verdict = ReplayCheck.Verify(replay.ToBytes(), DailyReplays.Day, replay.FinalScore, maxFrames: 100_000, maxFrameTime: 0.25f);
-
+        Assert.Equal(live, played);
         Assert.Equal(ReplayVerdict.Verified, verdict);
     }
 
