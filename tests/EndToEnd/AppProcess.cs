@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Text;
+using Koro.Tests.Shared;
 
 namespace Koro.EndToEnd.Tests;
 
@@ -19,19 +19,7 @@ internal static class AppProcess
     }
 
     /// <summary>The folder holding Koro.slnx, above the test output.</summary>
-    public static string RepositoryRoot
-    {
-        get
-        {
-            var root = new DirectoryInfo(AppContext.BaseDirectory);
-            while (root is not null && !File.Exists(Path.Combine(root.FullName, "Koro.slnx")))
-            {
-                root = root.Parent;
-            }
-
-            return root?.FullName ?? throw new InvalidOperationException("The repository root was not found above the test output.");
-        }
-    }
+    public static string RepositoryRoot => ChildProcess.RepositoryRoot;
 
     public static string? FindOnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
@@ -41,7 +29,7 @@ internal static class AppProcess
     /// <summary>Runs a program to its end; <paramref name="environment"/> changes the child's environment (a null value removes the variable).</summary>
     public static (int ExitCode, string Output) Run(string program, IEnumerable<string> arguments, TimeSpan timeout, string? home = null, string? workingFolder = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(program);
         if (workingFolder is not null)
         {
             start.WorkingDirectory = workingFolder;
@@ -70,32 +58,6 @@ internal static class AppProcess
             }
         }
 
-        var output = new StringBuilder();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) => Append(output, e.Data);
-        process.ErrorDataReceived += (_, e) => Append(output, e.Data);
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            return (-1, output + $"\n(killed after {timeout.TotalSeconds} s)");
-        }
-
-        process.WaitForExit();
-        return (process.ExitCode, output.ToString());
-    }
-
-    private static void Append(StringBuilder output, string? line)
-    {
-        if (line is not null)
-        {
-            lock (output)
-            {
-                output.AppendLine(line);
-            }
-        }
+        return ChildProcess.Run(start, timeout);
     }
 }

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Text;
+using Koro.Tests.Shared;
 
 namespace Mossgate.UIElements.Tests.Packaging;
 
@@ -12,19 +12,7 @@ internal static class DotnetCommand
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
 
     /// <summary>The folder holding Koro.slnx, above the test output.</summary>
-    public static string RepositoryRoot
-    {
-        get
-        {
-            var root = new DirectoryInfo(AppContext.BaseDirectory);
-            while (root is not null && !File.Exists(Path.Combine(root.FullName, "Koro.slnx")))
-            {
-                root = root.Parent;
-            }
-
-            return root?.FullName ?? throw new InvalidOperationException("The repository root was not found above the test output.");
-        }
-    }
+    public static string RepositoryRoot => ChildProcess.RepositoryRoot;
 
     /// <summary>Runs dotnet with <paramref name="arguments"/>, restoring packages into <paramref name="packagesFolder"/>.</summary>
     public static (int ExitCode, string Output) Run(string packagesFolder, params string[] arguments) => Run(packagesFolder, "dotnet", arguments);
@@ -32,7 +20,7 @@ internal static class DotnetCommand
     /// <summary>Runs <paramref name="program"/>, which runs dotnet, with the same environment.</summary>
     public static (int ExitCode, string Output) Run(string packagesFolder, string program, string[] arguments)
     {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(program);
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
@@ -51,32 +39,6 @@ internal static class DotnetCommand
         start.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         start.Environment["DOTNET_NOLOGO"] = "1";
 
-        var output = new StringBuilder();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) => Append(output, e.Data);
-        process.ErrorDataReceived += (_, e) => Append(output, e.Data);
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(Timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            return (-1, $"{output}\n(killed after {Timeout.TotalSeconds} s)");
-        }
-
-        process.WaitForExit();
-        return (process.ExitCode, output.ToString());
-    }
-
-    private static void Append(StringBuilder output, string? line)
-    {
-        if (line is not null)
-        {
-            lock (output)
-            {
-                output.AppendLine(line);
-            }
-        }
+        return ChildProcess.Run(start, Timeout);
     }
 }
