@@ -25,7 +25,7 @@ internal static class StartupCheck
         host.Runtime.Audio.UseOutput(mixer);
         host.Runtime.Audio.LoadBank(SoundBankFile.Load(host.Runtime.Content, Path.Combine(AppContext.BaseDirectory, "Sounds", "koro.soundbank.json")));
         var ready = clock.Elapsed.TotalMilliseconds;
-        output.WriteLine($"bank ready on the mixer {ready:F1} ms after the process began, {ready - bankStart:F1} ms after its loading began (budget {BudgetMilliseconds:F0} ms)");
+        output.WriteLine($"bank ready on the mixer {ready:F1} ms after the check began, {ready - bankStart:F1} ms after its loading began (budget {BudgetMilliseconds:F0} ms)");
 
         SceneObject hero = null!;
         host.LoadScene("bench", scene =>

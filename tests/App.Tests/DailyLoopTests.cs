@@ -46,11 +46,12 @@ public sealed class DailyLoopTests : IDisposable
         using var output = new StringWriter();
         using var error = new StringWriter();
 
+        // The day the run starts on, in case it ends after midnight.
+        var today = DailySeed.Name(DailySeed.Today(DateTimeOffset.UtcNow));
         var code = AppMain.Run(["--headless", "--frames", "1300", "--seed", "3", "--input", script, "--log", log, "--prefs", Path.Combine(_folder, from + ".prefs.json")], output, error, CancellationToken.None);
 
         Assert.Equal((0, ""), (code, error.ToString()));
         var messages = File.ReadAllLines(log).Select(line => line[13..]).ToList();
-        var today = DailySeed.Name(DailySeed.Today(DateTimeOffset.UtcNow));
         var started = messages.IndexOf($"Daily run of {today}");
         Assert.True(started >= 0, string.Join("\n", messages));
         var sent = messages.FindIndex(started, m => m.StartsWith($"Sending the daily run of {today} for verification: score ", StringComparison.Ordinal));

@@ -27,7 +27,7 @@ public sealed class MissionLaunchTests : IDisposable
             { "strings": { "missions": "[{\"id\":\"runs-5\",\"progress\":2},{\"id\":\"distance-total-5000\",\"progress\":100},{\"id\":\"coins-total-100\",\"progress\":10}]" },
               "ints": { "missionsCompleted": 4 } }
             """);
-        // The login, Enter to skip the tutorial, then an untouched run into the opening's thorn ball.
+        // The login, Enter on each of the tutorial's cards, then an untouched run into the opening's thorn ball.
         var script = Path.Combine(_folder, "run.json");
         File.WriteAllText(script, "{ \"steps\": [\n" + AppMainTests.LoginSteps + TurnTutorial + "] }");
 
@@ -52,14 +52,7 @@ public sealed class MissionLaunchTests : IDisposable
     [InlineData("\"counts\": \"MushroomBounce\", \"target\": 3", "\"counts\": \"Bounce\", \"target\": 3", "\"counts\": \"Bounce\"", "missions[11].counts: unknown event \"Bounce\" (expected one of: Coin, ShieldGem, ShieldUsed, BranchSlidUnder, MushroomBounce, PlankCrossed, Distance, RunFinished)")]
     public void A_table_with_a_repeated_id_or_an_unknown_event_stops_the_app_with_file_line_and_path(string from, string to, string faultyLine, string message)
     {
-        var content = Path.Combine(_folder, "content");
-        var source = Path.Combine(AppContext.BaseDirectory, "Content");
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(content, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
+        var content = ContentCopy.Into(Path.Combine(_folder, "content"));
 
         var path = Path.Combine(content, Table);
         var text = File.ReadAllText(path);

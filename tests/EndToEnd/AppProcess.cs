@@ -44,6 +44,9 @@ internal static class AppProcess
         {
             start.Environment["HOME"] = home;
             start.Environment["DOTNET_CLI_HOME"] = home;
+
+            // The user's data folder follows XDG_DATA_HOME before HOME: a developer's own would draw the run out of its home.
+            start.Environment.Remove("XDG_DATA_HOME");
         }
 
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())

@@ -41,6 +41,7 @@ public sealed partial class ReleaseTests(ReleaseArchive release, ITestOutputHelp
         Assert.Equal(0, code);
         var version = VersionLine().Match(printed);
         Assert.True(version.Success, printed);
+        Skip.If(AppProcess.FindOnPath("git") is null, "git is not installed, so the stamped hash is not compared");
         var (gitCode, head) = AppProcess.Run("git", ["-C", AppProcess.RepositoryRoot, "rev-parse", "HEAD"], TimeSpan.FromSeconds(30));
         Skip.If(gitCode != 0, "git cannot name the commit here, so the stamped hash is not compared");
         Assert.Equal(head.Trim()[..7], version.Groups["hash"].Value);

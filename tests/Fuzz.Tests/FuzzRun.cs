@@ -12,15 +12,9 @@ public static class FuzzRun
     /// <summary>Far beyond what reading a file of a few hundred kilobytes needs.</summary>
     public const long MaximumAllocatedBytes = 512L * 1024 * 1024;
 
-    /// <summary>Cases run by every check in this process, for the report.</summary>
-    public static long CasesRun => Interlocked.Read(ref cases);
-
-    private static long cases;
-
     /// <returns>Null when the case behaved, or what went wrong.</returns>
     public static string? Fault(Action read, Func<Exception, bool> isClearError)
     {
-        Interlocked.Increment(ref cases);
         var task = Task.Factory.StartNew(() =>
         {
             var before = GC.GetAllocatedBytesForCurrentThread();

@@ -25,56 +25,68 @@ public sealed partial class ShutdownTests(ITestOutputHelper output) : IDisposabl
         start.Environment["Logging__LogLevel__Microsoft.AspNetCore.Hosting.Diagnostics"] = "Information";
         start.Environment["Logging__Console__FormatterName"] = "simple";
         using var process = Process.Start(start)!;
-        var lines = new List<string>();
-        var listening = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var reading = Task.Run(async () =>
+        try
         {
-            while (await process.StandardOutput.ReadLineAsync() is { } line)
+            var lines = new List<string>();
+            var listening = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var reading = Task.Run(async () =>
             {
-                lock (lines)
+                while (await process.StandardOutput.ReadLineAsync() is { } line)
                 {
-                    lines.Add(line);
+                    lock (lines)
+                    {
+                        lines.Add(line);
+                    }
+
+                    if (ListeningPattern().Match(line) is { Success: true } match)
+                    {
+                        listening.TrySetResult(match.Groups[1].Value);
+                    }
                 }
 
-                if (ListeningPattern().Match(line) is { Success: true } match)
-                {
-                    listening.TrySetResult(match.Groups[1].Value);
-                }
+                listening.TrySetException(new InvalidOperationException("The service ended before it listened."));
+            });
+            var errors = process.StandardError.ReadToEndAsync();
+            var baseUrl = await listening.Task.WaitAsync(Patience) + "/";
+
+            var load = new AddLoad(baseUrl, closeEachConnection: true);
+            load.Start(8);
+            await load.Acknowledged(100).WaitAsync(Patience);
+            using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            {
+                await kill.WaitForExitAsync();
             }
 
-            listening.TrySetException(new InvalidOperationException("The service ended before it listened."));
-        });
-        var errors = process.StandardError.ReadToEndAsync();
-        var baseUrl = await listening.Task.WaitAsync(Patience) + "/";
+            await process.WaitForExitAsync().WaitAsync(Patience);
+            await reading;
+            await load.StopAsync();
+            var log = string.Join('\n', lines);
+            var taken = Regex.Count(log, "Request starting HTTP");
+            var answered = Regex.Count(log, "Request finished HTTP");
+            output.WriteLine($"{taken} requests taken, {answered} answered, {load.AcknowledgedCount} adds acknowledged; exit code {process.ExitCode}; {load.Failures.Count} requests found the service gone");
 
-        var load = new AddLoad(baseUrl, closeEachConnection: true);
-        load.Start(8);
-        await load.Acknowledged(100).WaitAsync(Patience);
-        using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-        {
-            await kill.WaitForExitAsync();
+            Assert.Equal(0, process.ExitCode);
+            Assert.Equal("", await errors);
+            Assert.Empty(load.Unexpected);
+            // The service's own log says which requests it took; the posters' failures are the connections it no longer
+            // accepted, refused outright or dropped from the queue of connections not yet taken.
+            Assert.Equal(taken, answered);
+            Assert.Equal(taken, load.AcknowledgedCount + load.RefusedCount);
+
+            // The next life of the service holds every add the last one acknowledged.
+            await using var next = await EmbeddedLeaderboard.StartAsync(new LeaderboardSettings { DataFolder = folder }, _ => { });
+            var stored = await StoredIdsAsync();
+            Assert.Subset(stored, load.AcknowledgedIds.ToHashSet());
         }
-
-        await process.WaitForExitAsync().WaitAsync(Patience);
-        await reading;
-        await load.StopAsync();
-        var log = string.Join('\n', lines);
-        var taken = Regex.Count(log, "Request starting HTTP");
-        var answered = Regex.Count(log, "Request finished HTTP");
-        output.WriteLine($"{taken} requests taken, {answered} answered, {load.AcknowledgedCount} adds acknowledged; exit code {process.ExitCode}; {load.Failures.Count} requests found the service gone");
-
-        Assert.Equal(0, process.ExitCode);
-        Assert.Equal("", await errors);
-        Assert.Empty(load.Unexpected);
-        // The service's own log says which requests it took; the posters' failures are the connections it no longer
-        // accepted, refused outright or dropped from the queue of connections not yet taken.
-        Assert.Equal(taken, answered);
-        Assert.Equal(taken, load.AcknowledgedCount + load.RefusedCount);
-
-        // The next life of the service holds every add the last one acknowledged.
-        await using var next = await EmbeddedLeaderboard.StartAsync(new LeaderboardSettings { DataFolder = folder }, _ => { });
-        var stored = await StoredIdsAsync();
-        Assert.Subset(stored, load.AcknowledgedIds.ToHashSet());
+        finally
+        {
+            // A test that fails half-way leaves no service behind it, holding the folder it is about to delete.
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                await process.WaitForExitAsync();
+            }
+        }
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);

@@ -24,21 +24,21 @@ public sealed class HostileReplayTests(DailyServices services) : IClassFixture<D
         return data;
     }
 
-    // Each case: the body it sends (from the honest run), the answer's status and a phrase its reason must hold.
-    private static readonly Dictionary<string, (Func<Replay, string> Body, HttpStatusCode Status, Func<Replay, string> Reason)> Hostile = new()
+    // Each case: the body it sends (from the honest run, with the case's own address), the answer's status and a phrase its reason must hold.
+    private static readonly Dictionary<string, (Func<Replay, string, string> Body, HttpStatusCode Status, Func<Replay, string> Reason)> Hostile = new()
     {
-        ["truncated"] = (r => DailyService.Body(r, r.FinalScore, Mail("truncated"), bytes: DailyReplays.Bytes(r)[..(DailyReplays.Bytes(r).Length / 2)]), HttpStatusCode.UnprocessableEntity, _ => "is cut short"),
-        ["oversized"] = (r => DailyService.Body(r, r.FinalScore, Mail("oversized"), bytes: new byte[2 << 20]), HttpStatusCode.RequestEntityTooLarge, _ => "larger than"),
-        ["bytes changed"] = (r => DailyService.Body(r, r.FinalScore, Mail("bytes"), bytes: WithByteFlipped(r)), HttpStatusCode.UnprocessableEntity, _ => "has been changed since it was written"),
-        ["NaN frame time"] = (r => Send(r with { FrameTimes = Changed(r.FrameTimes, 3, float.NaN) }, "nan"), HttpStatusCode.UnprocessableEntity, _ => "a frame time in it (NaN s) is out of range"),
-        ["negative frame time"] = (r => Send(r with { FrameTimes = Changed(r.FrameTimes, 5, -1f / 30f) }, "negative"), HttpStatusCode.UnprocessableEntity, _ => "a frame time in it (-0.033333335 s) is out of range"),
-        ["frame of 10 s"] = (r => Send(r with { FrameTimes = Changed(r.FrameTimes, 100, 10f) }, "ten"), HttpStatusCode.UnprocessableEntity, _ => "a frame time in it (10 s) is out of range"),
-        ["seed of another day"] = (r => Send(r with { Seed = DailySeed.For(DailyReplays.Day.AddDays(1)) }, "seed"), HttpStatusCode.UnprocessableEntity, _ => "is not the seed of the run of 2027-01-02"),
-        ["input tampered"] = (r => Send(r with { Input = [.. r.Input.Select(f => f with { Keys = [.. f.Keys.Where(k => k != "Space")] })] }, "tampered"), HttpStatusCode.UnprocessableEntity, r => $"not the claimed {r.FinalScore}"),
-        ["claim one above the recorded score"] = (r => DailyService.Body(r, r.FinalScore + 1, Mail("above")), HttpStatusCode.UnprocessableEntity, r => $"recorded with a score of {r.FinalScore}, not the claimed {r.FinalScore + 1}"),
-        ["claim one above what the replay reaches"] = (r => DailyService.Body(r with { FinalScore = r.FinalScore + 1 }, r.FinalScore + 1, Mail("reach")), HttpStatusCode.UnprocessableEntity, r => $"reaches a score of {r.FinalScore}, not the claimed {r.FinalScore + 1}"),
-        ["another build, as sent"] = (r => DailyService.Body(r, r.FinalScore, Mail("build"), version: "0.0.1-old"), HttpStatusCode.Conflict, _ => $"Koro 0.0.1-old; this service verifies replays of Koro {Replay.CurrentVersion}"),
-        ["another build, in the file"] = (r => DailyService.Body(r with { Version = "0.0.1-old" }, r.FinalScore, Mail("file")), HttpStatusCode.Conflict, _ => $"recorded by Koro 0.0.1-old; this is Koro {Replay.CurrentVersion}"),
+        ["truncated"] = ((r, mail) => DailyService.Body(r, r.FinalScore, mail, bytes: DailyReplays.Bytes(r)[..(DailyReplays.Bytes(r).Length / 2)]), HttpStatusCode.UnprocessableEntity, _ => "is cut short"),
+        ["oversized"] = ((r, mail) => DailyService.Body(r, r.FinalScore, mail, bytes: new byte[2 << 20]), HttpStatusCode.RequestEntityTooLarge, _ => "larger than"),
+        ["bytes changed"] = ((r, mail) => DailyService.Body(r, r.FinalScore, mail, bytes: WithByteFlipped(r)), HttpStatusCode.UnprocessableEntity, _ => "has been changed since it was written"),
+        ["NaN frame time"] = ((r, mail) => Send(r with { FrameTimes = Changed(r.FrameTimes, 3, float.NaN) }, mail), HttpStatusCode.UnprocessableEntity, _ => "a frame time in it (NaN s) is out of range"),
+        ["negative frame time"] = ((r, mail) => Send(r with { FrameTimes = Changed(r.FrameTimes, 5, -1f / 30f) }, mail), HttpStatusCode.UnprocessableEntity, _ => "a frame time in it (-0.033333335 s) is out of range"),
+        ["frame of 10 s"] = ((r, mail) => Send(r with { FrameTimes = Changed(r.FrameTimes, 100, 10f) }, mail), HttpStatusCode.UnprocessableEntity, _ => "a frame time in it (10 s) is out of range"),
+        ["seed of another day"] = ((r, mail) => Send(r with { Seed = DailySeed.For(DailyReplays.Day.AddDays(1)) }, mail), HttpStatusCode.UnprocessableEntity, _ => "is not the seed of the run of 2027-01-02"),
+        ["input tampered"] = ((r, mail) => Send(r with { Input = [.. r.Input.Select(f => f with { Keys = [.. f.Keys.Where(k => k != "Space")] })] }, mail), HttpStatusCode.UnprocessableEntity, r => $"not the claimed {r.FinalScore}"),
+        ["claim one above the recorded score"] = ((r, mail) => DailyService.Body(r, r.FinalScore + 1, mail), HttpStatusCode.UnprocessableEntity, r => $"recorded with a score of {r.FinalScore}, not the claimed {r.FinalScore + 1}"),
+        ["claim one above what the replay reaches"] = ((r, mail) => DailyService.Body(r with { FinalScore = r.FinalScore + 1 }, r.FinalScore + 1, mail), HttpStatusCode.UnprocessableEntity, r => $"reaches a score of {r.FinalScore}, not the claimed {r.FinalScore + 1}"),
+        ["another build, as sent"] = ((r, mail) => DailyService.Body(r, r.FinalScore, mail, version: "0.0.1-old"), HttpStatusCode.Conflict, _ => $"Koro 0.0.1-old; this service verifies replays of Koro {Replay.CurrentVersion}"),
+        ["another build, in the file"] = ((r, mail) => DailyService.Body(r with { Version = "0.0.1-old" }, r.FinalScore, mail), HttpStatusCode.Conflict, _ => $"recorded by Koro 0.0.1-old; this is Koro {Replay.CurrentVersion}"),
     };
 
     [SkippableTheory]
@@ -49,11 +49,11 @@ public sealed class HostileReplayTests(DailyServices services) : IClassFixture<D
         var honest = DailyReplays.Run();
         var (body, status, reason) = Hostile[name];
 
-        var answer = await service.PostAsync(body(honest));
+        var answer = await service.PostAsync(body(honest, Mail(name)));
 
         Assert.Equal(status, answer.Status);
         Assert.Contains(reason(honest), answer.Text, StringComparison.Ordinal);
-        Assert.DoesNotContain(Mail(name.Split(' ')[0]), answer.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain(Mail(name), answer.Text, StringComparison.Ordinal);
         await using var store = service.OpenStore();
         Assert.Equal(0, await store.JobCountAsync(CancellationToken.None));
         var top = await service.TopAsync(100);
@@ -80,9 +80,10 @@ public sealed class HostileReplayTests(DailyServices services) : IClassFixture<D
         Assert.Equal(0, await store.JobCountAsync(CancellationToken.None));
     }
 
-    private static string Mail(string name) => $"{name.Replace(' ', '-')}@example.com";
+    // The case's own name as an address, so that an answer echoing it names the case.
+    private static string Mail(string name) => $"{string.Concat(name.Select(c => char.IsAsciiLetterOrDigit(c) ? c : '-'))}@example.com";
 
-    private static string Send(Replay replay, string name) => DailyService.Body(replay, replay.FinalScore, Mail(name));
+    private static string Send(Replay replay, string mail) => DailyService.Body(replay, replay.FinalScore, mail);
 
     private static List<float> Changed(List<float> times, int index, float value)
     {
