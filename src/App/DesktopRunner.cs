@@ -27,7 +27,8 @@ public static class DesktopRunner
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.ScreenshotAfterFrames,
             FrameLimit = options.ExitAfterFirstFrame ? 1 : 0,
-            FirstFrameShown = firstFrameShown,
+            // A launch timed to its first frame closes at once; it starts no service only to stop it again.
+            FirstFrameShown = options.ExitAfterFirstFrame ? null : firstFrameShown,
             Icon = new WindowIcon(KoroIcon.Size, KoroIcon.Draw()),
             Script = options.InputScript is { } script ? InputScript.Load(script) : null,
         }).Run(prepare);

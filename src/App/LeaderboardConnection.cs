@@ -68,6 +68,12 @@ public sealed class LeaderboardConnection : IDisposable
                 Started.None);
         }
 
+        // A replay played back or a part tried by the bot posts nothing.
+        if (options.Headless && (options.ReplayFile is not null || options.Bot))
+        {
+            return new LeaderboardConnection(null, Started.None);
+        }
+
         if (options.Headless)
         {
             // A reproducible run starts from an empty leaderboard of its own and leaves the player's scores alone.

@@ -132,4 +132,19 @@ public sealed class AudioEventsTests
         Assert.Equal(uint.MaxValue, scene.Audio.PostEvent("beep", scene.Left));
         Assert.Equal(1u, scene.Audio.PostEvent("beep", scene.Left));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_one_shot_ends_after_its_length_in_the_game_and_in_a_simulation_alike(bool simulation)
+    {
+        var scene = new AudioTestScene(options: new RuntimeOptions { Simulation = simulation });
+        var beep = scene.Audio.PostEvent("beep", scene.Left);
+
+        scene.Host.RunSeconds(0.4);
+        Assert.True(scene.Audio.IsPlaying(beep));
+
+        scene.Host.RunSeconds(0.2);
+        Assert.False(scene.Audio.IsPlaying(beep));
+    }
 }

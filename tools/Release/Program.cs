@@ -1,16 +1,16 @@
 using Koro.Release;
 
 // Builds the players' archives: one self-contained folder per runtime, packed as .tar.gz (.zip for Windows).
-var options = ReleaseOptions.Parse(args, out var problem);
-if (options is null)
-{
-    Console.Error.WriteLine(problem);
-    Console.Error.WriteLine(ReleaseOptions.Usage);
-    return 2;
-}
-
 try
 {
+    var options = ReleaseOptions.Parse(args, out var problem);
+    if (options is null)
+    {
+        Console.Error.WriteLine(problem);
+        Console.Error.WriteLine(ReleaseOptions.Usage);
+        return 2;
+    }
+
     foreach (var rid in options.Rids)
     {
         var archive = ReleaseBuild.Build(options, rid);
@@ -19,7 +19,7 @@ try
 
     return 0;
 }
-catch (ReleaseException exception)
+catch (Exception exception) when (exception is ReleaseException or IOException or UnauthorizedAccessException)
 {
     Console.Error.WriteLine($"The release was not built: {exception.Message}");
     return 1;

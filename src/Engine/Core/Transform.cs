@@ -28,6 +28,7 @@ public class Transform : Component
 
     // Stale implies every descendant is stale: a matrix is only brought up to date after its parent's.
     private bool _worldStale = true;
+    private int _worldVersion;
 
     // World values worked out since the matrix was last brought up to date; a move forgets them with the matrix.
     private Known _known;
@@ -183,8 +184,16 @@ public class Transform : Component
     /// <summary>
     /// Grows whenever this transform's place in the world may have changed (its own local values, its parent, or
     /// any ancestor's), so a value computed from the world matrix stays valid while the version is the same.
+    /// Reading it brings the world matrix up to date, so that the next change counts.
     /// </summary>
-    public int WorldVersion { get; private set; }
+    public int WorldVersion
+    {
+        get
+        {
+            _ = LocalToWorld;
+            return _worldVersion;
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 point)
     {
@@ -352,7 +361,7 @@ public class Transform : Component
 
         _worldStale = true;
         _known = Known.None;
-        WorldVersion++;
+        _worldVersion++;
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkWorldStale();

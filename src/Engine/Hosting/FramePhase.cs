@@ -81,9 +81,10 @@ public static class FramePhases
 
     /// <summary>
     /// The frame of a <see cref="Core.RuntimeOptions.Simulation"/>: <see cref="Order"/> without the phases that only
-    /// feed the speakers and the screen (audio mixing, UI layout and looks, gizmos, drawing). UI ray casts still lay
-    /// the canvases out when they need to, and camera impulses still move the view that visibility is decided in.
+    /// feed the screen (UI layout and looks, gizmos, drawing). UI ray casts still lay the canvases out when they need
+    /// to, and camera impulses still move the view that visibility is decided in. The audio phase stays: it ends the
+    /// one-shots that gameplay posts (a coin's chime), which would otherwise pile up for the whole run.
     /// </summary>
     public static IReadOnlyList<FramePhase> Simulation { get; } =
-        [.. Order.Where(static phase => phase is not (FramePhase.Audio or FramePhase.UiLayout or FramePhase.Gizmos or FramePhase.Render))];
+        [.. Order.Where(static phase => phase is not (FramePhase.UiLayout or FramePhase.Gizmos or FramePhase.Render))];
 }

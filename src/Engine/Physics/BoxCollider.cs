@@ -30,8 +30,6 @@ public sealed class BoxCollider : Collider
 
         _shape = WorldShape.Box(transform.TransformPoint(center), transform.Rotation, Vector3.Abs(size * transform.LossyScale) * 0.5f);
 
-        // Reading the world matrix brings the transform up to date, so its next change counts in its version.
-        _ = transform.LocalToWorld;
         _shapeTransform = transform;
         _shapeVersion = transform.WorldVersion;
         _shapeCenter = center;

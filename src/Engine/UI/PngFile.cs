@@ -45,6 +45,7 @@ public static class PngFile
                 Chunk(file, "IHDR", header);
                 Chunk(file, "IDAT", Compress(width, height, pixels, channels));
                 Chunk(file, "IEND", []);
+                file.Flush(flushToDisk: true);
             }
 
             File.Move(temporary, path, overwrite: true);

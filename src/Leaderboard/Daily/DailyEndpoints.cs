@@ -17,8 +17,6 @@ public static class DailyEndpoints
 
     public const int MaxTake = 100;
 
-    private static readonly TimeSpan AnswerPoll = TimeSpan.FromMilliseconds(50);
-
     // A finished job whose request went away keeps its verdict this long before anyone may drop it.
     private static readonly TimeSpan UncollectedLifetime = TimeSpan.FromHours(1);
 
@@ -80,10 +78,12 @@ public static class DailyEndpoints
             submission.Replay!);
         await store.EnqueueAsync(job, time.GetUtcNow(), cancellationToken);
         signals.Queued();
+        // A job finished on this instance wakes the request at once; one finished by another is found at the next look.
+        var poll = TimeSpan.FromMilliseconds(settings.VerificationPollMilliseconds);
         JobOutcome? outcome;
         while ((outcome = await store.OutcomeAsync(job.JobId, cancellationToken)) is null)
         {
-            await signals.WaitForFinishAsync(AnswerPoll, cancellationToken);
+            await signals.WaitForFinishAsync(poll, cancellationToken);
         }
 
         // Nothing refused stays stored; a ranked score lives on in the day's board.

@@ -1,5 +1,6 @@
 using System.Data.Common;
 using System.Globalization;
+using Koro.Leaderboard.Storage;
 
 namespace Koro.Leaderboard.Daily;
 
@@ -19,7 +20,8 @@ public abstract class DailyStore : IAsyncDisposable
         "CREATE TABLE IF NOT EXISTS daily_scores (" +
         "day text NOT NULL, id text NOT NULL, name text NULL, player_key {0} NOT NULL, score integer NOT NULL, " +
         "created text NULL, verified_at bigint NOT NULL, PRIMARY KEY (day, id)); " +
-        "CREATE INDEX IF NOT EXISTS daily_scores_rank ON daily_scores (day, score DESC, verified_at)";
+        "CREATE INDEX IF NOT EXISTS daily_scores_rank ON daily_scores (day, score DESC, verified_at); " +
+        "CREATE INDEX IF NOT EXISTS daily_scores_id ON daily_scores (id)";
 
     private const string EnqueueSql =
         "INSERT INTO daily_jobs (id, day, score_id, name, player_key, score, created, replay, state, attempts, queued_at) " +
@@ -213,30 +215,39 @@ public abstract class DailyStore : IAsyncDisposable
         return entries;
     }
 
-    /// <summary>Which of these score ids a daily board ranked: scores verified by playing their replays back.</summary>
-    public async Task<IReadOnlySet<Guid>> VerifiedAsync(IReadOnlyList<Guid> ids, CancellationToken cancellationToken)
+    /// <summary>
+    /// Which of these all-time scores a daily board ranked with the same id and the same score: verified by playing
+    /// their replays back. Ids are public, so an id alone would let any daily run lend its mark to any score.
+    /// </summary>
+    public async Task<IReadOnlySet<Guid>> VerifiedAsync(IReadOnlyList<StoredScore> scores, CancellationToken cancellationToken)
     {
-        ArgumentNullException.ThrowIfNull(ids);
+        ArgumentNullException.ThrowIfNull(scores);
         var verified = new HashSet<Guid>();
-        if (ids.Count == 0)
+        if (scores.Count == 0)
         {
             return verified;
         }
 
         await using var connection = await OpenAsync(cancellationToken);
         await using var command = Command(connection, null, "");
-        var names = new string[ids.Count];
-        for (var i = 0; i < ids.Count; i++)
+        var names = new string[scores.Count];
+        var claimed = new Dictionary<Guid, double>(scores.Count);
+        for (var i = 0; i < scores.Count; i++)
         {
             names[i] = "@id" + i.ToString(CultureInfo.InvariantCulture);
-            Add(command, names[i], ids[i].ToString("D"));
+            Add(command, names[i], scores[i].Id.ToString("D"));
+            claimed[scores[i].Id] = scores[i].Score;
         }
 
-        command.CommandText = $"SELECT DISTINCT id FROM daily_scores WHERE id IN ({string.Join(", ", names)})";
+        command.CommandText = $"SELECT id, score FROM daily_scores WHERE id IN ({string.Join(", ", names)})";
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
         while (await reader.ReadAsync(cancellationToken))
         {
-            verified.Add(Guid.Parse(reader.GetString(0)));
+            var id = Guid.Parse(reader.GetString(0));
+            if (claimed.TryGetValue(id, out var score) && score == reader.GetInt32(1))
+            {
+                verified.Add(id);
+            }
         }
 
         return verified;

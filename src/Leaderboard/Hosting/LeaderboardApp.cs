@@ -62,6 +62,8 @@ public static partial class LeaderboardApp
         }
 
         builder.Services.AddSingleton<LeaderboardMetrics>();
+        // One check for the service's life, so requests that come together share one question to the store.
+        builder.Services.AddSingleton<StoreHealthCheck>();
         builder.Services.AddHealthChecks().AddCheck<StoreHealthCheck>("store", tags: [OperatorEndpoints.ReadyTag]);
         builder.Services.AddSingleton<ScoreWriter>();
         builder.Services.AddHostedService(services => services.GetRequiredService<ScoreWriter>());
@@ -150,7 +152,7 @@ public static partial class LeaderboardApp
 
     private static int StoreFailed(LeaderboardMetrics metrics)
     {
-        metrics.StoreErrors.WithLabels("read").Inc();
+        metrics.StoreErrors.WithLabels("request").Inc();
         return StatusCodes.Status503ServiceUnavailable;
     }
 

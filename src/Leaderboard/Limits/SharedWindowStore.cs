@@ -75,8 +75,8 @@ internal sealed partial class SharedWindowStore : IHostedService, IAsyncDisposab
             // The time-out cancels a statement; a cancelled one gives up its connection at once rather than wait for
             // the server to confirm, and the driver's own time-outs only stand behind that.
             CancellationTimeout = -1,
-            Timeout = 2,
-            CommandTimeout = 2,
+            Timeout = Math.Max(1, (int)Math.Ceiling(timeout.TotalSeconds)) + 1,
+            CommandTimeout = Math.Max(1, (int)Math.Ceiling(timeout.TotalSeconds)) + 1,
 
             // The counts leave no session state behind, so a connection handed back needs no reset.
             NoResetOnClose = true,
@@ -232,13 +232,19 @@ internal sealed partial class SharedWindowStore : IHostedService, IAsyncDisposab
                 LogShared(logger);
             }
         }
-        catch (Exception exception) when (exception is DbException or OperationCanceledException)
+        catch (Exception exception)
         {
+            // Any failure, the driver's or a fault of this code, leaves the loop alive and the requests to local counts.
+            if (exception is not (DbException or OperationCanceledException))
+            {
+                LogFault(logger, exception);
+            }
+
             Interlocked.Increment(ref failures);
             Interlocked.Exchange(ref retryAt, RetryTime(time.GetTimestamp()));
             if (Interlocked.Exchange(ref away, 1) == 0)
             {
-                LogAway(logger, exception is DbException ? exception.Message : $"no answer within {timeout.TotalMilliseconds:0} ms");
+                LogAway(logger, exception is OperationCanceledException ? $"no answer within {timeout.TotalMilliseconds:0} ms" : exception.Message);
             }
 
             // Connections idle in the pool may be dead too; the next try opens a fresh one.
@@ -288,6 +294,9 @@ internal sealed partial class SharedWindowStore : IHostedService, IAsyncDisposab
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "The shared rate limits cannot be counted in the database ({Reason}); this instance counts them on its own until it can.")]
     private static partial void LogAway(ILogger logger, string reason);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "Counting the shared rate limits failed unexpectedly.")]
+    private static partial void LogFault(ILogger logger, Exception exception);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "The shared rate limits are counted in the database again.")]
     private static partial void LogShared(ILogger logger);

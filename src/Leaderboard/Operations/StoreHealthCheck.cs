@@ -3,15 +3,37 @@ using Microsoft.Extensions.Diagnostics.HealthChecks;
 
 namespace Koro.Leaderboard.Operations;
 
-/// <summary>Ready only while the store answers a trivial request within a few seconds.</summary>
+/// <summary>
+/// Ready only while the store answers a trivial request within a few seconds. The endpoint takes no client's
+/// allowance, so requests that come while the store is being asked share that one question: however many arrive,
+/// the store answers one at a time.
+/// </summary>
 public sealed class StoreHealthCheck(IScoreStore store, LeaderboardMetrics metrics) : IHealthCheck
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(3);
 
-    public async Task<HealthCheckResult> CheckHealthAsync(HealthCheckContext context, CancellationToken cancellationToken = default)
+    private readonly Lock gate = new();
+    private Task<HealthCheckResult>? asking;
+
+    public Task<HealthCheckResult> CheckHealthAsync(HealthCheckContext context, CancellationToken cancellationToken = default)
     {
-        using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
-        limit.CancelAfter(Patience);
+        Task<HealthCheckResult> question;
+        lock (gate)
+        {
+            if (asking is not { IsCompleted: false })
+            {
+                asking = AskAsync();
+            }
+
+            question = asking;
+        }
+
+        return question.WaitAsync(cancellationToken);
+    }
+
+    private async Task<HealthCheckResult> AskAsync()
+    {
+        using var limit = new CancellationTokenSource(Patience);
         try
         {
             await store.CheckAsync(limit.Token);

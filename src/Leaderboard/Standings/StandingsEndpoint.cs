@@ -17,7 +17,7 @@ public static class StandingsEndpoint
     private static async Task<IResult> AnswerAsync(HttpResponse response, IScoreStore store, DailyStore daily, RenderedStandings pages, CancellationToken cancellationToken)
     {
         var top = await store.TopAsync(ScoreEndpoints.MaxTake, cancellationToken);
-        var verified = await daily.VerifiedAsync([.. top.Select(score => score.Id)], cancellationToken);
+        var verified = await daily.VerifiedAsync(top, cancellationToken);
         return Page(response, pages.For(top, verified));
     }
 

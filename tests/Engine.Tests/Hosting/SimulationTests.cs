@@ -26,9 +26,9 @@ public sealed class SimulationTests
     }
 
     [Fact]
-    public void A_simulation_frame_is_the_frame_without_audio_ui_layout_gizmos_and_drawing_in_the_same_order()
+    public void A_simulation_frame_is_the_frame_without_ui_layout_gizmos_and_drawing_in_the_same_order()
     {
-        var left = new[] { FramePhase.Audio, FramePhase.UiLayout, FramePhase.Gizmos, FramePhase.Render };
+        var left = new[] { FramePhase.UiLayout, FramePhase.Gizmos, FramePhase.Render };
 
         Assert.Equal(FramePhases.Order.Where(p => !left.Contains(p)), FramePhases.Simulation);
     }

@@ -24,6 +24,14 @@ public sealed class DailyStandingsTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.OK, (await service.PostAsync(JsonSerializer.Serialize(body))).Status);
         await PostAllTimeAsync(verifiedId, "Daily <Dasher>", "daily@example.com", honest.FinalScore);
         await PostAllTimeAsync(Guid.NewGuid(), "Claimer", "claimer@example.com", 1_000_000_000);
+
+        // A forger lends an honest daily run's id to a score of their own making.
+        var forgedId = Guid.NewGuid();
+        var forged = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(DailyService.Body(honest, honest.FinalScore, "forger@example.com"))!;
+        forged["Id"] = JsonSerializer.SerializeToElement(forgedId);
+        forged["Name"] = JsonSerializer.SerializeToElement("Forger");
+        Assert.Equal(HttpStatusCode.OK, (await service.PostAsync(JsonSerializer.Serialize(forged))).Status);
+        await PostAllTimeAsync(forgedId, "Forger", "forger@example.com", 999_999);
     }
 
     public async Task DisposeAsync() => await service.DisposeAsync();
@@ -40,6 +48,7 @@ public sealed class DailyStandingsTests : IAsyncLifetime
         Assert.Contains("<a href=\"/today/\" aria-current=\"page\">Today</a>", today, StringComparison.Ordinal);
 
         Assert.Contains("<td class=\"name\">Claimer</td>", allTime, StringComparison.Ordinal);
+        Assert.Contains("<td class=\"name\">Forger</td>", allTime, StringComparison.Ordinal);
         Assert.Contains("<td class=\"name\">Daily &lt;Dasher&gt;<span class=\"verified\"", allTime, StringComparison.Ordinal);
         Assert.Equal(1, allTime.Split("class=\"verified\"").Length - 1);
         Assert.Contains("<a href=\"/\" aria-current=\"page\">All time</a>", allTime, StringComparison.Ordinal);

@@ -31,9 +31,9 @@ public sealed class PackedLibrary : IDisposable
 
     public string PackOutput { get; }
 
-    /// <summary>The version src/Package.props gives the packages.</summary>
+    /// <summary>The version the packages carry: the game's own, from Directory.Build.props.</summary>
     public static string Version { get; } =
-        XDocument.Load(Path.Combine(DotnetCommand.RepositoryRoot, "src", "Package.props")).Descendants("Version").Single().Value;
+        XDocument.Load(Path.Combine(DotnetCommand.RepositoryRoot, "Directory.Build.props")).Descendants("Version").Single().Value;
 
     public string Package(string id) => Path.Combine(FeedFolder, $"{id}.{Version}.nupkg");
 
