@@ -33,7 +33,7 @@ public class DailyBoardPanel : Component
         }
 
         SetText(note, "Reading today's board…");
-        client.GetDailyScores(DailyRun.Today, rows.Count);
+        client.GetDailyScores(Day, rows.Count);
     }
 
     protected override void OnTeardown() => subscribedClient?.OnDailyScoresRefreshed.RemoveListener(Refresh);
@@ -50,8 +50,11 @@ public class DailyBoardPanel : Component
 
         SetText(note, entries.Count == 0
             ? "No verified run yet today"
-            : $"Verified by replay · {DailySeed.Name(DailyRun.Today)}");
+            : $"Verified by replay · {DailySeed.Name(Day)}");
     }
+
+    // The board of the run just played, even when it ended after midnight.
+    private static DateOnly Day => DailyRun.CurrentDay ?? DailyRun.Today;
 
     private static void SetText(Label? label, string text)
     {

@@ -6,7 +6,7 @@ namespace Assets.Scripts.Models;
 /// <summary>
 /// A recorded run: the game version that made it, the run's seed, whether the tutorial was still to come, the
 /// player's bindings and assists, each frame's time and the input held, the hero's path for a ghost, and the score
-/// it reached. <see cref="Parse(byte[], string)"/> reads one from bytes or a stream, <see cref="Load"/> from a file.
+/// it reached. <see cref="Parse(byte[], string, int)"/> reads one from bytes or a stream, <see cref="Load"/> from a file.
 /// </summary>
 public sealed record Replay
 {
@@ -74,14 +74,18 @@ public sealed record Replay
         return ReplayFile.Write(this, FrameTimes.Count, times.Written, changes.Written);
     }
 
+    /// <summary>The most frames a replay may hold: a day of play at 240 frames a second.</summary>
+    public const int MaximumFrames = 24 * 60 * 60 * 240;
+
     /// <summary>Reads a replay from its bytes, whatever build made it (see <see cref="FromThisBuild"/>).</summary>
     /// <param name="bytes">The file's bytes.</param>
     /// <param name="source">What the bytes are, for the message: a file's path, say.</param>
+    /// <param name="maxFrames">The most frames taken; a replay claiming more is refused before its frames are read.</param>
     /// <exception cref="InvalidDataException">The bytes are no replay, are cut short or were changed; the message says which.</exception>
-    public static Replay Parse(byte[] bytes, string source = "The replay")
+    public static Replay Parse(byte[] bytes, string source = "The replay", int maxFrames = MaximumFrames)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        return ReplayFile.Read(bytes, source);
+        return ReplayFile.Read(bytes, source, maxFrames);
     }
 
     /// <summary>Reads a replay from a stream to its end, whatever build made it (see <see cref="FromThisBuild"/>).</summary>
@@ -93,7 +97,7 @@ public sealed record Replay
         ArgumentNullException.ThrowIfNull(stream);
         using var copy = new MemoryStream();
         stream.CopyTo(copy);
-        return ReplayFile.Read(copy.ToArray(), source);
+        return ReplayFile.Read(copy.ToArray(), source, MaximumFrames);
     }
 
     /// <summary>Reads a replay file made by this build; a file that does not read or was made by another version is refused with a message saying why.</summary>

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Text;
 
 namespace Assets.Scripts.Models;
@@ -12,6 +13,9 @@ internal static class ReplayFile
     public const byte FormatNumber = 1;
 
     private static readonly byte[] Mark = Encoding.ASCII.GetBytes("KORO-REPLAY");
+
+    // Marks the refusal of a replay longer than its reader takes, which is not a fault of its bytes.
+    private const string TooLong = "koro.replay.too-long";
 
     private static int HeaderLength => Mark.Length + 1 + 4;
 
@@ -44,12 +48,16 @@ internal static class ReplayFile
         return output.ToArray();
     }
 
+    /// <param name="bytes">The file's bytes.</param>
+    /// <param name="source">What the bytes are, for the message.</param>
+    /// <param name="maxFrames">The most frames taken: the count is read before the frames, so a few bytes that
+    /// claim billions are refused before anything is set aside for them.</param>
     /// <exception cref="InvalidDataException">The bytes are no replay, are cut short or were changed; the message says which, after <paramref name="source"/>.</exception>
-    public static Replay Read(byte[] bytes, string source)
+    public static Replay Read(byte[] bytes, string source, int maxFrames)
     {
         try
         {
-            return Parse(bytes);
+            return Parse(bytes, maxFrames);
         }
         catch (InvalidDataException problem)
         {
@@ -57,7 +65,7 @@ internal static class ReplayFile
         }
     }
 
-    private static Replay Parse(byte[] bytes)
+    private static Replay Parse(byte[] bytes, int maxFrames)
     {
         if (bytes.Length < Mark.Length || !bytes.AsSpan(0, Mark.Length).SequenceEqual(Mark))
         {
@@ -96,15 +104,15 @@ internal static class ReplayFile
         var input = new ByteReader(bytes, HeaderLength, bytes.Length - 8);
         try
         {
-            return Body(input);
+            return Body(input, maxFrames);
         }
-        catch (InvalidDataException problem)
+        catch (InvalidDataException problem) when (!problem.Data.Contains(TooLong))
         {
             throw new InvalidDataException($"does not read: {problem.Message}", problem);
         }
     }
 
-    private static Replay Body(ByteReader input)
+    private static Replay Body(ByteReader input, int maxFrames)
     {
         var version = input.Text();
         var seed = input.Signed();
@@ -122,6 +130,14 @@ internal static class ReplayFile
         if (frames == 0)
         {
             throw new InvalidDataException("it holds no frames");
+        }
+
+        if (frames > maxFrames)
+        {
+            // The file reads well; it is its length that is refused, and the message says only that.
+            var tooLong = new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"has {frames} frames; at most {maxFrames} are played back"));
+            tooLong.Data[TooLong] = true;
+            throw tooLong;
         }
 
         var times = FrameTimeTrack.Read(input.Section("frame times'"), frames);

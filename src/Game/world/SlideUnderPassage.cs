@@ -12,6 +12,9 @@ public class SlideUnderPassage : Component
 
     private bool passed;
 
+    // A part comes back from the pool with its overhang still armed: sliding under it again counts again.
+    protected override void OnEnable() => passed = false;
+
     protected override void OnTriggerExit(Collider other)
     {
         if (passed || obstacle is not { IsDestroyed: false, isObstacleReadyToDamage: true } || other.SceneObject.GetComponent<Player>() is not { } hero)

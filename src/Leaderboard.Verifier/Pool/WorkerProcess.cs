@@ -60,6 +60,12 @@ public sealed class WorkerProcess : IDisposable
         {
             return Lost("The replay worker stopped before it took the replay.");
         }
+        catch (OperationCanceledException)
+        {
+            // Half a request may sit in its pipe: the worker can take no other.
+            End();
+            throw;
+        }
 
         var answer = WorkerPipe.ReadAsync(process.StandardOutput.BaseStream, CancellationToken.None);
         while (true)
@@ -70,7 +76,13 @@ public sealed class WorkerProcess : IDisposable
                 return Read(answer);
             }
 
-            cancellationToken.ThrowIfCancellationRequested();
+            if (cancellationToken.IsCancellationRequested)
+            {
+                // Its answer, still to come, would be read as the next replay's.
+                End();
+                cancellationToken.ThrowIfCancellationRequested();
+            }
+
             if (CpuTime() - cpuAtStart > limits.CpuTime)
             {
                 End();

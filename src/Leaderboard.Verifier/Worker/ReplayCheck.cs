@@ -23,7 +23,8 @@ public static class ReplayCheck
         Replay replay;
         try
         {
-            replay = Replay.Parse(replayBytes);
+            // The frame limit is applied as the replay is read, before anything is set aside for its frames.
+            replay = Replay.Parse(replayBytes, maxFrames: maxFrames);
         }
         catch (InvalidDataException exception)
         {
@@ -35,7 +36,7 @@ public static class ReplayCheck
             return ReplayVerdict.OtherBuild(Text($"The replay was recorded by Koro {replay.Version}; this is Koro {Replay.CurrentVersion}, which cannot play it back the same way."));
         }
 
-        if (Refusal(replay, day, claimed, maxFrames, maxFrameTime) is { } refusal)
+        if (Refusal(replay, day, claimed, maxFrameTime) is { } refusal)
         {
             return ReplayVerdict.Refused(refusal);
         }
@@ -46,13 +47,8 @@ public static class ReplayCheck
             : ReplayVerdict.Refused(Text($"The replay reaches a score of {reached}, not the claimed {claimed}."));
     }
 
-    private static string? Refusal(Replay replay, DateOnly day, int claimed, int maxFrames, float maxFrameTime)
+    private static string? Refusal(Replay replay, DateOnly day, int claimed, float maxFrameTime)
     {
-        if (replay.FrameTimes.Count > maxFrames)
-        {
-            return Text($"The replay has {replay.FrameTimes.Count} frames; at most {maxFrames} are played back.");
-        }
-
         for (var i = 0; i < replay.FrameTimes.Count; i++)
         {
             // The replay's reader already refuses a time that is not a number or lies outside 0 to 1 s.

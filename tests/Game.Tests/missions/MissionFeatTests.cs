@@ -1,3 +1,4 @@
+using Koro.Engine.Core;
 using Koro.Engine.Input;
 
 namespace Koro.Game.Tests.Missions;
@@ -105,6 +106,31 @@ public sealed class MissionFeatTests
         "RunFinished" => run => Pass(run, Thorns, 1),
         _ => throw new ArgumentOutOfRangeException(nameof(feat), feat, "no script"),
     };
+
+    [Fact]
+    public void A_branch_that_comes_back_from_the_pool_counts_again_when_slid_under()
+    {
+        using var run = new MissionRun("""{ "id": "test", "text": "Slide under branches", "counts": "BranchSlidUnder", "target": 5, "scope": "run" }""");
+        var branch = run.Place(Branch, 14f);
+        SlideUnder(run, branch);
+        Assert.Equal(1, run.Mission("test").Progress);
+
+        // Its part leaves the view and is attached again ahead, as the pool does.
+        branch.SetActive(false);
+        branch.Transform.Position = new System.Numerics.Vector3(run.Hero.Transform.Position.X + 14f, 0f, 0f);
+        branch.SetActive(true);
+        SlideUnder(run, branch);
+
+        Assert.Equal(2, run.Mission("test").Progress);
+    }
+
+    private static void SlideUnder(MissionRun run, SceneObject placed)
+    {
+        StepUntil(run, () => placed.Transform.Position.X - run.Hero.Transform.Position.X < 3f);
+        run.Hold(Key.LeftShift, 2);
+        StepUntil(run, () => placed.Transform.Position.X < run.Hero.Transform.Position.X - 4f);
+        run.Step(30);
+    }
 
     /// <summary>Places <paramref name="count"/> copies ahead of the hero, one after the other, and runs until he is past each (sliding under it if asked).</summary>
     private static void Pass(MissionRun run, string template, int count, float height = 0f, float spacing = 10f, bool slide = false)
