@@ -97,9 +97,7 @@ public class Transform : Component
 
             if (_worldStale || (_known & Known.Position) == 0)
             {
-                var position = Parent.TransformPoint(localPosition);
-                _ = LocalToWorld;
-                _position = position;
+                _position = LocalToWorld.Translation;
                 _known |= Known.Position;
             }
 
@@ -195,17 +193,7 @@ public class Transform : Component
         }
     }
 
-    public Vector3 TransformPoint(Vector3 point)
-    {
-        var current = this;
-        while (current is not null)
-        {
-            point = Vector3.Transform(point * current.localScale, current.localRotation) + current.localPosition;
-            current = current.Parent;
-        }
-
-        return point;
-    }
+    public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorld);
 
     public Vector3 InverseTransformPoint(Vector3 point)
     {
