@@ -105,4 +105,58 @@ public class RaycastTests
         Assert.Equal(["Image"], NamesAt(ui, new Vector2(350, 350)));
         Assert.Equal(passes + 1, ui.Ui.LayoutPasses);
     }
+
+    /// <summary>Each change that moves or resizes an element, the point where it lies afterwards, and whether it left the point it covered.</summary>
+    public static TheoryData<string, Vector2, bool> Changes => new()
+    {
+        { "own size", new Vector2(450, 450), false },
+        { "parent's size", new Vector2(450, 450), false },
+        { "ancestor moved through its transform", new Vector2(450, 150), true },
+        { "ancestor scaled", new Vector2(450, 450), false },
+        { "re-parented in place", new Vector2(550, 350), true },
+        { "screen resized", new Vector2(550, 550), true },
+    };
+
+    // Each element keeps its screen rectangle from one layout pass to the next while nothing under it moves.
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_ray_cast_after_a_change_finds_the_element_where_it_now_lies(string change, Vector2 now, bool left)
+    {
+        var ui = new UiHarness();
+        ui.Canvas.scaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        ui.Canvas.referenceResolution = new Vector2(800, 600);
+        var holder = ui.Rect("Holder", 100, 100, 200, 200);
+        var panel = ui.Rect("Panel", 0, 0, 200, 200, holder);
+        var other = ui.Rect("Other", 500, 300, 200, 200);
+        var target = ui.Image("Target", 0, 0, 0, 0, panel).Rectangle!;
+        target.AnchorMax = Vector2.One;
+        ui.Step();
+        Assert.Equal(["Target"], NamesAt(ui, new Vector2(150, 150)));
+        Assert.Empty(NamesAt(ui, now));
+
+        switch (change)
+        {
+            case "own size":
+                target.SizeDelta = new Vector2(200, 200);
+                break;
+            case "parent's size":
+                panel.SizeDelta = new Vector2(400, 400);
+                break;
+            case "ancestor moved through its transform":
+                holder.Position += new Vector3(300, 0, 0);
+                break;
+            case "ancestor scaled":
+                holder.LocalScale = new Vector3(2, 2, 1);
+                break;
+            case "re-parented in place":
+                target.SetParent(other, keepWorldPosition: false);
+                break;
+            default:
+                ui.Runtime.Screen.Resize(1600, 1200);
+                break;
+        }
+
+        Assert.Equal(["Target"], NamesAt(ui, now));
+        Assert.Equal(left, NamesAt(ui, new Vector2(150, 150)).Count == 0);
+    }
 }

@@ -14,7 +14,7 @@ internal sealed class BodyIntegrator
 
     public void Step(float dt)
     {
-        var bodies = _world.Bodies;
+        var bodies = _world.BodyList;
         for (var i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
@@ -73,7 +73,7 @@ internal sealed class BodyIntegrator
 
     private void Resolve(PhysicsBody body)
     {
-        var colliders = _world.Colliders;
+        var colliders = _world.ColliderList;
         for (var iteration = 0; iteration < ResolveIterations; iteration++)
         {
             var moved = false;

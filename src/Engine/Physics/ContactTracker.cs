@@ -14,6 +14,8 @@ internal sealed class ContactTracker
     private List<ContactPair> _previous = [];
     private HashSet<long> _currentKeys = [];
     private HashSet<long> _previousKeys = [];
+    private readonly List<int> _movers = [];
+    private ColliderFacts[] _facts = [];
 
     public ContactTracker(PhysicsWorld world, Runtime runtime)
     {
@@ -33,33 +35,42 @@ internal sealed class ContactTracker
 
     private void Collect()
     {
-        var colliders = _world.Colliders;
-        for (var m = 0; m < colliders.Count; m++)
+        var colliders = _world.ColliderList;
+        Gather(colliders);
+        var offset = _world.ContactOffset;
+        for (var m = 0; m < _movers.Count; m++)
         {
-            var mover = colliders[m];
-            if (!mover.IsMover)
-            {
-                continue;
-            }
-
-            var moverShape = _world.ShapeAt(mover.Slot);
+            var moverSlot = _movers[m];
+            var mover = colliders[moverSlot];
+            var moverFacts = _facts[moverSlot];
+            ref readonly var moverShape = ref _world.ShapeAt(moverSlot);
             for (var o = 0; o < colliders.Count; o++)
             {
-                var other = colliders[o];
+                ref readonly var otherFacts = ref _facts[o];
 
                 // Two movers meet once, from the side with the lower registration number.
-                if ((other.IsMover && other.Id < mover.Id) || !NearEnough(mover, in moverShape, other) || !_world.CanInteract(mover, other))
+                if (otherFacts.Mover && otherFacts.Id < moverFacts.Id)
                 {
                     continue;
                 }
 
-                var kind = mover.isTrigger || other.isTrigger ? ContactKind.Trigger : ContactKind.Collision;
-                if (kind == ContactKind.Collision && !mover.IsDynamic && !other.IsDynamic)
+                // A solid pair counts only when one side pushes back; this flag test is the cheapest way to drop a pair.
+                var kind = moverFacts.Trigger || otherFacts.Trigger ? ContactKind.Trigger : ContactKind.Collision;
+                if (kind == ContactKind.Collision && !moverFacts.Dynamic && !otherFacts.Dynamic)
                 {
                     continue;
                 }
 
-                if (Touches(mover, in moverShape, other, kind))
+                // Solid colliders rest a hair apart after push-out, and a capsule a whole skin apart.
+                var tolerance = offset + moverFacts.Skin + otherFacts.Skin;
+                ref readonly var otherShape = ref _world.ShapeAt(o);
+                var other = colliders[o];
+                if (!NearEnough(in moverShape, in otherShape, tolerance) || !_world.CanInteract(mover, other))
+                {
+                    continue;
+                }
+
+                if (Touches(in moverShape, in otherShape, kind, tolerance))
                 {
                     var pair = mover.Id < other.Id ? new ContactPair(mover, other, kind) : new ContactPair(other, mover, kind);
                     if (_currentKeys.Add(pair.Key))
@@ -73,29 +84,43 @@ internal sealed class ContactTracker
         _current.Sort(static (a, b) => a.Key.CompareTo(b.Key));
     }
 
-    private bool Touches(Collider mover, in WorldShape moverShape, Collider other, ContactKind kind)
+    /// <summary>Reads each collider's part in contacts once for the step, so the pair loop tests plain values.</summary>
+    private void Gather(List<Collider> colliders)
     {
-        ref readonly var otherShape = ref _world.ShapeAt(other.Slot);
+        if (_facts.Length < colliders.Count)
+        {
+            _facts = new ColliderFacts[Math.Max(colliders.Count, _facts.Length * 2)];
+        }
+
+        _movers.Clear();
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            var mover = collider.IsMover;
+            _facts[i] = new ColliderFacts(collider.Id, mover, collider.IsDynamic, collider.isTrigger, SkinOf(collider));
+            if (mover)
+            {
+                _movers.Add(i);
+            }
+        }
+    }
+
+    private static bool Touches(in WorldShape moverShape, in WorldShape otherShape, ContactKind kind, float tolerance)
+    {
         if (kind == ContactKind.Trigger)
         {
             return ShapeContacts.Test(in moverShape, in otherShape, out _);
         }
 
-        // Solid colliders rest a hair apart after push-out, and a capsule a whole skin apart.
-        var tolerance = _world.ContactOffset + SkinOf(mover) + SkinOf(other);
         var grown = moverShape.Inflate(tolerance);
         return ShapeContacts.Test(in grown, in otherShape, out _);
     }
 
-    /// <summary>A cheap bounds test, grown by the largest touch tolerance, before any exact test.</summary>
-    private bool NearEnough(Collider mover, in WorldShape moverShape, Collider other)
-    {
-        ref readonly var otherShape = ref _world.ShapeAt(other.Slot);
-        var margin = _world.ContactOffset + SkinOf(mover) + SkinOf(other);
-        return moverShape.Min.X - margin <= otherShape.Max.X && moverShape.Max.X + margin >= otherShape.Min.X
-            && moverShape.Min.Y - margin <= otherShape.Max.Y && moverShape.Max.Y + margin >= otherShape.Min.Y
-            && moverShape.Min.Z - margin <= otherShape.Max.Z && moverShape.Max.Z + margin >= otherShape.Min.Z;
-    }
+    /// <summary>A cheap bounds test, grown by the pair's touch tolerance, before any exact test.</summary>
+    private static bool NearEnough(in WorldShape moverShape, in WorldShape otherShape, float margin) =>
+        moverShape.Min.X - margin <= otherShape.Max.X && moverShape.Max.X + margin >= otherShape.Min.X
+        && moverShape.Min.Y - margin <= otherShape.Max.Y && moverShape.Max.Y + margin >= otherShape.Min.Y
+        && moverShape.Min.Z - margin <= otherShape.Max.Z && moverShape.Max.Z + margin >= otherShape.Min.Z;
 
     private static float SkinOf(Collider collider) => collider is CharacterCapsule capsule ? capsule.SkinWidth : 0f;
 
@@ -130,4 +155,6 @@ internal sealed class ContactTracker
     }
 
     private static bool IsLive(Collider collider) => ContactHooks.IsLive(collider);
+
+    private readonly record struct ColliderFacts(long Id, bool Mover, bool Dynamic, bool Trigger, float Skin);
 }

@@ -42,6 +42,11 @@ public sealed class PhysicsWorld : IEngineSystem
 
     public IReadOnlyList<Collider> Colliders => _colliders;
 
+    /// <summary>The same list for the step's own loops, which run over it many times a step.</summary>
+    internal List<Collider> ColliderList => _colliders;
+
+    internal List<PhysicsBody> BodyList => _bodies;
+
     public IReadOnlyList<PhysicsBody> Bodies => _bodies;
 
     public void Run(float step)

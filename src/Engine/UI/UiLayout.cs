@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Koro.Engine.UI;
 
 /// <summary>
@@ -8,18 +6,13 @@ namespace Koro.Engine.UI;
 /// </summary>
 internal static class UiLayout
 {
-    public static void Rebuild(UiRectangle rectangle)
-    {
-        var parentWorld = rectangle.Parent?.LocalToWorld ?? Matrix4x4.Identity;
-        Walk(rectangle, parentWorld);
-    }
+    public static void Rebuild(UiRectangle rectangle) => Walk(rectangle);
 
-    private static void Walk(UiRectangle rectangle, Matrix4x4 parentWorld)
+    // The transform keeps its world matrix until it or an ancestor moves, so a still element costs no matrix work.
+    private static void Walk(UiRectangle rectangle)
     {
         rectangle.Reconcile();
-        var world = Matrix4x4.CreateScale(rectangle.LocalScale) * Matrix4x4.CreateFromQuaternion(rectangle.LocalRotation)
-            * Matrix4x4.CreateTranslation(rectangle.LocalPosition) * parentWorld;
-        rectangle.CacheWorld(world);
+        rectangle.CacheWorld();
 
         var components = rectangle.SceneObject.Components;
         for (var i = 0; i < components.Count; i++)
@@ -35,7 +28,7 @@ internal static class UiLayout
         {
             if (rectangle.GetChild(i) is UiRectangle child && child.SceneObject.ActiveInHierarchy)
             {
-                Walk(child, world);
+                Walk(child);
             }
         }
     }

@@ -35,6 +35,11 @@ public class UiRectangle : Transform
     private Transform? _appliedParent;
     private bool _synced;
 
+    // The world version and local rectangle the screen rectangle was last found from.
+    private int _screenVersion;
+    private UiRect _screenSource;
+    private bool _screenSynced;
+
     public Vector2 AnchorMin
     {
         get => anchorMin;
@@ -137,9 +142,16 @@ public class UiRectangle : Transform
     /// <summary>Screen pixels per local unit along x, found by the last layout pass; text sizes scale by it.</summary>
     internal float PixelScale => _pixelScale;
 
-    internal void CacheWorld(Matrix4x4 world)
+    internal void CacheWorld()
     {
         var rect = Rect;
+        var version = WorldVersion;
+        if (_screenSynced && version == _screenVersion && rect == _screenSource)
+        {
+            return;
+        }
+
+        var world = LocalToWorld;
         Span<Vector3> corners = stackalloc Vector3[4];
         corners[0] = Vector3.Transform(new Vector3(rect.X, rect.Y, 0f), world);
         corners[1] = Vector3.Transform(new Vector3(rect.X, rect.YMax, 0f), world);
@@ -147,6 +159,9 @@ public class UiRectangle : Transform
         corners[3] = Vector3.Transform(new Vector3(rect.XMax, rect.Y, 0f), world);
         ScreenRect = UiRect.Bounding(corners);
         _pixelScale = new Vector2(world.M11, world.M12).Length();
+        _screenVersion = version;
+        _screenSource = rect;
+        _screenSynced = true;
     }
 
     /// <summary>Sets the values a layout drives in one step, without re-placing the descendants, which the layout pass does next.</summary>
