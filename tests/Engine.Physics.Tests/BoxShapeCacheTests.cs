@@ -51,4 +51,25 @@ public class BoxShapeCacheTests
             Assert.Equal(0, world.Physics.OverlapSphere(new Vector3((x - 1) * 5f, 0f, 0f), 0.2f, hits, Core.LayerMask.Everything));
         }
     }
+
+    // A sliding box keeps its world-axis size from one query to the next; a turn after the slide must still change it.
+    [Fact]
+    public void A_box_that_slid_and_then_turned_has_the_turned_bounds()
+    {
+        var world = new World();
+        var parent = world.Object("Part", Vector3.Zero);
+        var box = world.Box("Plank", Vector3.Zero, new Vector3(4f, 1f, 2f));
+        box.Transform.SetParent(parent.Transform);
+        parent.Transform.Position = new Vector3(5f, 0f, 0f);
+        Assert.Equal(new Vector3(3f, -0.5f, -1f), box.ComputeShape().Min);
+
+        parent.Transform.Position = new Vector3(6f, 0f, 0f);
+        parent.Transform.LocalRotation = Core.Rotations.FromEuler(0f, 90f, 0f);
+        var turned = box.ComputeShape();
+
+        Assert.Equal(5f, turned.Min.X, 4);
+        Assert.Equal(7f, turned.Max.X, 4);
+        Assert.Equal(-2f, turned.Min.Z, 4);
+        Assert.Equal(2f, turned.Max.Z, 4);
+    }
 }

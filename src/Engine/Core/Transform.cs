@@ -30,9 +30,13 @@ public class Transform : Component
     private bool _worldStale = true;
     private int _worldVersion;
 
-    // World values worked out since the matrix was last brought up to date; a move forgets them with the matrix.
-    private Known _known;
+    // The world position, worked out since the matrix was last brought up to date; a move forgets it with the matrix.
+    private bool _positionKnown;
     private Vector3 _position;
+
+    // World rotation and scale depend on no position, so they outlive moves of this transform and its ancestors and
+    // are forgotten only when a rotation, a scale or a parent changes. Stale implies every descendant is stale too.
+    private bool _turnStale = true;
     private Quaternion _rotation;
     private Vector3 _lossyScale;
 
@@ -62,7 +66,7 @@ public class Transform : Component
         set
         {
             localPosition = value;
-            Changed();
+            Changed(turned: false);
         }
     }
 
@@ -95,10 +99,10 @@ public class Transform : Component
                 return localPosition;
             }
 
-            if (_worldStale || (_known & Known.Position) == 0)
+            if (_worldStale || !_positionKnown)
             {
                 _position = LocalToWorld.Translation;
-                _known |= Known.Position;
+                _positionKnown = true;
             }
 
             return _position;
@@ -111,17 +115,9 @@ public class Transform : Component
     {
         get
         {
-            if (Parent is null)
+            if (_turnStale)
             {
-                return localRotation;
-            }
-
-            if (_worldStale || (_known & Known.Rotation) == 0)
-            {
-                var rotation = Quaternion.Normalize(Parent.Rotation * localRotation);
-                _ = LocalToWorld;
-                _rotation = rotation;
-                _known |= Known.Rotation;
+                RefreshTurn();
             }
 
             return _rotation;
@@ -135,17 +131,9 @@ public class Transform : Component
     {
         get
         {
-            if (Parent is null)
+            if (_turnStale)
             {
-                return localScale;
-            }
-
-            if (_worldStale || (_known & Known.Scale) == 0)
-            {
-                var scale = Parent.LossyScale * localScale;
-                _ = LocalToWorld;
-                _lossyScale = scale;
-                _known |= Known.Scale;
+                RefreshTurn();
             }
 
             return _lossyScale;
@@ -331,13 +319,51 @@ public class Transform : Component
     {
         _localStale = true;
         MarkWorldStale();
+        MarkTurnStale();
     }
 
-    private void Changed()
+    /// <param name="turned">False when only the local position changed, which leaves every world rotation and scale as it was.</param>
+    private void Changed(bool turned = true)
     {
         _localStale = true;
         MarkWorldStale();
+        if (turned)
+        {
+            MarkTurnStale();
+        }
+
         OnMoved();
+    }
+
+    // The parent's values come first, so a transform is never up to date under a stale parent.
+    private void RefreshTurn()
+    {
+        if (Parent is null)
+        {
+            _rotation = localRotation;
+            _lossyScale = localScale;
+        }
+        else
+        {
+            _rotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+            _lossyScale = Parent.LossyScale * localScale;
+        }
+
+        _turnStale = false;
+    }
+
+    private void MarkTurnStale()
+    {
+        if (_turnStale)
+        {
+            return;
+        }
+
+        _turnStale = true;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].MarkTurnStale();
+        }
     }
 
     private void MarkWorldStale()
@@ -348,7 +374,7 @@ public class Transform : Component
         }
 
         _worldStale = true;
-        _known = Known.None;
+        _positionKnown = false;
         _worldVersion++;
         for (var i = 0; i < _children.Count; i++)
         {
@@ -381,6 +407,8 @@ public class Transform : Component
         replacement._localStale = true;
         replacement._worldStale = false;
         replacement.MarkWorldStale();
+        replacement._turnStale = false;
+        replacement.MarkTurnStale();
         replacement.OnTookOver();
     }
 
@@ -396,6 +424,7 @@ public class Transform : Component
             Parent._children.Remove(this);
             Parent = null;
             MarkWorldStale();
+            MarkTurnStale();
         }
     }
 
@@ -404,19 +433,11 @@ public class Transform : Component
         child.Parent = this;
         _children.Add(child);
         child.MarkWorldStale();
+        child.MarkTurnStale();
     }
 
     private static Vector3 SafeScale(Vector3 scale) => new(
         scale.X == 0f ? 1f : scale.X,
         scale.Y == 0f ? 1f : scale.Y,
         scale.Z == 0f ? 1f : scale.Z);
-
-    [Flags]
-    private enum Known
-    {
-        None = 0,
-        Position = 1,
-        Rotation = 2,
-        Scale = 4,
-    }
 }

@@ -16,6 +16,7 @@ public sealed class BoxCollider : Collider
     private int _shapeVersion;
     private Vector3 _shapeCenter;
     private Vector3 _shapeSize;
+    private Vector3 _extent;
 
     /// <summary><see cref="size"/> as it applies: a negative edge counts as its length.</summary>
     public Vector3 Size => Vector3.Abs(size);
@@ -28,7 +29,15 @@ public sealed class BoxCollider : Collider
             return _shape;
         }
 
-        _shape = WorldShape.Box(transform.TransformPoint(center), transform.Rotation, Vector3.Abs(size * transform.LossyScale) * 0.5f);
+        // The world's parts only slide, so the box usually keeps its turn and size and only its centre moves.
+        var rotation = transform.Rotation;
+        var halfExtents = Vector3.Abs(size * transform.LossyScale) * 0.5f;
+        if (rotation != _shape.Rotation || halfExtents != _shape.HalfExtents)
+        {
+            _extent = WorldShape.BoxExtent(rotation, halfExtents);
+        }
+
+        _shape = WorldShape.Box(transform.TransformPoint(center), rotation, halfExtents, _extent);
 
         _shapeTransform = transform;
         _shapeVersion = transform.WorldVersion;

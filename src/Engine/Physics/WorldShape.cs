@@ -52,13 +52,20 @@ public readonly struct WorldShape
         return new WorldShape(ShapeKind.Capsule, a, b, radius, Quaternion.Identity, Vector3.Zero, Vector3.Min(a, b) - r, Vector3.Max(a, b) + r);
     }
 
-    public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 halfExtents)
+    public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 halfExtents) =>
+        Box(center, rotation, halfExtents, BoxExtent(rotation, halfExtents));
+
+    /// <summary>A box whose world-axis half size, <see cref="BoxExtent"/> of its rotation and half extents, is already known.</summary>
+    internal static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 halfExtents, Vector3 extent) =>
+        new(ShapeKind.Box, center, center, 0f, rotation, halfExtents, center - extent, center + extent);
+
+    /// <summary>Half the size along the world axes of a box so turned.</summary>
+    internal static Vector3 BoxExtent(Quaternion rotation, Vector3 halfExtents)
     {
         var x = Vector3.Abs(Vector3.Transform(new Vector3(halfExtents.X, 0f, 0f), rotation));
         var y = Vector3.Abs(Vector3.Transform(new Vector3(0f, halfExtents.Y, 0f), rotation));
         var z = Vector3.Abs(Vector3.Transform(new Vector3(0f, 0f, halfExtents.Z), rotation));
-        var extent = x + y + z;
-        return new WorldShape(ShapeKind.Box, center, center, 0f, rotation, halfExtents, center - extent, center + extent);
+        return x + y + z;
     }
 
     /// <summary>The same shape grown by <paramref name="amount"/> on every side, used for touch tolerances and skins.</summary>

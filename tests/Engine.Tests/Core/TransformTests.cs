@@ -67,6 +67,9 @@ public sealed class TransformTests
         "the root scales",
         "the leaf moves under another parent",
         "the middle moves and then its parent moves",
+        "the root moves and then turns",
+        "the root moves and then the middle turns",
+        "the middle moves, the leaf is read, and then the root scales",
     };
 
     [Theory]
@@ -106,6 +109,19 @@ public sealed class TransformTests
                 middle.LocalPosition = new(0, 5, 0);
                 _ = middle.Position;
                 root.LocalRotation = Rotations.FromEuler(0, 180, 0);
+                break;
+            case "the root moves and then turns":
+                root.Position = new(9, 9, 9);
+                root.LocalRotation = Rotations.FromEuler(0, 90, 0);
+                break;
+            case "the root moves and then the middle turns":
+                root.Position = new(9, 9, 9);
+                middle.LocalRotation = Rotations.FromEuler(45, 0, 0);
+                break;
+            case "the middle moves, the leaf is read, and then the root scales":
+                middle.LocalPosition = new(3, 0, 0);
+                _ = (leaf.Position, leaf.Rotation, leaf.LossyScale);
+                root.LocalScale = new(0.5f, 2, 1);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(change), change, "not a change");
