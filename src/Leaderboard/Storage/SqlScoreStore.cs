@@ -4,7 +4,7 @@ using static Koro.Leaderboard.Storage.SqlCommands;
 
 namespace Koro.Leaderboard.Storage;
 
-/// <summary>What both databases share: versioned schema steps run in one transaction, and the statement helpers.</summary>
+/// <summary>What both databases share: versioned schema steps run in one transaction, and reading a stored score.</summary>
 public abstract class SqlScoreStore : IScoreStore
 {
     public abstract string Description { get; }
