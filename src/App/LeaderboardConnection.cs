@@ -154,7 +154,7 @@ public sealed class LeaderboardConnection : IDisposable
             using var timeout = new CancellationTokenSource(StartTimeout);
             var settings = new LeaderboardSettings { DataFolder = dataFolder, VerifierWorkers = 1 };
             // The player's own service verifies daily runs as any other would, with one replay worker.
-            var verifier = new ReplayVerifierPool(new VerifierLimits { Workers = 1 });
+            var verifier = new ReplayVerifierPool(new VerifierLimits { Workers = settings.VerifierWorkers });
             var service = EmbeddedLeaderboard.StartAsync(settings, logging => Forward(logging, error), timeout.Token, verifier: verifier).GetAwaiter().GetResult();
             return new Started(service, null, scratch ? dataFolder : null);
         }
