@@ -9,7 +9,9 @@ namespace Koro.Bots;
 /// own jump rules forward to choose nothing, a jump held for a while, a double jump or a slide at the right moment.
 /// A chosen plan is followed while it still looks safe and weighed again as soon as it does not.
 /// </summary>
-public sealed class ReadingBot : IBot
+/// <param name="comfortSeconds">How long, at the world's speed, a comfortable clearance must last (see <see cref="PlanSearch"/>).</param>
+/// <param name="countsLandingRoom">Whether the ground left ahead at a landing counts as clearance (see <see cref="HeroArc.CountsLandingRoom"/>).</param>
+public sealed class ReadingBot(float comfortSeconds = 0f, bool countsLandingRoom = false) : IBot
 {
     /// <summary>Seconds looked ahead for every plan.</summary>
     private const float Horizon = 1.3f;
@@ -45,8 +47,8 @@ public sealed class ReadingBot : IBot
         {
             rules = HeroRules.Of(hero);
             var clip = Animator(hero)?.controller?.States.FirstOrDefault(s => s.Name == JumpState)?.Length ?? 0f;
-            arc = new HeroArc(rules) { JumpClipLength = clip };
-            search = new PlanSearch(arc);
+            arc = new HeroArc(rules) { JumpClipLength = clip, CountsLandingRoom = countsLandingRoom };
+            search = new PlanSearch(arc, comfortSeconds);
         }
 
         var dt = view.FrameTime;
@@ -75,6 +77,9 @@ public sealed class ReadingBot : IBot
         lastKeys = new BotKeys(plan.JumpAt(1), plan.SlideAt(1));
         return lastKeys;
     }
+
+    /// <summary>The keys that really reached the game this frame, when they differ from the ones it chose: its hold follows them.</summary>
+    internal void Pressed(BotKeys keys) => lastKeys = keys;
 
     private static AnimationController? Animator(KoroFreeroamController hero) => hero.characterModel?.SceneObject.GetComponent<AnimationController>();
 

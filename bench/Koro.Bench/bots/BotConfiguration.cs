@@ -1,4 +1,5 @@
 using Koro.Bots;
+using Koro.Bots.Human;
 
 namespace Koro.Bench.Bots;
 
@@ -11,6 +12,8 @@ internal sealed record BotConfiguration(string Label, Func<int, IBot> Bot, float
         new("random", seed => new RandomBot(seed), 1f / 30f, false),
         new("reading", _ => new ReadingBot(), 1f / 60f, false),
         new("reading, top speed", _ => new ReadingBot(), 1f / 60f, true),
+        new("human-like, practised", seed => new HumanLikeBot(seed, HandTiming.Practised), 1f / 60f, false),
+        new("human-like, casual", seed => new HumanLikeBot(seed, HandTiming.Casual), 1f / 60f, false),
     ];
 
     public BotRunResult Play(int seed, float seconds, DesignNames designs)

@@ -7,10 +7,9 @@ namespace Koro.Bench.Bots;
 internal static class DeathHistogram
 {
     private const int Width = 1000;
-    private const int Height = 560;
+    private const int Height = 600;
     private const int Left = 80;
     private const int Right = 30;
-    private const int Top = 100;
     private const int Bottom = 70;
     private const int Scale = 2;
     private const int WantedBins = 24;
@@ -20,7 +19,7 @@ internal static class DeathHistogram
     private static readonly Rgb Grid = new(225, 225, 225);
 
     // Told apart also with colour blindness (Okabe and Ito's palette).
-    private static readonly Rgb[] Colours = [new(230, 159, 0), new(86, 180, 233), new(0, 158, 115), new(213, 94, 0), new(204, 121, 167)];
+    private static readonly Rgb[] Colours = [new(230, 159, 0), new(86, 180, 233), new(0, 158, 115), new(213, 94, 0), new(204, 121, 167), new(0, 114, 178)];
 
     private static readonly float[] NiceWidths = [10, 20, 25, 50, 100, 200, 250, 500, 1000, 2000, 2500, 5000];
 
@@ -41,10 +40,13 @@ internal static class DeathHistogram
         var yStep = highest <= 10 ? 1 : highest <= 20 ? 2 : 5;
         var yTop = (int)Math.Ceiling(highest / (double)yStep) * yStep;
 
+        // The legend wraps onto as many rows as the bots need, and the plot starts below it.
+        var legend = Legend(results, configurations, deaths);
+        var top = legend[^1].Y + 24 + 34;
         var image = new PngImage(Width, Height, Background);
         var plotWidth = Width - Left - Right;
-        var plotHeight = Height - Top - Bottom;
-        var baseline = Top + plotHeight;
+        var plotHeight = Height - top - Bottom;
+        var baseline = top + plotHeight;
         int YOf(int count) => baseline - (int)Math.Round(count * plotHeight / (double)yTop);
 
         for (var tick = 0; tick <= yTop; tick += yStep)
@@ -78,34 +80,48 @@ internal static class DeathHistogram
             PixelFont.Draw(image, x - (PixelFont.Measure(label, Scale) / 2), baseline + 10, label, Ink, Scale);
         }
 
-        image.Fill(Left, Top, 1, plotHeight + 1, Ink);
+        image.Fill(Left, top, 1, plotHeight + 1, Ink);
         image.Fill(Left, baseline, plotWidth, 1, Ink);
         const string XLabel = "distance at death (units past the opening)";
         PixelFont.Draw(image, Left + ((plotWidth - PixelFont.Measure(XLabel, Scale)) / 2), Height - 28, XLabel, Ink, Scale);
         const string YLabel = "deaths";
-        PixelFont.DrawUpwards(image, 16, Top + ((plotHeight + PixelFont.Measure(YLabel, Scale)) / 2), YLabel, Ink, Scale);
+        PixelFont.DrawUpwards(image, 16, top + ((plotHeight + PixelFont.Measure(YLabel, Scale)) / 2), YLabel, Ink, Scale);
         var title = string.Create(CultureInfo.InvariantCulture, $"deaths over distance, {binWidth:0} units a bar");
         PixelFont.Draw(image, Left, 14, title, Ink, Scale);
 
-        var legendX = Left;
-        var legendY = 42;
+        foreach (var (x, y, label, colour) in legend)
+        {
+            image.Fill(x, y, 14, 14, colour);
+            PixelFont.Draw(image, x + 20, y, label, Ink, Scale);
+        }
+
+        return image;
+    }
+
+    private static List<(int X, int Y, string Label, Rgb Colour)> Legend(
+        IReadOnlyList<(BotConfiguration Configuration, BotRunResult Run)> results,
+        List<BotConfiguration> configurations,
+        List<(BotConfiguration Configuration, BotRunResult Run)> deaths)
+    {
+        var legend = new List<(int X, int Y, string Label, Rgb Colour)>();
+        var x = Left;
+        var y = 42;
         for (var c = 0; c < configurations.Count; c++)
         {
             var died = deaths.Count(d => d.Configuration == configurations[c]);
             var runs = results.Count(r => r.Configuration == configurations[c]);
             var label = string.Create(CultureInfo.InvariantCulture, $"{configurations[c].Label}: {died} of {runs} died");
             var width = 20 + PixelFont.Measure(label, Scale);
-            if (legendX + width > Width - Right)
+            if (x + width > Width - Right)
             {
-                legendX = Left;
-                legendY += 24;
+                x = Left;
+                y += 24;
             }
 
-            image.Fill(legendX, legendY, 14, 14, Colours[c % Colours.Length]);
-            PixelFont.Draw(image, legendX + 20, legendY, label, Ink, Scale);
-            legendX += width + 28;
+            legend.Add((x, y, label, Colours[c % Colours.Length]));
+            x += width + 28;
         }
 
-        return image;
+        return legend;
     }
 }

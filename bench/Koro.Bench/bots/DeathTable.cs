@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Koro.Bots;
+using Koro.Bots.Human;
 
 namespace Koro.Bench.Bots;
 
@@ -13,7 +14,7 @@ internal static class DeathTable
         var text = new StringBuilder();
         text.AppendLine("# Bots on the whole run");
         text.AppendLine();
-        text.AppendLine(Invariant($"Each bot plays the run scene from the tutorial card on, seeds 1 to {seeds} of the world's generator, for at most {minutes:0} minutes of control each. The untouched and random bots play at 30 frames a second, the reading bot at 60; the world follows its speed curve except in the column \"reading, top speed\", where it is held at its top speed from the start. Distances are the score's: units scrolled past the opening part."));
+        text.AppendLine(Invariant($"Each bot plays the run scene from the tutorial card on, seeds 1 to {seeds} of the world's generator, for at most {minutes:0} minutes of control each. The untouched and random bots play at 30 frames a second, the reading and human-like bots at 60. The human-like bots choose as the reading bot does, wanting room for {HumanLikeBot.ComfortSeconds * 1000:0} ms at the world's speed, but each press lands late by a delay drawn for it: practised hands {HandTiming.Practised}, casual hands {HandTiming.Casual}. The world follows its speed curve except in the column \"reading, top speed\", where it is held at its top speed from the start. Distances are the score's: units scrolled past the opening part."));
         text.AppendLine("Made by `dotnet run -c Release --project bench/Koro.Bench -- bots`.");
         text.AppendLine();
         text.AppendLine("| bot | runs | deaths | alive at the limit | seconds of control (min / median / max) | causes |");

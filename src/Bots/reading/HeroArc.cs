@@ -29,6 +29,12 @@ public sealed class HeroArc(HeroRules rules)
     /// <summary>Seconds of the jump clip, during which a slide waits.</summary>
     public float JumpClipLength { get; init; } = 1f;
 
+    /// <summary>
+    /// Whether a landing counts the ground left ahead of him as clearance: a plan that comes down near the end of an
+    /// island leaves no room for a press that lands a little late.
+    /// </summary>
+    public bool CountsLandingRoom { get; init; }
+
     public ArcOutcome Simulate(HeroState state, in BotPlan plan, WorldAhead world, float dt, float horizon, float longestHorizon)
     {
         var supports = world.Supports;
@@ -87,6 +93,10 @@ public sealed class HeroArc(HeroRules rules)
                     if (Holds(supports[i], touchedAt[i], k, dt) && box.MinX < Rules.HalfWidth && box.MaxX > -Rules.HalfWidth && state.Y >= box.MaxY - 0.05f && y < box.MaxY)
                     {
                         y = box.MaxY;
+                        if (CountsLandingRoom && !grounded)
+                        {
+                            clearance = MathF.Min(clearance, GroundAhead(supports, box, shift) - Rules.HalfWidth);
+                        }
                     }
                 }
             }
@@ -131,6 +141,28 @@ public sealed class HeroArc(HeroRules rules)
         }
 
         return new ArcOutcome(true, longest, clearance);
+    }
+
+    // Where the ground he lands on ends ahead of him, across the seams of boxes that meet at one height.
+    private static float GroundAhead(List<Support> supports, Box landed, float shift)
+    {
+        const float Seam = 0.05f;
+        var end = landed.MaxX;
+        for (var extended = true; extended;)
+        {
+            extended = false;
+            for (var i = 0; i < supports.Count; i++)
+            {
+                var box = supports[i].Box.Shifted(shift);
+                if (box.MinX <= end + Seam && box.MaxX > end + Seam && MathF.Abs(box.MaxY - landed.MaxY) <= Seam)
+                {
+                    end = box.MaxX;
+                    extended = true;
+                }
+            }
+        }
+
+        return end;
     }
 
     private static bool Holds(in Support support, float touchedAt, int frame, float dt) => touchedAt < 0f || (frame - touchedAt) * dt < support.Hold;

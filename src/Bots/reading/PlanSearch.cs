@@ -5,10 +5,15 @@ namespace Koro.Bots.Reading;
 /// its time or held to the end), alone or with a second jump later in the air, each started now or a little later.
 /// The best is the plan that keeps clear with room to spare, with as few presses as will do, started earliest.
 /// </summary>
-public sealed class PlanSearch(HeroArc arc)
+/// <param name="arc">The hero's movement rules, played forward for each plan.</param>
+/// <param name="comfortSeconds">
+/// How long, at the world's speed, a comfortable clearance lasts, for a player whose presses may land late; the
+/// clearance is never less comfortable than <see cref="LeastComfortableClearance"/>.
+/// </param>
+public sealed class PlanSearch(HeroArc arc, float comfortSeconds = 0f)
 {
-    /// <summary>A clearance this wide counts as comfortable; wider does not make a plan better.</summary>
-    private const float ComfortableClearance = 0.3f;
+    /// <summary>A clearance this wide counts as comfortable at any speed; wider does not make a plan better.</summary>
+    public const float LeastComfortableClearance = 0.3f;
 
     private const float LatestStart = 0.4f;
     private const float StartStep = 1f / 30f;
@@ -19,18 +24,19 @@ public sealed class PlanSearch(HeroArc arc)
 
     public (BotPlan Plan, ArcOutcome Outcome) Best(in HeroState state, WorldAhead world, float dt, float horizon, float longestHorizon)
     {
+        var comfortable = MathF.Max(LeastComfortableClearance, comfortSeconds * MathF.Abs(world.Speed));
         var best = BotPlan.Nothing;
         var bestOutcome = arc.Simulate(state, best, world, dt, horizon, longestHorizon);
         foreach (var plan in PlansFor(dt))
         {
             // Plans come with the fewest presses first, so a comfortable one cannot be beaten by any that follows.
-            if (bestOutcome.Safe && bestOutcome.Clearance >= ComfortableClearance && plan.Presses >= best.Presses)
+            if (bestOutcome.Safe && bestOutcome.Clearance >= comfortable && plan.Presses >= best.Presses)
             {
                 break;
             }
 
             var outcome = arc.Simulate(state, plan, world, dt, horizon, longestHorizon);
-            if (Better(plan, outcome, best, bestOutcome))
+            if (Better(plan, outcome, best, bestOutcome, comfortable))
             {
                 best = plan;
                 bestOutcome = outcome;
@@ -40,7 +46,7 @@ public sealed class PlanSearch(HeroArc arc)
         return (best, bestOutcome);
     }
 
-    private static bool Better(in BotPlan plan, in ArcOutcome outcome, in BotPlan than, in ArcOutcome thanOutcome)
+    private static bool Better(in BotPlan plan, in ArcOutcome outcome, in BotPlan than, in ArcOutcome thanOutcome, float comfortableClearance)
     {
         if (outcome.Safe != thanOutcome.Safe)
         {
@@ -52,8 +58,8 @@ public sealed class PlanSearch(HeroArc arc)
             return outcome.FailFrame != thanOutcome.FailFrame ? outcome.FailFrame > thanOutcome.FailFrame : plan.Presses < than.Presses;
         }
 
-        var comfortable = outcome.Clearance >= ComfortableClearance;
-        if (comfortable != thanOutcome.Clearance >= ComfortableClearance)
+        var comfortable = outcome.Clearance >= comfortableClearance;
+        if (comfortable != thanOutcome.Clearance >= comfortableClearance)
         {
             return comfortable;
         }
@@ -63,7 +69,7 @@ public sealed class PlanSearch(HeroArc arc)
             return plan.Presses < than.Presses;
         }
 
-        return MathF.Min(outcome.Clearance, ComfortableClearance) > MathF.Min(thanOutcome.Clearance, ComfortableClearance) + 0.001f;
+        return MathF.Min(outcome.Clearance, comfortableClearance) > MathF.Min(thanOutcome.Clearance, comfortableClearance) + 0.001f;
     }
 
     private List<BotPlan> PlansFor(float dt)

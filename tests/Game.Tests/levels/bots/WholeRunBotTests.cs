@@ -1,4 +1,5 @@
 using Koro.Bots;
+using Koro.Bots.Human;
 using Koro.Game.Tests.Game;
 using Xunit.Abstractions;
 
@@ -6,7 +7,8 @@ namespace Koro.Game.Tests.Levels.Bots;
 
 /// <summary>
 /// Bots that play the whole run scene, from the tutorial card on, over twenty seeds of the world's generator: one that
-/// touches nothing, one that presses at random, and one that reads what lies ahead.
+/// touches nothing, one that presses at random, one that reads what lies ahead, and one that reads ahead with a
+/// player's late hands.
 /// </summary>
 public sealed class WholeRunBotTests(ITestOutputHelper output)
 {
@@ -44,6 +46,18 @@ public sealed class WholeRunBotTests(ITestOutputHelper output)
         var runs = Play(_ => new ReadingBot(), CoarseFrame, seconds: 3 * 60, atTopSpeed: true);
 
         Assert.True(runs.Count(r => !r.Died) >= 16, string.Join("; ", runs.Where(r => r.Died)));
+    }
+
+    // A casual player's late hands: the run must end for them within ten minutes but not in the opening, and their
+    // deaths spread over the designs instead of piling up at one.
+    [Fact]
+    public void A_casual_player_outlives_the_opening_dies_within_ten_minutes_and_not_always_at_one_design()
+    {
+        var runs = Play(seed => new HumanLikeBot(seed, HandTiming.Casual), CoarseFrame, seconds: 10 * 60);
+
+        Assert.All(runs, r => Assert.True(r.Died && r.Seconds >= 30f, r.ToString()));
+        var designs = runs.GroupBy(r => r.Design).ToDictionary(g => g.Key, g => g.Count());
+        Assert.True(designs.Values.Max() <= runs.Count / 2, string.Join(", ", designs.Select(d => $"{d.Key} {d.Value}")));
     }
 
     [Fact]

@@ -1,0 +1,85 @@
+using Koro.Bots;
+using Koro.Bots.Human;
+
+namespace Koro.Game.Tests.Levels.Bots;
+
+/// <summary>The human-like bot's hands: every press lands late by no more than the cap, keeps its length and its place in line.</summary>
+public sealed class LateHandsTests
+{
+    private const float Frame = 1f / 60f;
+
+    // Jump pressed for 5 frames from 10, for 2 from 16 (closer than the longest delay), slide for 8 from 40.
+    private static readonly (int Start, int Frames, bool Slide)[] Meant = [(10, 5, false), (16, 2, false), (40, 8, true)];
+
+    private static List<(int Start, int Frames, bool Slide)> Play(LateHands hands, int frames)
+    {
+        var pressed = new List<(int Start, int Frames, bool Slide)>();
+        BotKeys last = default;
+        var starts = new int[2];
+        for (var frame = 0; frame < frames; frame++)
+        {
+            var meant = new BotKeys(
+                Meant.Any(p => !p.Slide && frame >= p.Start && frame < p.Start + p.Frames),
+                Meant.Any(p => p.Slide && frame >= p.Start && frame < p.Start + p.Frames));
+            var keys = hands.Press(meant, Frame);
+            Edge(keys.Jump, last.Jump, false);
+            Edge(keys.Slide, last.Slide, true);
+            last = keys;
+
+            void Edge(bool now, bool before, bool slide)
+            {
+                var button = slide ? 1 : 0;
+                if (now && !before)
+                {
+                    starts[button] = frame;
+                }
+                else if (!now && before)
+                {
+                    pressed.Add((starts[button], frame - starts[button], slide));
+                }
+            }
+        }
+
+        return [.. pressed.OrderBy(p => p.Start)];
+    }
+
+    [Fact]
+    public void Hands_without_delay_press_exactly_what_was_meant()
+    {
+        Assert.Equal(Meant, Play(new LateHands(1, new HandTiming(0, 0, 0)), 80));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Each_press_lands_late_by_at_most_the_cap_with_its_length_and_in_order(int seed)
+    {
+        var timing = new HandTiming(0.05, 0.03, 0.15);
+        var longest = (int)Math.Round(timing.LongestSeconds / Frame);
+
+        var pressed = Play(new LateHands(seed, timing), 120);
+
+        Assert.Equal(Meant.Length, pressed.Count);
+        for (var i = 0; i < Meant.Length; i++)
+        {
+            Assert.Equal(Meant[i].Slide, pressed[i].Slide);
+            Assert.InRange(pressed[i].Start - Meant[i].Start, 0, longest);
+        }
+
+        // A press that lands later than the one after it would merge with it: the second jump waits its turn instead.
+        Assert.True(pressed[1].Start > pressed[0].Start + pressed[0].Frames - 1, string.Join(", ", pressed));
+        Assert.Equal(Meant.Sum(p => p.Frames), pressed.Sum(p => p.Frames));
+    }
+
+    [Fact]
+    public void The_delays_differ_from_press_to_press_and_repeat_with_the_seed()
+    {
+        var timing = new HandTiming(0.05, 0.03, 0.15);
+        var delays = Enumerable.Range(1, 12).Select(seed => Play(new LateHands(seed, timing), 120)[0].Start - Meant[0].Start).ToList();
+
+        Assert.True(delays.Distinct().Count() > 2, string.Join(", ", delays));
+        Assert.Equal(Play(new LateHands(5, timing), 120), Play(new LateHands(5, timing), 120));
+    }
+}
