@@ -43,9 +43,9 @@ public class LocalRecordKeeper : Component
 
     protected override void OnStart()
     {
-        game = SceneObject.Scene.RootObjects.Select(r => r.GetComponentInChildren<KorosDovoravedGame>()).FirstOrDefault(g => g is not null);
+        game = SceneObject.Scene.FindComponent<KorosDovoravedGame>();
         scorer = game?.GetComponentInChildren<SidescrollingEngine>();
-        assists = SceneObject.Scene.RootObjects.Select(r => r.GetComponentInChildren<RunAssists>()).FirstOrDefault(a => a is not null);
+        assists = SceneObject.Scene.FindComponent<RunAssists>();
         hero = Player.Instance;
         hero?.onDeath.AddListener(HandleDeath);
     }

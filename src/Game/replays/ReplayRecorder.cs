@@ -82,7 +82,7 @@ public class ReplayRecorder : Component
 
     protected override void OnStart()
     {
-        game = SceneObject.Scene.RootObjects.Select(r => r.GetComponentInChildren<KorosDovoravedGame>()).FirstOrDefault(g => g is not null);
+        game = SceneObject.Scene.FindComponent<KorosDovoravedGame>();
         heroAnimation = Player.Instance?.SceneObject.GetComponentInChildren<AnimationController>();
     }
 
