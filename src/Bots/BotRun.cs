@@ -63,7 +63,7 @@ public static class BotRun
     }
 
     /// <summary>The score's distance: how far the chain has scrolled past its opening part.</summary>
-    public static float Distance(SidescrollingEngine engine) => engine.GetCurrentActiveObjectsAbsoluteOffset - engine.FirstWorldPartLength;
+    public static float Distance(SidescrollingEngine engine) => engine.DistanceRun;
 
     private static void TakeControl(HeadlessHost host, KoroFreeroamController hero)
     {

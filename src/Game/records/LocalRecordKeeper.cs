@@ -83,7 +83,7 @@ public class LocalRecordKeeper : Component
 
     // The world runs backwards after a death, so the distance is taken at the moment of death.
     private void HandleDeath() =>
-        distanceAtDeath ??= scorer is null ? 0 : Math.Max(0, (int)(scorer.GetCurrentActiveObjectsAbsoluteOffset - scorer.FirstWorldPartLength));
+        distanceAtDeath ??= scorer is null ? 0 : Math.Max(0, (int)scorer.DistanceRun);
 
     private void Record()
     {
