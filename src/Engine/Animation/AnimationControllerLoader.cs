@@ -15,7 +15,7 @@ public static class AnimationControllerLoader
     public static void Register(ContentLibrary library)
     {
         ArgumentNullException.ThrowIfNull(library);
-        library.RegisterLoader(path => Load(path, DisplayName(library, path)));
+        library.RegisterLoader(path => Load(path, library.ContentPathOf(path)));
     }
 
     public static AnimationControllerAsset Load(string fullPath, string displayName) =>
@@ -68,9 +68,6 @@ public static class AnimationControllerLoader
             [.. transitions.Select(static t => t.Value)],
             defaultState);
     }
-
-    private static string DisplayName(ContentLibrary library, string fullPath) =>
-        library.Root is { } root ? Path.GetRelativePath(root, fullPath).Replace('\\', '/') : fullPath;
 
     private sealed class Reader(string file)
     {

@@ -42,9 +42,12 @@ public sealed class ContentLibrary
         foreach (var file in Directory.EnumerateFiles(Root, "*.scene.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var name = Path.GetFileName(file)[..^".scene.json".Length];
-            Runtime.Scenes.Register(name, new SceneFileSource(this, Path.GetRelativePath(Root, file).Replace('\\', '/')));
+            Runtime.Scenes.Register(name, new SceneFileSource(this, ContentPathOf(file)));
         }
     }
+
+    /// <summary>A file's content path ('/'-separated, from the root), the name loaders and their messages give it; without a root, the path as given.</summary>
+    public string ContentPathOf(string fullPath) => Root is { } root ? Path.GetRelativePath(root, fullPath).Replace('\\', '/') : fullPath;
 
     public T Load<T>(string contentPath) where T : DataAsset => (T)LoadAsset(typeof(T), contentPath, contentPath, token: null);
 

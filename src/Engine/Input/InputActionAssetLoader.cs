@@ -17,7 +17,7 @@ public static class InputActionAssetLoader
     public static void Register(ContentLibrary library)
     {
         ArgumentNullException.ThrowIfNull(library);
-        library.RegisterLoader(path => Load(path, library.Root is { } root ? Path.GetRelativePath(root, path).Replace('\\', '/') : path));
+        library.RegisterLoader(path => Load(path, library.ContentPathOf(path)));
     }
 
     public static InputActionAsset Load(string fullPath, string displayName) => Parse(JsonContent.ParseFile(fullPath, displayName), displayName);
