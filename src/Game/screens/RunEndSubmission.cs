@@ -50,7 +50,7 @@ public static class RunEndSubmission
 
     // The day's run so far, as the file the recorder writes: the board ranks the score only once this replay reaches it.
     private static byte[]? DailyReplay(ApiManager client) =>
-        client.Runtime.Scenes.ActiveScene.FindComponent<ReplayRecorder>()?.Finish()?.ToBytes();
+        client.Runtime.Scenes.ActiveScene.FindComponent<ReplayRecorder>()?.FinishFile();
 
     private static void WarnMissing(ApiManager? client, HighScoreScreen? screen, LoginScreen? login)
     {
