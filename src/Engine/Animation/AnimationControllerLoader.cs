@@ -15,11 +15,8 @@ public static class AnimationControllerLoader
     public static void Register(ContentLibrary library)
     {
         ArgumentNullException.ThrowIfNull(library);
-        library.RegisterLoader(path => Load(path, library.ContentPathOf(path)));
+        library.RegisterJsonLoader(Parse);
     }
-
-    public static AnimationControllerAsset Load(string fullPath, string displayName) =>
-        Parse(JsonContent.ParseFile(fullPath, displayName), displayName);
 
     public static AnimationControllerAsset Parse(JObject json, string file)
     {

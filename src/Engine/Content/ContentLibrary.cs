@@ -31,6 +31,17 @@ public sealed class ContentLibrary
     /// <summary>Adds a loader for assets of <typeparamref name="T"/> (and types derived from it) that are not JSON data assets; it gets the full file path.</summary>
     public void RegisterLoader<T>(Func<string, T> load) where T : DataAsset => _loaders.Add((typeof(T), path => load(path)));
 
+    /// <summary>Adds a loader for a JSON format of its own: each file is read as JSON and handed to <paramref name="parse"/> with its content path, which its errors name.</summary>
+    public void RegisterJsonLoader<T>(Func<JObject, string, T> parse) where T : DataAsset
+    {
+        ArgumentNullException.ThrowIfNull(parse);
+        RegisterLoader(path =>
+        {
+            var file = ContentPathOf(path);
+            return parse(JsonContent.ParseFile(path, file), file);
+        });
+    }
+
     /// <summary>Registers every "*.scene.json" file under the content root as a scene named after the file.</summary>
     public void RegisterSceneFiles()
     {
