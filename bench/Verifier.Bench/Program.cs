@@ -3,7 +3,6 @@ using System.Globalization;
 using Assets.Scripts.Daily;
 using Assets.Scripts.Models;
 using Koro.Bots;
-using Koro.Engine.Core;
 using Koro.Leaderboard.Daily;
 using Koro.Leaderboard.Verifier;
 using Koro.Leaderboard.Verifier.Pool;
@@ -68,7 +67,7 @@ static (Replay Replay, byte[] Bytes) Record(DateOnly day, float seconds)
     ReplayRecorder.NextSeed = DailySeed.For(day);
     using var host = RunArena.Open(seed: 1, frameTime: 1f / 60f);
     var result = BotRun.Play(host, new ReadingBot(), 1, seconds, DesignNames.FromScene(RunArena.ScenePath));
-    var recorder = host.ActiveScene.RootObjects.Select(r => r.GetComponentInChildren<ReplayRecorder>()).First(r => r is not null)!;
+    var recorder = host.ActiveScene.FindComponent<ReplayRecorder>() ?? throw new InvalidOperationException("The scene has no replay recorder.");
     var replay = recorder.Finish() ?? throw new InvalidOperationException("The run was not recorded.");
     Console.WriteLine(Text($"Recorded the run of {DailySeed.Name(day)}: the reading bot {(result.Died ? "died after " + result.Seconds.ToString("F1", CultureInfo.InvariantCulture) + " s" : "lived")}"));
     return (replay, replay.ToBytes());

@@ -117,18 +117,7 @@ public static class GameSession
     }
 
     /// <summary>The first scrolling engine of the active scene, if any.</summary>
-    public static SidescrollingEngine? Engine(Runtime runtime)
-    {
-        foreach (var root in runtime.Scenes.ActiveScene.RootObjects)
-        {
-            if (root.GetComponentInChildren<SidescrollingEngine>() is { } engine)
-            {
-                return engine;
-            }
-        }
-
-        return null;
-    }
+    public static SidescrollingEngine? Engine(Runtime runtime) => runtime.Scenes.ActiveScene.FindComponent<SidescrollingEngine>();
 }
 
 /// <summary>The App cannot start for a reason the player can fix; the message says which.</summary>

@@ -25,7 +25,7 @@ public static class BotRun
     {
         host.Step();
         var hero = Player.Instance as KoroFreeroamController ?? throw new InvalidOperationException("The scene has no hero.");
-        var engine = host.ActiveScene.RootObjects.SelectMany(r => r.GetComponentsInChildren<SidescrollingEngine>()).First();
+        var engine = host.ActiveScene.FindComponent<SidescrollingEngine>() ?? throw new InvalidOperationException("The scene has no scrolling engine.");
         TakeControl(host, hero);
 
         var view = new RunView(host.Runtime, engine, hero);
@@ -63,7 +63,7 @@ public static class BotRun
     }
 
     /// <summary>The score's distance: how far the chain has scrolled past its opening part.</summary>
-    public static float Distance(SidescrollingEngine engine) => engine.GetCurrentActiveObjectsAbsoluteOffset - engine.FirstWorldPartLength;
+    public static float Distance(SidescrollingEngine engine) => engine.DistanceRun;
 
     private static void TakeControl(HeadlessHost host, KoroFreeroamController hero)
     {

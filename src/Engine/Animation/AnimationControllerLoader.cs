@@ -15,11 +15,8 @@ public static class AnimationControllerLoader
     public static void Register(ContentLibrary library)
     {
         ArgumentNullException.ThrowIfNull(library);
-        library.RegisterLoader(path => Load(path, DisplayName(library, path)));
+        library.RegisterJsonLoader(Parse);
     }
-
-    public static AnimationControllerAsset Load(string fullPath, string displayName) =>
-        Parse(JsonContent.ParseFile(fullPath, displayName), displayName);
 
     public static AnimationControllerAsset Parse(JObject json, string file)
     {
@@ -68,9 +65,6 @@ public static class AnimationControllerLoader
             [.. transitions.Select(static t => t.Value)],
             defaultState);
     }
-
-    private static string DisplayName(ContentLibrary library, string fullPath) =>
-        library.Root is { } root ? Path.GetRelativePath(root, fullPath).Replace('\\', '/') : fullPath;
 
     private sealed class Reader(string file)
     {

@@ -31,6 +31,17 @@ public sealed class ContentLibrary
     /// <summary>Adds a loader for assets of <typeparamref name="T"/> (and types derived from it) that are not JSON data assets; it gets the full file path.</summary>
     public void RegisterLoader<T>(Func<string, T> load) where T : DataAsset => _loaders.Add((typeof(T), path => load(path)));
 
+    /// <summary>Adds a loader for a JSON format of its own: each file is read as JSON and handed to <paramref name="parse"/> with its content path, which its errors name.</summary>
+    public void RegisterJsonLoader<T>(Func<JObject, string, T> parse) where T : DataAsset
+    {
+        ArgumentNullException.ThrowIfNull(parse);
+        RegisterLoader(path =>
+        {
+            var file = ContentPathOf(path);
+            return parse(JsonContent.ParseFile(path, file), file);
+        });
+    }
+
     /// <summary>Registers every "*.scene.json" file under the content root as a scene named after the file.</summary>
     public void RegisterSceneFiles()
     {
@@ -42,9 +53,12 @@ public sealed class ContentLibrary
         foreach (var file in Directory.EnumerateFiles(Root, "*.scene.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var name = Path.GetFileName(file)[..^".scene.json".Length];
-            Runtime.Scenes.Register(name, new SceneFileSource(this, Path.GetRelativePath(Root, file).Replace('\\', '/')));
+            Runtime.Scenes.Register(name, new SceneFileSource(this, ContentPathOf(file)));
         }
     }
+
+    /// <summary>A file's content path ('/'-separated, from the root), the name loaders and their messages give it; without a root, the path as given.</summary>
+    public string ContentPathOf(string fullPath) => Root is { } root ? Path.GetRelativePath(root, fullPath).Replace('\\', '/') : fullPath;
 
     public T Load<T>(string contentPath) where T : DataAsset => (T)LoadAsset(typeof(T), contentPath, contentPath, token: null);
 

@@ -69,6 +69,23 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>
+    /// The first <typeparamref name="T"/> in the scene: root by root in order, each searched as
+    /// <see cref="HierarchyLookups.GetComponentInChildren{T}"/> searches it. Allocates nothing.
+    /// </summary>
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            if (_roots[i].GetComponentInChildren<T>(includeInactive) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
     public override string ToString() => Name;
 
     internal void Activate()

@@ -17,10 +17,8 @@ public static class InputActionAssetLoader
     public static void Register(ContentLibrary library)
     {
         ArgumentNullException.ThrowIfNull(library);
-        library.RegisterLoader(path => Load(path, library.Root is { } root ? Path.GetRelativePath(root, path).Replace('\\', '/') : path));
+        library.RegisterJsonLoader(Parse);
     }
-
-    public static InputActionAsset Load(string fullPath, string displayName) => Parse(JsonContent.ParseFile(fullPath, displayName), displayName);
 
     public static InputActionAsset Parse(JObject json, string file)
     {

@@ -17,7 +17,7 @@ internal sealed class PngPictureLoader(ContentLibrary library)
 
     public Picture Load(string fullPath)
     {
-        var name = library.Root is { } root ? Path.GetRelativePath(root, fullPath).Replace('\\', '/') : fullPath;
+        var name = library.ContentPathOf(fullPath);
         Picture shared;
         try
         {

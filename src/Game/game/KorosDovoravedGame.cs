@@ -95,11 +95,7 @@ public class KorosDovoravedGame : Component
         }
     }
 
-    private int DistanceRunSoFar()
-    {
-        var scorer = sidescrollerForScore!;
-        return (int)(scorer.GetCurrentActiveObjectsAbsoluteOffset - scorer.FirstWorldPartLength);
-    }
+    private int DistanceRunSoFar() => (int)sidescrollerForScore!.DistanceRun;
 
     private void ReportMetres(int distance)
     {

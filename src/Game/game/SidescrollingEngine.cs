@@ -42,6 +42,9 @@ public class SidescrollingEngine : Component
 
     public float GetCurrentActiveObjectsAbsoluteOffset => MathF.Abs(ChainParent.Position.X);
 
+    /// <summary>The run's distance, which the score, the records and the missions count: units scrolled past the opening part.</summary>
+    public float DistanceRun => GetCurrentActiveObjectsAbsoluteOffset - FirstWorldPartLength;
+
     /// <summary>The height of the chain's moving parent, where attached parts stand.</summary>
     public float ChainHeight => ChainParent.Position.Y;
 

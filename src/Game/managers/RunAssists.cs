@@ -119,8 +119,8 @@ public class RunAssists : Component
 
     protected override void OnStart()
     {
-        game = SceneObject.Scene.RootObjects.Select(r => r.GetComponentInChildren<KorosDovoravedGame>()).FirstOrDefault(g => g is not null);
-        pause = SceneObject.Scene.RootObjects.Select(r => r.GetComponentInChildren<PauseMenu>()).FirstOrDefault(p => p is not null);
+        game = SceneObject.Scene.FindComponent<KorosDovoravedGame>();
+        pause = SceneObject.Scene.FindComponent<PauseMenu>();
         BeginWhenStarted();
     }
 

@@ -11,7 +11,7 @@ public static class MissionTableLoader
     public static void Register(ContentLibrary library)
     {
         ArgumentNullException.ThrowIfNull(library);
-        library.RegisterLoader(path => Load(path, library.Root is { } root ? Path.GetRelativePath(root, path).Replace('\\', '/') : path));
+        library.RegisterJsonLoader(Parse);
     }
 
     public static MissionTable Load(string fullPath, string displayName) => Parse(JsonContent.ParseFile(fullPath, displayName), displayName);

@@ -77,7 +77,7 @@ public class MissionTracker : Component
         Keep(save: false);
 
         hero = Player.Instance;
-        game = SceneObject.Scene.RootObjects.Select(r => r.GetComponentInChildren<KorosDovoravedGame>()).FirstOrDefault(g => g is not null);
+        game = SceneObject.Scene.FindComponent<KorosDovoravedGame>();
         Listen(true);
     }
 

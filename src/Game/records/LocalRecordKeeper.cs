@@ -43,9 +43,9 @@ public class LocalRecordKeeper : Component
 
     protected override void OnStart()
     {
-        game = SceneObject.Scene.RootObjects.Select(r => r.GetComponentInChildren<KorosDovoravedGame>()).FirstOrDefault(g => g is not null);
+        game = SceneObject.Scene.FindComponent<KorosDovoravedGame>();
         scorer = game?.GetComponentInChildren<SidescrollingEngine>();
-        assists = SceneObject.Scene.RootObjects.Select(r => r.GetComponentInChildren<RunAssists>()).FirstOrDefault(a => a is not null);
+        assists = SceneObject.Scene.FindComponent<RunAssists>();
         hero = Player.Instance;
         hero?.onDeath.AddListener(HandleDeath);
     }
@@ -83,7 +83,7 @@ public class LocalRecordKeeper : Component
 
     // The world runs backwards after a death, so the distance is taken at the moment of death.
     private void HandleDeath() =>
-        distanceAtDeath ??= scorer is null ? 0 : Math.Max(0, (int)(scorer.GetCurrentActiveObjectsAbsoluteOffset - scorer.FirstWorldPartLength));
+        distanceAtDeath ??= scorer is null ? 0 : Math.Max(0, (int)scorer.DistanceRun);
 
     private void Record()
     {

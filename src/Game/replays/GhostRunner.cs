@@ -61,7 +61,7 @@ public class GhostRunner : Component
     }
 
     protected override void OnStart() =>
-        game = SceneObject.Scene.RootObjects.Select(r => r.GetComponentInChildren<KorosDovoravedGame>()).FirstOrDefault(g => g is not null);
+        game = SceneObject.Scene.FindComponent<KorosDovoravedGame>();
 
     // After every update, where the scrolling and the hero stand this frame, as the recorder samples them.
     protected override void OnLateUpdate()

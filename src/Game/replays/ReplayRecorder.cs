@@ -22,6 +22,7 @@ public class ReplayRecorder : Component
 
     private RunRecording? recording;
     private Replay? finished;
+    private byte[]? finishedFile;
     private int seed;
     private bool tutorialSeen;
     private bool beganAtLogin;
@@ -82,7 +83,7 @@ public class ReplayRecorder : Component
 
     protected override void OnStart()
     {
-        game = SceneObject.Scene.RootObjects.Select(r => r.GetComponentInChildren<KorosDovoravedGame>()).FirstOrDefault(g => g is not null);
+        game = SceneObject.Scene.FindComponent<KorosDovoravedGame>();
         heroAnimation = Player.Instance?.SceneObject.GetComponentInChildren<AnimationController>();
     }
 
@@ -149,6 +150,7 @@ public class ReplayRecorder : Component
         }
 
         var bytes = recording.ToBytes(ScoreManager.Score);
+        finishedFile = bytes;
         finished = Replay.Parse(bytes, FileName);
         if (LastRunPath(Runtime) is { } path)
         {
@@ -161,6 +163,9 @@ public class ReplayRecorder : Component
 
         return finished;
     }
+
+    /// <summary>Finishes as <see cref="Finish"/> does and returns the replay's file as written, encoded once; not to be changed.</summary>
+    public byte[]? FinishFile() => Finish() is null ? null : finishedFile;
 
     protected override void OnTeardown()
     {

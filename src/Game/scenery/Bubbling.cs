@@ -13,18 +13,15 @@ public class Bubbling : Component
     public float rate = 6f;
 
     private ParticleEmitter? _emitter;
-    private float _owed;
+    private readonly SteadyEmission _emission = new();
 
     protected override void OnCreate() => _emitter = GetComponent<ParticleEmitter>();
 
     protected override void OnFrameUpdate()
     {
-        // A hair of slack, so that a whole number of bubbles owed after a sum of frame times is not lost to rounding.
-        _owed += MathF.Max(0f, rate) * Time.FrameTime;
-        var due = (int)(_owed + 1e-4f);
+        var due = _emission.Due(rate, Time.FrameTime);
         if (due > 0)
         {
-            _owed -= due;
             _emitter!.Emit(due);
         }
     }

@@ -18,22 +18,7 @@ public class WorldDrift : Component
 
     protected override void OnCreate() => _emitter = GetComponent<ParticleEmitter>();
 
-    protected override void OnStart()
-    {
-        if (engine is not null)
-        {
-            return;
-        }
-
-        foreach (var root in SceneObject.Scene.RootObjects)
-        {
-            if (root.GetComponentInChildren<SidescrollingEngine>() is { } found)
-            {
-                engine = found;
-                return;
-            }
-        }
-    }
+    protected override void OnStart() => engine ??= SceneObject.Scene.FindComponent<SidescrollingEngine>();
 
     protected override void OnFrameUpdate()
     {

@@ -71,7 +71,7 @@ public class PauseMenu : Component
     protected override void OnStart()
     {
         pauseAction = GetComponent<InputActionComponent>()?.FindAction("Pause");
-        game = SceneObject.Scene.RootObjects.Select(r => r.GetComponentInChildren<KorosDovoravedGame>()).FirstOrDefault(g => g is not null);
+        game = SceneObject.Scene.FindComponent<KorosDovoravedGame>();
         resumeButton?.onClick.AddListener(Resume);
         restartButton?.onClick.AddListener(Restart);
         settingsButton?.onClick.AddListener(OpenSettings);

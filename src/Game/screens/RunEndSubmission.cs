@@ -49,18 +49,8 @@ public static class RunEndSubmission
     }
 
     // The day's run so far, as the file the recorder writes: the board ranks the score only once this replay reaches it.
-    private static byte[]? DailyReplay(ApiManager client)
-    {
-        foreach (var root in client.Runtime.Scenes.ActiveScene.RootObjects)
-        {
-            if (root.GetComponentInChildren<ReplayRecorder>()?.Finish() is { } replay)
-            {
-                return replay.ToBytes();
-            }
-        }
-
-        return null;
-    }
+    private static byte[]? DailyReplay(ApiManager client) =>
+        client.Runtime.Scenes.ActiveScene.FindComponent<ReplayRecorder>()?.FinishFile();
 
     private static void WarnMissing(ApiManager? client, HighScoreScreen? screen, LoginScreen? login)
     {

@@ -26,6 +26,30 @@ public sealed class HierarchyTests
     }
 
     [Fact]
+    public void Scene_lookup_takes_the_roots_in_order_each_depth_first_and_skips_inactive_unless_asked()
+    {
+        var scene = _host.ActiveScene;
+        Assert.Null(scene.FindComponent<HookRecorder>());
+
+        scene.CreateObject("Empty");
+        var hiddenRoot = scene.Add<HookRecorder>("Hidden");
+        hiddenRoot.SceneObject.SetActive(false);
+        var holder = scene.CreateObject("Holder");
+        var hiddenBranch = scene.Add<HookRecorder>("Hidden branch", holder.Transform);
+        hiddenBranch.SceneObject.SetActive(false);
+        var branch = scene.CreateObject("Branch", holder.Transform);
+        var deep = scene.Add<HookRecorder>("Deep", branch.Transform);
+        scene.Add<HookRecorder>("Later", holder.Transform);
+        scene.Add<HookRecorder>("Later root");
+
+        Assert.Same(deep, scene.FindComponent<HookRecorder>());
+        Assert.Same(hiddenRoot, scene.FindComponent<HookRecorder>(includeInactive: true));
+
+        scene.MoveRoot(holder, 0);
+        Assert.Same(hiddenBranch, scene.FindComponent<HookRecorder>(includeInactive: true));
+    }
+
+    [Fact]
     public void Ancestor_lookup_starts_at_the_object_itself_and_skips_inactive_ancestors()
     {
         var scene = _host.ActiveScene;

@@ -19,7 +19,7 @@ public class Fireflies : Component
     public float lowQualityShare = 0.4f;
 
     private ParticleEmitter? _emitter;
-    private float _owed;
+    private readonly SteadyEmission _emission = new();
 
     protected override void OnCreate() => _emitter = GetComponent<ParticleEmitter>();
 
@@ -27,12 +27,10 @@ public class Fireflies : Component
     {
         var night = day?.Look.Night ?? 0f;
         var share = QualityPreference.Read(Runtime.Preferences) == RenderQuality.Low ? lowQualityShare : 1f;
-        _owed += perSecond * night * share * Time.FrameTime;
-        var due = (int)_owed;
-        if (due > 0 && _emitter is not null)
+        var due = _emission.Due(perSecond * night * share, Time.FrameTime);
+        if (due > 0)
         {
-            _emitter.Emit(due);
-            _owed -= due;
+            _emitter?.Emit(due);
         }
     }
 }

@@ -31,7 +31,7 @@ public class WindStreaks : Component
 
     private ParticleEmitter? _emitter;
     private Color _color;
-    private float _owed;
+    private readonly SteadyEmission _emission = new();
 
     /// <summary>The strength of the last frame, 0 (none) to 1.</summary>
     public float Strength { get; private set; }
@@ -73,12 +73,10 @@ public class WindStreaks : Component
         _emitter.color = _color with { A = _color.A * faint };
         _emitter.direction = -Vector3.UnitX;
         _emitter.speed = speed * speedShare;
-        _owed += perSecond * Strength * Time.FrameTime;
-        var due = (int)_owed;
+        var due = _emission.Due(perSecond * Strength, Time.FrameTime);
         if (due > 0)
         {
             _emitter.Emit(due);
-            _owed -= due;
         }
     }
 }

@@ -11,7 +11,7 @@ public class PauseMissionsPanel : Component
     protected override void OnCreate() => panel?.SetActive(false);
 
     protected override void OnStart() =>
-        menu = SceneObject.Scene.RootObjects.Select(r => r.GetComponentInChildren<PauseMenu>()).FirstOrDefault(m => m is not null);
+        menu = SceneObject.Scene.FindComponent<PauseMenu>();
 
     protected override void OnFrameUpdate()
     {
