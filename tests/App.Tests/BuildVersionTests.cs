@@ -1,7 +1,6 @@
 using Assets.Scripts.Models;
 using Games.KorosDovoraved;
 using Koro.Engine.Core;
-using Koro.Engine.Hosting;
 using Koro.Engine.UI;
 
 namespace Koro.App.Tests;
@@ -37,8 +36,7 @@ public sealed class BuildVersionTests
     {
         AppMainTests.NewLaunch();
         var options = AppOptions.Parse(["--headless", "--leaderboard", "http://127.0.0.1:9/"], out _)!;
-        using var host = new HeadlessHost(GameSession.RuntimeOptions(options, []), options.FrameTime);
-        GameSession.Prepare(host.Runtime, options);
+        using var host = AppRun.Host(options);
         host.Run(1);
 
         var labels = host.ActiveScene.RootObjects.SelectMany(r => r.GetComponentsInChildren<Label>(includeInactive: true)).ToList();

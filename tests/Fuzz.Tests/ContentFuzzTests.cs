@@ -2,8 +2,7 @@ using CsCheck;
 using Games.KorosDovoraved;
 using Koro.Engine.Content;
 using Koro.Engine.Core;
-using Koro.Engine.Hosting;
-using Mossgate.UIElements;
+using Koro.Tests.Shared;
 
 namespace Koro.Fuzz.Tests;
 
@@ -65,9 +64,7 @@ public sealed class ContentFuzzTests : IDisposable
             return FuzzRun.Fault(
                 () =>
                 {
-                    using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = root, RandomSeed = 1 }, 1f / 30f);
-                    GameContent.Register(host.Runtime);
-                    UIElementsContent.Register(host.Runtime);
+                    using var host = GameContentHost.Open(new RuntimeOptions { ContentRoot = root, RandomSeed = 1 }, 1f / 30f);
                     host.LoadScene(GameContent.FirstScene);
                     host.Step();
                 },

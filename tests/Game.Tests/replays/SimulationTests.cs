@@ -4,8 +4,7 @@ using Assets.Scripts.Models;
 using Games.KorosDovoraved;
 using Koro.Bots;
 using Koro.Engine.Core;
-using Koro.Engine.Hosting;
-using Mossgate.UIElements;
+using Koro.Tests.Shared;
 
 namespace Koro.Game.Tests.Replays;
 
@@ -124,9 +123,7 @@ public sealed class SimulationTests
 
     private static Outcome Play(Replay replay, bool simulation)
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 7, Simulation = simulation });
-        GameContent.Register(host.Runtime);
-        UIElementsContent.Register(host.Runtime);
+        using var host = GameContentHost.Open(seed: 7, simulation: simulation);
         var feats = new List<(long Frame, RunFeat Feat)>();
         var score = ReplayPlayer.Play(host, replay, () =>
         {
