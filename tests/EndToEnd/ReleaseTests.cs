@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Xunit.Abstractions;
+using Koro.Tests.Shared;
 
 namespace Koro.EndToEnd.Tests;
 
@@ -41,7 +42,7 @@ public sealed partial class ReleaseTests(ReleaseArchive release, ITestOutputHelp
         Assert.Equal(0, code);
         var version = VersionLine().Match(printed);
         Assert.True(version.Success, printed);
-        Skip.If(AppProcess.FindOnPath("git") is null, "git is not installed, so the stamped hash is not compared");
+        Skip.If(ChildProcess.FindOnPath("git") is null, "git is not installed, so the stamped hash is not compared");
         var (gitCode, head) = AppProcess.Run("git", ["-C", AppProcess.RepositoryRoot, "rev-parse", "HEAD"], TimeSpan.FromSeconds(30));
         Skip.If(gitCode != 0, "git cannot name the commit here, so the stamped hash is not compared");
         Assert.Equal(head.Trim()[..7], version.Groups["hash"].Value);
@@ -96,8 +97,7 @@ public sealed partial class ReleaseTests(ReleaseArchive release, ITestOutputHelp
     public void The_binary_draws_its_window_under_xvfb()
     {
         Skip.If(ReleaseArchive.Unsupported is not null, ReleaseArchive.Unsupported);
-        var xvfbRun = AppProcess.FindOnPath("xvfb-run");
-        Skip.If(xvfbRun is null, "xvfb-run is not installed, so there is no X server to open the window on; install the xvfb package (as .ci/run does) to run this test.");
+        var xvfbRun = Xvfb.RunOrSkip();
         var shot = Path.Combine(release.Home, "release-window.png");
         var player = release.PlayerEnvironment;
 

@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Xml.Linq;
+using Koro.Tests.Shared;
 
 namespace Mossgate.UIElements.Tests.Packaging;
 
@@ -77,14 +78,12 @@ public sealed class PackageTests(PackedLibrary packed) : IClassFixture<PackedLib
     [SkippableFact]
     public void The_sample_opens_its_window_with_the_packaged_font_and_saves_a_screenshot()
     {
-        var xvfbRun = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(folder => Path.Combine(folder, "xvfb-run")).FirstOrDefault(File.Exists);
-        Skip.If(xvfbRun is null, "xvfb-run is not installed, so there is no X server to open the window on; install the xvfb package (as .ci/run does) to run this test.");
+        var xvfbRun = Xvfb.RunOrSkip();
         var dll = SampleDll();
         var shot = Path.Combine(packed.Root, "sample.png");
 
         var (exitCode, log) = DotnetCommand.Run(
-            packed.PackagesFolder, xvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--screenshot", shot, "--frames", "10"]);
+            packed.PackagesFolder, xvfbRun, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--screenshot", shot, "--frames", "10"]);
 
         Assert.True(exitCode == 0, log);
         Assert.True(new FileInfo(shot).Length > 0, log);
