@@ -1,4 +1,5 @@
 using Assets.Scripts.Daily;
+using Koro.Tests.Shared;
 
 namespace Koro.App.Tests;
 
@@ -34,14 +35,20 @@ public sealed class DailyLoopTests : IDisposable
         Assert.False(LoginScreen.HasBeenDisplayed);
     }
 
+    // From the login's "Daily run", or with D on the leaderboard after an ordinary run.
+    public static TheoryData<string, string> DailyScripts => new()
+    {
+        { "login", DailyRunScript.FromLogin },
+        { "leaderboard", "{ \"steps\": [\n" + AppMainTests.LoginSteps + """{ "from": 14, "to": 14, "keys": ["Enter"] }, { "from": 20, "to": 20, "keys": ["Enter"] }, { "from": 26, "to": 26, "keys": ["Enter"] }, { "from": 30, "to": 32, "keys": ["Enter"] }, { "from": 700, "to": 701, "keys": ["D"] },""" + "\n] }" },
+    };
+
     [Theory]
-    [InlineData("login", """{ "from": 10, "to": 11, "pointer": [640, 46], "pointerButtons": ["Primary"] }, { "from": 12, "to": 12, "pointer": [640, 46] }, { "from": 40, "to": 42, "keys": ["Enter"] },""")]
-    [InlineData("leaderboard", """{ "from": 8, "to": 8, "keys": ["Enter"] }, { "from": 14, "to": 14, "keys": ["Enter"] }, { "from": 20, "to": 20, "keys": ["Enter"] }, { "from": 26, "to": 26, "keys": ["Enter"] }, { "from": 30, "to": 32, "keys": ["Enter"] }, { "from": 700, "to": 701, "keys": ["D"] },""")]
+    [MemberData(nameof(DailyScripts))]
     public void A_daily_run_is_played_from_the_day_s_seed_and_its_score_is_verified_and_ranked(string from, string steps)
     {
         AppMainTests.NewLaunch();
         var script = Path.Combine(_folder, "daily.json");
-        File.WriteAllText(script, "{ \"steps\": [\n" + AppMainTests.LoginSteps.Replace("""{ "from": 8, "to": 8, "keys": ["Enter"] },""", "", StringComparison.Ordinal) + steps + "\n] }");
+        File.WriteAllText(script, steps);
         var log = Path.Combine(_folder, from + ".log");
         using var output = new StringWriter();
         using var error = new StringWriter();

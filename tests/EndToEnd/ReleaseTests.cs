@@ -73,17 +73,7 @@ public sealed partial class ReleaseTests(ReleaseArchive release, ITestOutputHelp
         Skip.If(ReleaseArchive.Unsupported is not null, ReleaseArchive.Unsupported);
         var log = Path.Combine(release.Home, "daily.log");
         var script = Path.Combine(release.Home, "daily.input.json");
-        File.WriteAllText(script, """
-            { "steps": [
-              { "from": 2, "to": 3, "keys": ["Enter"] },
-              { "from": 5, "text": "Koro" },
-              { "from": 6, "to": 6, "keys": ["Tab"] },
-              { "from": 7, "text": "koro@example.com" },
-              { "from": 10, "to": 11, "pointer": [640, 46], "pointerButtons": ["Primary"] },
-              { "from": 12, "to": 12, "pointer": [640, 46] },
-              { "from": 40, "to": 42, "keys": ["Enter"] }
-            ] }
-            """);
+        File.WriteAllText(script, DailyRunScript.FromLogin);
 
         var (code, printed) = release.Run(output, "--headless", "--seed", "3", "--frames", "1300", "--input", script, "--prefs", Path.Combine(release.Home, "daily.prefs.json"), "--log", log);
 

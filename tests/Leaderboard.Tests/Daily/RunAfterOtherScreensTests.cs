@@ -2,7 +2,6 @@ using Assets.Scripts.Daily;
 using Assets.Scripts.Models;
 using Koro.Bots;
 using Assets.Scripts.Managers;
-using Koro.Engine.Core;
 using Koro.Engine.Hosting;
 using Koro.Leaderboard.Daily;
 using Koro.Leaderboard.Verifier.Worker;
@@ -59,8 +58,7 @@ public sealed class RunAfterOtherScreensTests
         host.Step();
         BotRun.Play(host, new UntouchedBot(), 3, 15f, DesignNames.FromScene(RunArena.ScenePath));
         host.RunSeconds(2);
-        var recorder = host.ActiveScene.RootObjects.Select(r => r.GetComponentInChildren<ReplayRecorder>()).First(r => r is not null)!;
         var live = Where(host);
-        return (recorder.Finish() ?? throw new InvalidOperationException("The run was not recorded."), live);
+        return (RecordedRun.Finish(host), live);
     }
 }
