@@ -75,6 +75,23 @@ public sealed class PackageTests(PackedLibrary packed) : IClassFixture<PackedLib
         Assert.Contains("needs at least 40 frames", tooShortLog, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Each_package_is_restored_from_the_folder_feed_or_a_source_the_machine_is_configured_with()
+    {
+        SampleDll();
+        var packing = PackedLibrary.Installs(packed.PackOutput);
+        var sample = PackedLibrary.Installs(packed.Sample.Log);
+        var feed = Path.GetFullPath(packed.FeedFolder).TrimEnd(Path.DirectorySeparatorChar);
+        static bool IsKoro((string Id, string Source) install) => install.Id.StartsWith("Koro.", StringComparison.Ordinal);
+
+        Assert.NotEmpty(packed.MachineSources);
+        Assert.Contains(packing, i => i.Id == "Raylib-cs");
+        Assert.All(packing, i => Assert.Contains(i.Source, packed.MachineSources));
+        Assert.Equal(["Koro.Engine", "Koro.Engine.Desktop", "Koro.UIElements"], sample.Where(IsKoro).Select(i => i.Id).Order(StringComparer.Ordinal));
+        Assert.All(sample.Where(IsKoro), i => Assert.Equal(feed, i.Source.TrimEnd(Path.DirectorySeparatorChar)));
+        Assert.All(sample.Where(i => !IsKoro(i)), i => Assert.Contains(i.Source, packed.MachineSources));
+    }
+
     [SkippableFact]
     public void The_sample_opens_its_window_with_the_packaged_font_and_saves_a_screenshot()
     {
