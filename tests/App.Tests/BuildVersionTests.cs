@@ -20,13 +20,10 @@ public sealed class BuildVersionTests
     [Fact]
     public void Replays_carry_the_whole_stamp_and_the_version_option_prints_its_short_form()
     {
-        using var output = new StringWriter();
-        using var error = new StringWriter();
+        var (code, output, error) = AppRun.Run("--version");
 
-        var code = AppMain.Run(["--version"], output, error, CancellationToken.None);
-
-        Assert.Equal((0, ""), (code, error.ToString()));
-        Assert.Equal($"Koro {BuildVersion.ForDisplay(Replay.CurrentVersion)}{Environment.NewLine}", output.ToString());
+        Assert.Equal((0, ""), (code, error));
+        Assert.Equal($"Koro {BuildVersion.ForDisplay(Replay.CurrentVersion)}{Environment.NewLine}", output);
         Assert.Equal(BuildVersion.Stamp, new Replay().Version);
         Assert.StartsWith(typeof(Replay).Assembly.GetName().Version!.ToString(3), Replay.CurrentVersion, StringComparison.Ordinal);
     }

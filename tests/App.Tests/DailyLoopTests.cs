@@ -25,12 +25,10 @@ public sealed class DailyLoopTests : IDisposable
         var log = Path.Combine(_folder, "terms.log");
         var prefs = Path.Combine(_folder, "terms.prefs.json");
         File.WriteAllText(prefs, """{ "strings": { "localUsername": "Koro", "localEmail": "koro@example.com" } }""");
-        using var output = new StringWriter();
-        using var error = new StringWriter();
 
-        var code = AppMain.Run(["--headless", "--frames", "120", "--input", script, "--log", log, "--prefs", prefs], output, error, CancellationToken.None);
+        var (code, _, error) = AppRun.Run(["--headless", "--frames", "120", "--input", script, "--log", log, "--prefs", prefs]);
 
-        Assert.Equal((0, ""), (code, error.ToString()));
+        Assert.Equal((0, ""), (code, error));
         Assert.DoesNotContain(File.ReadAllLines(log), line => line.Contains("Daily run of", StringComparison.Ordinal));
         Assert.False(LoginScreen.HasBeenDisplayed);
     }
@@ -50,14 +48,12 @@ public sealed class DailyLoopTests : IDisposable
         var script = Path.Combine(_folder, "daily.json");
         File.WriteAllText(script, steps);
         var log = Path.Combine(_folder, from + ".log");
-        using var output = new StringWriter();
-        using var error = new StringWriter();
 
         // The day the run starts on, in case it ends after midnight.
         var today = DailySeed.Name(DailySeed.Today(DateTimeOffset.UtcNow));
-        var code = AppMain.Run(["--headless", "--frames", "1300", "--seed", "3", "--input", script, "--log", log, "--prefs", Path.Combine(_folder, from + ".prefs.json")], output, error, CancellationToken.None);
+        var (code, _, error) = AppRun.Run(["--headless", "--frames", "1300", "--seed", "3", "--input", script, "--log", log, "--prefs", Path.Combine(_folder, from + ".prefs.json")]);
 
-        Assert.Equal((0, ""), (code, error.ToString()));
+        Assert.Equal((0, ""), (code, error));
         var messages = File.ReadAllLines(log).Select(line => line[13..]).ToList();
         var started = messages.IndexOf($"Daily run of {today}");
         Assert.True(started >= 0, string.Join("\n", messages));
