@@ -29,7 +29,7 @@ public static class AppMain
 
         if (options.Version)
         {
-            output.WriteLine("Koro " + Games.KorosDovoraved.BuildVersion.Display);
+            output.WriteLine(Games.KorosDovoraved.BuildVersion.Title);
             return 0;
         }
 
@@ -123,7 +123,7 @@ public static class AppMain
         try
         {
             // A bug report's log names the build it came from.
-            runtime.Log.Info("Koro " + Games.KorosDovoraved.BuildVersion.Display);
+            runtime.Log.Info(Games.KorosDovoraved.BuildVersion.Title);
 
             // The service may start after the window has opened; the log takes lines from any thread.
             leaderboard.WhenStarted(runtime.Log.Warning);

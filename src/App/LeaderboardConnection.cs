@@ -28,6 +28,9 @@ public sealed class LeaderboardConnection : IDisposable
     private Task<Started>? _start;
     private Action<string>? _warn;
 
+    // The deferred start's outcome once known: whichever of the start and WhenStarted comes second hands on the warning.
+    private Started? _finished;
+
     private LeaderboardConnection(string? baseUrl, Started started)
     {
         BaseUrl = baseUrl;
@@ -91,14 +94,14 @@ public sealed class LeaderboardConnection : IDisposable
     public void WhenStarted(Action<string> warn)
     {
         ArgumentNullException.ThrowIfNull(warn);
-        Task<Started>? start;
+        Started? known;
         lock (_gate)
         {
             _warn = warn;
-            start = _deferred is null ? _start : null;
+            known = _deferred is null ? _start!.Result : _finished;
         }
 
-        if (start?.Result.Warning is { } warning)
+        if (known?.Warning is { } warning)
         {
             warn(warning);
         }
@@ -129,6 +132,7 @@ public sealed class LeaderboardConnection : IDisposable
                 Action<string>? warn;
                 lock (_gate)
                 {
+                    _finished = started;
                     warn = _warn;
                 }
 
@@ -150,7 +154,7 @@ public sealed class LeaderboardConnection : IDisposable
             using var timeout = new CancellationTokenSource(StartTimeout);
             var settings = new LeaderboardSettings { DataFolder = dataFolder, VerifierWorkers = 1 };
             // The player's own service verifies daily runs as any other would, with one replay worker.
-            var verifier = new ReplayVerifierPool(new VerifierLimits { Workers = 1 });
+            var verifier = new ReplayVerifierPool(new VerifierLimits { Workers = settings.VerifierWorkers });
             var service = EmbeddedLeaderboard.StartAsync(settings, logging => Forward(logging, error), timeout.Token, verifier: verifier).GetAwaiter().GetResult();
             return new Started(service, null, scratch ? dataFolder : null);
         }

@@ -17,6 +17,9 @@ public static class BuildVersion
     /// <summary>The stamp as a player reads it: "0.1.0 (45d4fb2)", or the version alone when no commit was stamped.</summary>
     public static string Display { get; } = ForDisplay(Stamp);
 
+    /// <summary>The game's name with <see cref="Display"/>, as the login screen, the log and --version give it.</summary>
+    public static string Title { get; } = "Koro " + Display;
+
     public static string ForDisplay(string stamp)
     {
         var plus = stamp.IndexOf('+', StringComparison.Ordinal);

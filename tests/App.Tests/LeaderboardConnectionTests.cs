@@ -80,16 +80,26 @@ public sealed class LeaderboardConnectionTests : IDisposable
         await connection.BeginStart();
     }
 
-    [Fact]
-    public async Task A_window_run_s_service_that_cannot_start_warns_once_and_its_requests_fail_as_unreachable()
+    // The warning reaches the game once, whether the start ends before or after the game asks to hear of it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_window_run_s_service_that_cannot_start_warns_once_and_its_requests_fail_as_unreachable(bool askedBeforeTheStart)
     {
         var store = Path.Combine(_folder, "held-store");
         await using var holder = await EmbeddedLeaderboard.StartAsync(new LeaderboardSettings { DataFolder = store }, _ => { });
         using var connection = LeaderboardConnection.Open(new AppOptions { LeaderboardData = store }, null, TextWriter.Null);
         var warnings = new List<string>();
-        connection.WhenStarted(warnings.Add);
-
-        await connection.BeginStart();
+        if (askedBeforeTheStart)
+        {
+            connection.WhenStarted(warnings.Add);
+            await connection.BeginStart();
+        }
+        else
+        {
+            await connection.BeginStart();
+            connection.WhenStarted(warnings.Add);
+        }
 
         Assert.StartsWith("The leaderboard service could not start, so scores are not saved this time: ", Assert.Single(warnings), StringComparison.Ordinal);
         await Assert.ThrowsAsync<HttpRequestException>(() => connection.Transport!.SendAsync(Get(connection.BaseUrl + "/highscores/getgrouped/3"), CancellationToken.None));

@@ -14,7 +14,7 @@ internal sealed class PlayVariation
     private float _impact;
     private int _seed;
     private int _generation = -1;
-    private uint _state;
+    private Core.XorShift32 _random;
 
     public void Add(SoundBankEvent sound)
     {
@@ -37,11 +37,7 @@ internal sealed class PlayVariation
         {
             _seed = seed;
             _generation = generation;
-            _state = (uint)seed ^ 0xA511E9B3u;
-            if (_state == 0)
-            {
-                _state = 1;
-            }
+            _random = new Core.XorShift32((uint)seed ^ 0xA511E9B3u);
         }
 
         var pitch = 1f;
@@ -74,12 +70,6 @@ internal sealed class PlayVariation
         return (pitch, level);
     }
 
-    // -1 to 1, from a xorshift stream.
-    private float Draw()
-    {
-        _state ^= _state << 13;
-        _state ^= _state >> 17;
-        _state ^= _state << 5;
-        return (_state / (float)uint.MaxValue * 2f) - 1f;
-    }
+    // -1 to 1.
+    private float Draw() => _random.NextSigned();
 }

@@ -133,7 +133,13 @@ public sealed record Replay
         var temporary = path + ".tmp";
         try
         {
-            File.WriteAllBytes(temporary, bytes);
+            // On the disk before it takes the old file's place, so a crash leaves one whole replay or the other.
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(bytes);
+                file.Flush(flushToDisk: true);
+            }
+
             File.Move(temporary, path, overwrite: true);
         }
         finally

@@ -11,7 +11,7 @@ public class BuildVersionText : Component
     {
         if (GetComponent<Label>() is { } label)
         {
-            label.text = "Koro " + BuildVersion.Display;
+            label.text = BuildVersion.Title;
             label.fontSize = fontSize;
         }
     }

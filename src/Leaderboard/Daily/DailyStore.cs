@@ -1,6 +1,7 @@
 using System.Data.Common;
 using System.Globalization;
 using Koro.Leaderboard.Storage;
+using static Koro.Leaderboard.Storage.SqlCommands;
 
 namespace Koro.Leaderboard.Daily;
 
@@ -11,7 +12,10 @@ namespace Koro.Leaderboard.Daily;
 /// </summary>
 public abstract class DailyStore : IAsyncDisposable
 {
-    private const string Schema =
+    // Step n brings the boards' schema to version n + 1; the first is the schema from before it was versioned,
+    // written to find an older database's tables in place.
+    private static readonly string[] Steps =
+    [
         "CREATE TABLE IF NOT EXISTS daily_jobs (" +
         "id text PRIMARY KEY, day text NOT NULL, score_id text NOT NULL, name text NULL, player_key {0} NOT NULL, " +
         "score integer NOT NULL, created text NULL, replay {0} NULL, state text NOT NULL, verdict text NULL, reason text NULL, " +
@@ -21,7 +25,11 @@ public abstract class DailyStore : IAsyncDisposable
         "day text NOT NULL, id text NOT NULL, name text NULL, player_key {0} NOT NULL, score integer NOT NULL, " +
         "created text NULL, verified_at bigint NOT NULL, PRIMARY KEY (day, id)); " +
         "CREATE INDEX IF NOT EXISTS daily_scores_rank ON daily_scores (day, score DESC, verified_at); " +
-        "CREATE INDEX IF NOT EXISTS daily_scores_id ON daily_scores (id)";
+        "CREATE INDEX IF NOT EXISTS daily_scores_id ON daily_scores (id)",
+    ];
+
+    /// <summary>The boards' own count of schema steps taken, apart from the scores' in a database they share.</summary>
+    public const string VersionTable = "daily_schema_version";
 
     private const string EnqueueSql =
         "INSERT INTO daily_jobs (id, day, score_id, name, player_key, score, created, replay, state, attempts, queued_at) " +
@@ -79,12 +87,11 @@ public abstract class DailyStore : IAsyncDisposable
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
         if (SchemaLockSql is { } lockSql)
         {
-            await using var lockCommand = Command(connection, transaction, lockSql);
-            await lockCommand.ExecuteNonQueryAsync(cancellationToken);
+            await ExecuteAsync(connection, transaction, lockSql, cancellationToken);
         }
 
-        await using var command = Command(connection, transaction, string.Format(CultureInfo.InvariantCulture, Schema, BytesType));
-        await command.ExecuteNonQueryAsync(cancellationToken);
+        var steps = Array.ConvertAll(Steps, step => string.Format(CultureInfo.InvariantCulture, step, BytesType));
+        await SchemaSteps.ApplyAsync(connection, transaction, VersionTable, steps, "daily store", cancellationToken);
         await transaction.CommitAsync(cancellationToken);
     }
 
@@ -93,15 +100,15 @@ public abstract class DailyStore : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(job);
         await using var connection = await OpenAsync(cancellationToken);
         await using var command = Command(connection, null, EnqueueSql);
-        Add(command, "@id", job.JobId.ToString("D"));
-        Add(command, "@day", DayName(job.Day));
-        Add(command, "@score_id", job.ScoreId.ToString("D"));
-        Add(command, "@name", job.Name);
-        Add(command, "@player_key", job.PlayerKey);
-        Add(command, "@score", job.Score);
-        Add(command, "@created", job.Created?.ToString("o", CultureInfo.InvariantCulture));
-        Add(command, "@replay", job.Replay);
-        Add(command, "@now", now.ToUnixTimeMilliseconds());
+        AddParameter(command, "@id", job.JobId.ToString("D"));
+        AddParameter(command, "@day", DayName(job.Day));
+        AddParameter(command, "@score_id", job.ScoreId.ToString("D"));
+        AddParameter(command, "@name", job.Name);
+        AddParameter(command, "@player_key", job.PlayerKey);
+        AddParameter(command, "@score", job.Score);
+        AddParameter(command, "@created", job.Created?.ToString("o", CultureInfo.InvariantCulture));
+        AddParameter(command, "@replay", job.Replay);
+        AddParameter(command, "@now", now.ToUnixTimeMilliseconds());
         await command.ExecuteNonQueryAsync(cancellationToken);
     }
 
@@ -113,9 +120,9 @@ public abstract class DailyStore : IAsyncDisposable
         ClaimedJob? claimed = null;
         await using (var command = Command(connection, transaction, ClaimSql))
         {
-            Add(command, "@owner", owner);
-            Add(command, "@now", now.ToUnixTimeMilliseconds());
-            Add(command, "@until", (now + lease).ToUnixTimeMilliseconds());
+            AddParameter(command, "@owner", owner);
+            AddParameter(command, "@now", now.ToUnixTimeMilliseconds());
+            AddParameter(command, "@until", (now + lease).ToUnixTimeMilliseconds());
             await using var reader = await command.ExecuteReaderAsync(cancellationToken);
             if (await reader.ReadAsync(cancellationToken))
             {
@@ -145,12 +152,12 @@ public abstract class DailyStore : IAsyncDisposable
         await using var transaction = await BeginWriteAsync(connection, cancellationToken);
         await using (var complete = Command(connection, transaction, CompleteSql))
         {
-            Add(complete, "@verdict", verdict.Kind.ToString());
-            Add(complete, "@reason", verdict.Reason);
-            Add(complete, "@now", now.ToUnixTimeMilliseconds());
-            Add(complete, "@id", job.JobId.ToString("D"));
-            Add(complete, "@owner", job.Owner);
-            Add(complete, "@attempt", job.Attempt);
+            AddParameter(complete, "@verdict", verdict.Kind.ToString());
+            AddParameter(complete, "@reason", verdict.Reason);
+            AddParameter(complete, "@now", now.ToUnixTimeMilliseconds());
+            AddParameter(complete, "@id", job.JobId.ToString("D"));
+            AddParameter(complete, "@owner", job.Owner);
+            AddParameter(complete, "@attempt", job.Attempt);
             if (await complete.ExecuteNonQueryAsync(cancellationToken) != 1)
             {
                 return false;
@@ -160,8 +167,8 @@ public abstract class DailyStore : IAsyncDisposable
         if (verdict.Kind == VerdictKind.Verified)
         {
             await using var rank = Command(connection, transaction, RankSql);
-            Add(rank, "@now", now.ToUnixTimeMilliseconds());
-            Add(rank, "@id", job.JobId.ToString("D"));
+            AddParameter(rank, "@now", now.ToUnixTimeMilliseconds());
+            AddParameter(rank, "@id", job.JobId.ToString("D"));
             await rank.ExecuteNonQueryAsync(cancellationToken);
         }
 
@@ -174,7 +181,7 @@ public abstract class DailyStore : IAsyncDisposable
     {
         await using var connection = await OpenAsync(cancellationToken);
         await using var command = Command(connection, null, "SELECT verdict, reason FROM daily_jobs WHERE id = @id AND state = 'done'");
-        Add(command, "@id", jobId.ToString("D"));
+        AddParameter(command, "@id", jobId.ToString("D"));
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
         if (!await reader.ReadAsync(cancellationToken))
         {
@@ -189,8 +196,8 @@ public abstract class DailyStore : IAsyncDisposable
     {
         await using var connection = await OpenAsync(cancellationToken);
         await using var command = Command(connection, null, "DELETE FROM daily_jobs WHERE id = @id OR (state = 'done' AND finished_at < @before)");
-        Add(command, "@id", jobId.ToString("D"));
-        Add(command, "@before", before.ToUnixTimeMilliseconds());
+        AddParameter(command, "@id", jobId.ToString("D"));
+        AddParameter(command, "@before", before.ToUnixTimeMilliseconds());
         await command.ExecuteNonQueryAsync(cancellationToken);
     }
 
@@ -199,8 +206,8 @@ public abstract class DailyStore : IAsyncDisposable
     {
         await using var connection = await OpenAsync(cancellationToken);
         await using var command = Command(connection, null, TopSql);
-        Add(command, "@day", DayName(day));
-        Add(command, "@take", take);
+        AddParameter(command, "@day", DayName(day));
+        AddParameter(command, "@take", take);
         var entries = new List<DailyEntry>(take);
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
         while (await reader.ReadAsync(cancellationToken))
@@ -235,7 +242,7 @@ public abstract class DailyStore : IAsyncDisposable
         for (var i = 0; i < scores.Count; i++)
         {
             names[i] = "@id" + i.ToString(CultureInfo.InvariantCulture);
-            Add(command, names[i], scores[i].Id.ToString("D"));
+            AddParameter(command, names[i], scores[i].Id.ToString("D"));
             claimed[scores[i].Id] = scores[i].Score;
         }
 
@@ -258,7 +265,7 @@ public abstract class DailyStore : IAsyncDisposable
     {
         await using var connection = await OpenAsync(cancellationToken);
         await using var command = Command(connection, null, "SELECT COUNT(*) FROM daily_scores WHERE day = @day");
-        Add(command, "@day", DayName(day));
+        AddParameter(command, "@day", DayName(day));
         return Convert.ToInt64(await command.ExecuteScalarAsync(cancellationToken), CultureInfo.InvariantCulture);
     }
 
@@ -276,20 +283,4 @@ public abstract class DailyStore : IAsyncDisposable
         DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day) ? day : null;
 
     private static DateOnly ParseDay(string text) => DateOnly.ParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture);
-
-    private static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)
-    {
-        var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        return command;
-    }
-
-    private static void Add(DbCommand command, string name, object? value)
-    {
-        var parameter = command.CreateParameter();
-        parameter.ParameterName = name;
-        parameter.Value = value ?? DBNull.Value;
-        command.Parameters.Add(parameter);
-    }
 }

@@ -1,6 +1,7 @@
 using System.Data.Common;
 using Npgsql;
 using NpgsqlTypes;
+using static Koro.Leaderboard.Storage.SqlCommands;
 
 namespace Koro.Leaderboard.Storage;
 

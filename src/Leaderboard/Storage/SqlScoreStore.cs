@@ -1,9 +1,10 @@
 using System.Data.Common;
 using System.Globalization;
+using static Koro.Leaderboard.Storage.SqlCommands;
 
 namespace Koro.Leaderboard.Storage;
 
-/// <summary>What both databases share: versioned schema steps run in one transaction, and the statement helpers.</summary>
+/// <summary>What both databases share: versioned schema steps run in one transaction, and reading a stored score.</summary>
 public abstract class SqlScoreStore : IScoreStore
 {
     public abstract string Description { get; }
@@ -27,27 +28,7 @@ public abstract class SqlScoreStore : IScoreStore
             await ExecuteAsync(connection, transaction, lockSql, cancellationToken);
         }
 
-        await ExecuteAsync(connection, transaction, "CREATE TABLE IF NOT EXISTS schema_version (version integer NOT NULL)", cancellationToken);
-        var current = await ReadVersionAsync(connection, transaction, cancellationToken);
-        if (current > Migrations.Count)
-        {
-            throw new InvalidOperationException(
-                $"The score store has schema version {current}, newer than the {Migrations.Count} this service knows; run a newer service.");
-        }
-
-        for (var step = current; step < Migrations.Count; step++)
-        {
-            await ExecuteAsync(connection, transaction, Migrations[step], cancellationToken);
-        }
-
-        if (current < Migrations.Count)
-        {
-            await ExecuteAsync(connection, transaction, "DELETE FROM schema_version", cancellationToken);
-            await using var insert = Command(connection, transaction, "INSERT INTO schema_version (version) VALUES (@version)");
-            AddParameter(insert, "@version", Migrations.Count);
-            await insert.ExecuteNonQueryAsync(cancellationToken);
-        }
-
+        await SchemaSteps.ApplyAsync(connection, transaction, "schema_version", Migrations, "score store", cancellationToken);
         await transaction.CommitAsync(cancellationToken);
     }
 
@@ -75,38 +56,6 @@ public abstract class SqlScoreStore : IScoreStore
 
     /// <summary>A creation time as every store keeps it: round-trip text.</summary>
     protected internal static string? FormatCreated(DateTimeOffset? created) => created?.ToString("o", CultureInfo.InvariantCulture);
-
-    protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)
-    {
-        ArgumentNullException.ThrowIfNull(connection);
-        var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        return command;
-    }
-
-    protected static DbParameter AddParameter(DbCommand command, string name, object? value)
-    {
-        ArgumentNullException.ThrowIfNull(command);
-        var parameter = command.CreateParameter();
-        parameter.ParameterName = name;
-        parameter.Value = value ?? DBNull.Value;
-        command.Parameters.Add(parameter);
-        return parameter;
-    }
-
-    protected static async Task ExecuteAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancellationToken)
-    {
-        await using var command = Command(connection, transaction, sql);
-        await command.ExecuteNonQueryAsync(cancellationToken);
-    }
-
-    private static async Task<int> ReadVersionAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken)
-    {
-        await using var command = Command(connection, transaction, "SELECT MAX(version) FROM schema_version");
-        var value = await command.ExecuteScalarAsync(cancellationToken);
-        return value is null or DBNull ? 0 : Convert.ToInt32(value, CultureInfo.InvariantCulture);
-    }
 
     /// <summary>Reads id, name, wallet, score and creation time from the reader's first five columns.</summary>
     protected static StoredScore ReadScore(DbDataReader reader) => new(

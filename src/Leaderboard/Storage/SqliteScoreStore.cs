@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging.Abstractions;
+using static Koro.Leaderboard.Storage.SqlCommands;
 
 namespace Koro.Leaderboard.Storage;
 

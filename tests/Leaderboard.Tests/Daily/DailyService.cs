@@ -83,6 +83,18 @@ internal sealed class DailyService : IAsyncDisposable
 
     public DailyStore OpenStore() => Kind == StoreKind.Postgres ? new PostgresDailyStore(ConnectionString!) : new SqliteDailyStore(folders[0]);
 
+    /// <summary>Runs one statement on the boards' database behind the service's back, as an operator or an older service would.</summary>
+    public async Task<object?> ScalarAsync(string sql)
+    {
+        await using System.Data.Common.DbConnection connection = Kind == StoreKind.Postgres
+            ? new Npgsql.NpgsqlConnection(ConnectionString)
+            : new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folders[0], SqliteDailyStore.FileName)};Pooling=False");
+        await connection.OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return await command.ExecuteScalarAsync();
+    }
+
     public static string Body(Replay replay, int score, string email = "runner@example.com", string? version = null, byte[]? bytes = null) =>
         JsonSerializer.Serialize(new
         {

@@ -36,7 +36,7 @@ public sealed class SynthVoice
     private float _highPassCoefficient;
     private float _highPassOutput;
     private float _highPassInput;
-    private uint _noise;
+    private Core.XorShift32 _noise;
 
     public bool Active => _position < _length;
 
@@ -65,7 +65,7 @@ public sealed class SynthVoice
         _highPassCoefficient = shape.HighPass > 0f ? MathF.Exp(-2f * MathF.PI * shape.HighPass / sampleRate) : 0f;
         _highPassOutput = 0f;
         _highPassInput = 0f;
-        _noise = seed == 0 ? 0x9E3779B9u : seed;
+        _noise = new Core.XorShift32(seed, zeroSeed: 0x9E3779B9u);
     }
 
     /// <summary>Silences the voice at once; only for a voice whose output is no longer heard.</summary>
@@ -142,11 +142,5 @@ public sealed class SynthVoice
         return level;
     }
 
-    private float NextNoise()
-    {
-        _noise ^= _noise << 13;
-        _noise ^= _noise >> 17;
-        _noise ^= _noise << 5;
-        return (_noise / (float)uint.MaxValue * 2f) - 1f;
-    }
+    private float NextNoise() => _noise.NextSigned();
 }
