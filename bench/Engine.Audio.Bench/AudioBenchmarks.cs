@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Koro.Engine.Audio.Tests;
 using Koro.Engine.Core;
 using Koro.Engine.Hosting;
 using Koro.Engine.Rendering;
@@ -19,9 +20,7 @@ public class AudioBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
-        _bank = SoundBankFile.Load(_host.Runtime.Content, Path.Combine(AppContext.BaseDirectory, "Sounds", "koro.soundbank.json"));
-        _host.Runtime.Audio.LoadBank(_bank);
+        (_host, _bank) = BankFixture.Load();
         _host.LoadScene("bench", scene =>
         {
             scene.CreateObject("Camera").AddComponent<Camera>();
@@ -48,18 +47,7 @@ public class AudioBenchmarks
     {
         if (_mixer is null)
         {
-            _mixer = new Mixing.AudioMixer();
-            foreach (var sound in _bank.events.Where(e => e.theme.Length == 0))
-            {
-                _mixer.Prepare(sound, SoundSynthesizer.Render(sound), SoundSynthesizer.SampleRate);
-            }
-
-            foreach (var score in _host.Runtime.Audio.Themes.Values)
-            {
-                _mixer.PrepareTheme(score);
-            }
-
-            _mixer.Play(1, _bank.Find("demo_music_start")!, 1f, 0f, 1f);
+            _mixer = BankFixture.MixerWithMusic(_host, _bank);
             _mixer.SteerMusic("run", 1f, "Morning");
         }
 

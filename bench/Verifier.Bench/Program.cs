@@ -2,11 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using Assets.Scripts.Daily;
 using Assets.Scripts.Models;
-using Koro.Bots;
 using Koro.Leaderboard.Daily;
 using Koro.Leaderboard.Verifier;
 using Koro.Leaderboard.Verifier.Pool;
 using Koro.Leaderboard.Verifier.Worker;
+using Koro.Tests.Shared;
 
 // Verifying a daily run: the CPU time one three-minute replay costs, played back in this process, and verifications
 // per second per core through the pool of worker processes the service uses.
@@ -64,11 +64,7 @@ void Verify()
 
 static (Replay Replay, byte[] Bytes) Record(DateOnly day, float seconds)
 {
-    ReplayRecorder.NextSeed = DailySeed.For(day);
-    using var host = RunArena.Open(seed: 1, frameTime: 1f / 60f);
-    var result = BotRun.Play(host, new ReadingBot(), 1, seconds, DesignNames.FromScene(RunArena.ScenePath));
-    var recorder = host.ActiveScene.FindComponent<ReplayRecorder>() ?? throw new InvalidOperationException("The scene has no replay recorder.");
-    var replay = recorder.Finish() ?? throw new InvalidOperationException("The run was not recorded.");
+    var (replay, result) = RecordedRun.Daily(day, seconds, frameTime: 1f / 60f);
     Console.WriteLine(Text($"Recorded the run of {DailySeed.Name(day)}: the reading bot {(result.Died ? "died after " + result.Seconds.ToString("F1", CultureInfo.InvariantCulture) + " s" : "lived")}"));
     return (replay, replay.ToBytes());
 }

@@ -140,7 +140,7 @@ public sealed class AppMainTests : IDisposable
     [InlineData("--platform", "phone")]
     public void Bad_options_are_refused_with_the_usage(params string[] args)
     {
-        var result = Run(args);
+        var result = AppRun.Run(args);
 
         Assert.Equal(2, result.Code);
         Assert.Contains("Usage: Koro", result.Error, StringComparison.Ordinal);
@@ -191,13 +191,5 @@ public sealed class AppMainTests : IDisposable
     }
 
     private (int Code, string Output, string Error) RunHeadless(params string[] args) =>
-        Run(["--headless", "--frames", "1800", "--prefs", Path.Combine(_folder, "prefs.json"), .. args]);
-
-    private static (int Code, string Output, string Error) Run(string[] args)
-    {
-        using var output = new StringWriter();
-        using var error = new StringWriter();
-        var code = AppMain.Run(args, output, error, CancellationToken.None);
-        return (code, output.ToString(), error.ToString());
-    }
+        AppRun.Run(["--headless", "--frames", "1800", "--prefs", Path.Combine(_folder, "prefs.json"), .. args]);
 }

@@ -52,9 +52,6 @@ public sealed class BadWorldContentTests : IDisposable
     private (int Code, string Output, string Error) RunHeadless(string content, params string[] args)
     {
         AppMainTests.NewLaunch();
-        using var output = new StringWriter();
-        using var error = new StringWriter();
-        var code = AppMain.Run(["--headless", "--frames", "60", "--seed", "1", "--content", content, "--prefs", Path.Combine(_folder, "prefs.json"), .. args], output, error, CancellationToken.None);
-        return (code, output.ToString(), error.ToString());
+        return AppRun.Run(["--headless", "--frames", "60", "--seed", "1", "--content", content, "--prefs", Path.Combine(_folder, "prefs.json"), .. args]);
     }
 }

@@ -1,7 +1,6 @@
 using Assets.Scripts.Models;
 using Games.KorosDovoraved;
 using Koro.Engine.Core;
-using Koro.Engine.Hosting;
 using Koro.Engine.UI;
 
 namespace Koro.App.Tests;
@@ -21,13 +20,10 @@ public sealed class BuildVersionTests
     [Fact]
     public void Replays_carry_the_whole_stamp_and_the_version_option_prints_its_short_form()
     {
-        using var output = new StringWriter();
-        using var error = new StringWriter();
+        var (code, output, error) = AppRun.Run("--version");
 
-        var code = AppMain.Run(["--version"], output, error, CancellationToken.None);
-
-        Assert.Equal((0, ""), (code, error.ToString()));
-        Assert.Equal($"Koro {BuildVersion.ForDisplay(Replay.CurrentVersion)}{Environment.NewLine}", output.ToString());
+        Assert.Equal((0, ""), (code, error));
+        Assert.Equal($"Koro {BuildVersion.ForDisplay(Replay.CurrentVersion)}{Environment.NewLine}", output);
         Assert.Equal(BuildVersion.Stamp, new Replay().Version);
         Assert.StartsWith(typeof(Replay).Assembly.GetName().Version!.ToString(3), Replay.CurrentVersion, StringComparison.Ordinal);
     }
@@ -37,8 +33,7 @@ public sealed class BuildVersionTests
     {
         AppMainTests.NewLaunch();
         var options = AppOptions.Parse(["--headless", "--leaderboard", "http://127.0.0.1:9/"], out _)!;
-        using var host = new HeadlessHost(GameSession.RuntimeOptions(options, []), options.FrameTime);
-        GameSession.Prepare(host.Runtime, options);
+        using var host = AppRun.Host(options);
         host.Run(1);
 
         var labels = host.ActiveScene.RootObjects.SelectMany(r => r.GetComponentsInChildren<Label>(includeInactive: true)).ToList();

@@ -6,14 +6,6 @@ public sealed class ComfortRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private static (int Code, string Output, string Error) Run(params string[] args)
-    {
-        using var output = new StringWriter();
-        using var error = new StringWriter();
-        var code = AppMain.Run(args, output, error, CancellationToken.None);
-        return (code, output.ToString(), error.ToString());
-    }
-
     [Fact]
     public void A_scripted_run_pauses_changes_a_volume_and_a_binding_resumes_dies_restarts_and_its_replay_plays_back()
     {
@@ -23,7 +15,7 @@ public sealed class ComfortRunTests : IDisposable
         var script = Path.Combine(AppContext.BaseDirectory, "Fixtures", "pause-settings.input.json");
         var log = Path.Combine(_folder, "run.log");
 
-        var run = Run("--headless", "--frames", "3600", "--seed", "42", "--input", script, "--log", log, "--prefs", preferences);
+        var run = AppRun.Run("--headless", "--frames", "3600", "--seed", "42", "--input", script, "--log", log, "--prefs", preferences);
 
         Assert.Equal(0, run.Code);
         var messages = File.ReadAllLines(log).Select(line => line[13..]).ToList();
@@ -41,13 +33,13 @@ public sealed class ComfortRunTests : IDisposable
         // The last run was written as a replay when the App ended.
         var replay = Path.Combine(_folder, "last-run.replay");
         AppMainTests.NewLaunch();
-        var played = Run("--replay", replay);
+        var played = AppRun.Run("--replay", replay);
         Assert.Equal(0, played.Code);
         Assert.Matches("(?m)^Replay .*: final score [0-9]+ in [0-9]+ frames", played.Output);
 
         var old = Path.Combine(_folder, "old.replay");
         (Assets.Scripts.Models.Replay.Parse(File.ReadAllBytes(replay)) with { Version = "0.1-old" }).Save(old);
-        var refused = Run("--replay", old);
+        var refused = AppRun.Run("--replay", old);
         Assert.Equal(1, refused.Code);
         Assert.Contains("was recorded by Koro 0.1-old; this is Koro ", refused.Error, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", refused.Error, StringComparison.Ordinal);

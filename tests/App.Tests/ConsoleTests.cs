@@ -97,13 +97,8 @@ public sealed class ConsoleTests : IDisposable
         Assert.Equal(["koro-20250301-120000-000-2.log", "koro-20250301-120000-000.log"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
-    private (int Code, string Output, string Error) Run(params string[] args)
-    {
-        using var output = new StringWriter();
-        using var error = new StringWriter();
-        var code = AppMain.Run(["--headless", "--frames", "120", "--seed", "3", "--prefs", Path.Combine(_folder, "prefs.json"), .. args], output, error, CancellationToken.None);
-        return (code, output.ToString(), error.ToString());
-    }
+    private (int Code, string Output, string Error) Run(params string[] args) =>
+        AppRun.Run(["--headless", "--frames", "120", "--seed", "3", "--prefs", Path.Combine(_folder, "prefs.json"), .. args]);
 
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 }

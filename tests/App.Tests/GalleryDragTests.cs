@@ -10,17 +10,12 @@ public sealed class GalleryDragTests : IDisposable
     public void Items_dragged_by_pointer_gamepad_and_touch_reach_the_receivers_in_order_and_refused_ones_fly_back()
     {
         var log = Path.Combine(_folder, "drag.log");
-        using var output = new StringWriter();
-        using var error = new StringWriter();
 
-        var code = AppMain.Run(
+        var (code, _, error) = AppRun.Run(
             ["--headless", "--frames", "990", "--seed", "1", "--scene", "gallery", "--prefs", Path.Combine(_folder, "prefs.json"), "--log", log,
-             "--input", Path.Combine(AppContext.BaseDirectory, "Fixtures", "gallery-drag.input.json")],
-            output,
-            error,
-            CancellationToken.None);
+             "--input", Path.Combine(AppContext.BaseDirectory, "Fixtures", "gallery-drag.input.json")]);
 
-        Assert.Equal((0, ""), (code, error.ToString()));
+        Assert.Equal((0, ""), (code, error));
         var lines = File.ReadAllLines(log).Skip(1).Select(line => line[13..]).Where(line => !line.StartsWith("Adding overlap item: ", StringComparison.Ordinal)).ToList();
         Assert.Equal(
         [

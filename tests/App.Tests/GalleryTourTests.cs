@@ -10,17 +10,12 @@ public sealed class GalleryTourTests : IDisposable
     public void A_keyboard_tour_opens_every_screen_of_the_gallery_and_comes_back_with_escape()
     {
         var log = Path.Combine(_folder, "tour.log");
-        using var output = new StringWriter();
-        using var error = new StringWriter();
 
-        var code = AppMain.Run(
+        var (code, _, error) = AppRun.Run(
             ["--headless", "--frames", "980", "--scene", "gallery", "--prefs", Path.Combine(_folder, "prefs.json"), "--log", log,
-             "--input", Path.Combine(AppContext.BaseDirectory, "Fixtures", "gallery-tour.input.json")],
-            output,
-            error,
-            CancellationToken.None);
+             "--input", Path.Combine(AppContext.BaseDirectory, "Fixtures", "gallery-tour.input.json")]);
 
-        Assert.Equal((0, ""), (code, error.ToString()));
+        Assert.Equal((0, ""), (code, error));
         var lines = File.ReadAllLines(log).Skip(1).Select(line => line[13..]).ToList();
         string[] visits = ["Screens and history", "Show and hide", "Buttons", "Selection groups", "Values and progress", "Carousel"];
         List<string> expected = ["Screen opened: Home"];

@@ -11,14 +11,6 @@ public sealed class LeaderboardConnectionTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private static (int Code, string Output, string Error) Run(params string[] args)
-    {
-        using var output = new StringWriter();
-        using var error = new StringWriter();
-        var code = AppMain.Run(args, output, error, CancellationToken.None);
-        return (code, output.ToString(), error.ToString());
-    }
-
     [Fact]
     public async Task A_service_that_cannot_start_leaves_the_game_playing_with_one_warning()
     {
@@ -26,7 +18,7 @@ public sealed class LeaderboardConnectionTests : IDisposable
         await using (var holder = await EmbeddedLeaderboard.StartAsync(new LeaderboardSettings { DataFolder = store }, _ => { }))
         {
             var log = Path.Combine(_folder, "run.log");
-            var result = Run("--headless", "--frames", "30", "--seed", "1", "--leaderboard-data", store, "--prefs", Path.Combine(_folder, "p.json"), "--log", log);
+            var result = AppRun.Run("--headless", "--frames", "30", "--seed", "1", "--leaderboard-data", store, "--prefs", Path.Combine(_folder, "p.json"), "--log", log);
 
             Assert.Equal(0, result.Code);
             var warning = Assert.Single(File.ReadAllLines(log), l => l.Contains(" WARN ", StringComparison.Ordinal));
@@ -40,7 +32,7 @@ public sealed class LeaderboardConnectionTests : IDisposable
     [InlineData("scores")]
     public void An_address_the_game_may_not_use_is_refused_before_the_start(string url)
     {
-        var result = Run("--headless", "--frames", "1", "--leaderboard", url);
+        var result = AppRun.Run("--headless", "--frames", "1", "--leaderboard", url);
 
         Assert.Equal(2, result.Code);
         Assert.Contains("--leaderboard expects the leaderboard's address", result.Error, StringComparison.Ordinal);

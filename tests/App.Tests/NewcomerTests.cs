@@ -12,7 +12,7 @@ public sealed class NewcomerTests : IDisposable
     [InlineData("-h")]
     public void Help_prints_the_usage_and_exits_with_zero(string option)
     {
-        var result = Run([option]);
+        var result = AppRun.Run([option]);
 
         Assert.Equal(0, result.Code);
         Assert.StartsWith("Usage: Koro", result.Output, StringComparison.Ordinal);
@@ -26,7 +26,7 @@ public sealed class NewcomerTests : IDisposable
     [InlineData("--width", "0", "--width expects a width in pixels above 0, not \"0\".")]
     public void A_bad_value_says_what_is_expected(string option, string value, string message)
     {
-        var result = Run([option, value]);
+        var result = AppRun.Run([option, value]);
 
         Assert.Equal(2, result.Code);
         Assert.Equal(message, result.Error.Split('\n')[0].TrimEnd());
@@ -142,14 +142,6 @@ public sealed class NewcomerTests : IDisposable
     private (int Code, string Output, string Error) RunHeadless(params string[] args)
     {
         AppMainTests.NewLaunch();
-        return Run(["--headless", "--frames", "60", .. args.Contains("--prefs") ? [] : new[] { "--prefs", Path.Combine(_folder, "prefs.json") }, .. args]);
-    }
-
-    private static (int Code, string Output, string Error) Run(string[] args)
-    {
-        using var output = new StringWriter();
-        using var error = new StringWriter();
-        var code = AppMain.Run(args, output, error, CancellationToken.None);
-        return (code, output.ToString(), error.ToString());
+        return AppRun.Run(["--headless", "--frames", "60", .. args.Contains("--prefs") ? [] : new[] { "--prefs", Path.Combine(_folder, "prefs.json") }, .. args]);
     }
 }

@@ -18,15 +18,10 @@ public sealed partial class OnlineLoopTests : IDisposable
     private string[] Run(string name, string script)
     {
         AppMainTests.NewLaunch();
-        using var output = new StringWriter();
-        using var error = new StringWriter();
         var log = Path.Combine(_folder, name + ".log");
-        var code = AppMain.Run(
-            ["--headless", "--frames", "1556", "--seed", "14", "--input", script, "--log", log, "--prefs", Path.Combine(_folder, name + ".prefs.json")],
-            output,
-            error,
-            CancellationToken.None);
-        Assert.Equal((0, ""), (code, error.ToString()));
+        var (code, _, error) = AppRun.Run(
+            ["--headless", "--frames", "1556", "--seed", "14", "--input", script, "--log", log, "--prefs", Path.Combine(_folder, name + ".prefs.json")]);
+        Assert.Equal((0, ""), (code, error));
         return File.ReadAllLines(log);
     }
 

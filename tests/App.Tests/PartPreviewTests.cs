@@ -30,7 +30,7 @@ public sealed class PartPreviewTests : IDisposable
     [Fact]
     public void The_reading_bot_beats_a_gentle_design_at_every_tier_and_names_each_tier()
     {
-        var result = Run(["--headless", "--scene", "part:first-thorn50", "--bot", "--seed", "3"]);
+        var result = AppRun.Run(["--headless", "--scene", "part:first-thorn50", "--bot", "--seed", "3"]);
 
         Assert.Equal(0, result.Code);
         var lines = result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
@@ -45,7 +45,7 @@ public sealed class PartPreviewTests : IDisposable
     {
         var content = ContentWithWall();
 
-        var result = Run(["--headless", "--content", content, "--scene", "part:wall80", "--bot"]);
+        var result = AppRun.Run(["--headless", "--content", content, "--scene", "part:wall80", "--bot"]);
 
         Assert.Equal(1, result.Code);
         Assert.Contains("whole part", result.Output, StringComparison.Ordinal);
@@ -59,7 +59,7 @@ public sealed class PartPreviewTests : IDisposable
         var content = ContentWithWall();
         var log = Path.Combine(_folder, "preview.log");
 
-        var result = Run(["--headless", "--content", content, "--scene", "part:wall80", "--frames", "1500", "--log", log]);
+        var result = AppRun.Run(["--headless", "--content", content, "--scene", "part:wall80", "--frames", "1500", "--log", log]);
 
         Assert.Equal(0, result.Code);
         var lines = File.ReadAllLines(log);
@@ -74,7 +74,7 @@ public sealed class PartPreviewTests : IDisposable
     [InlineData("--headless", "--scene", "run", "--bot")]
     public void The_bot_is_refused_without_a_headless_part_preview(params string[] args)
     {
-        var result = Run(args);
+        var result = AppRun.Run(args);
 
         Assert.Equal(2, result.Code);
         Assert.Contains("--bot plays a world-part design: use it with --headless --scene part:NAME.", result.Error, StringComparison.Ordinal);
@@ -83,7 +83,7 @@ public sealed class PartPreviewTests : IDisposable
     [Fact]
     public void A_design_that_does_not_exist_is_named_with_the_designs_there_are()
     {
-        var result = Run(["--headless", "--scene", "part:nope", "--bot"]);
+        var result = AppRun.Run(["--headless", "--scene", "part:nope", "--bot"]);
 
         Assert.Equal(1, result.Code);
         Assert.Contains("there is no world-part design named \"nope\" (designs: branches60, bridge60,", result.Error, StringComparison.Ordinal);
@@ -95,13 +95,5 @@ public sealed class PartPreviewTests : IDisposable
         var target = ContentCopy.Into(Path.Combine(_folder, "content"));
         File.WriteAllText(Path.Combine(target, PartPreviewScene.DesignPath("wall80")), Wall);
         return target;
-    }
-
-    private static (int Code, string Output, string Error) Run(string[] args)
-    {
-        using var output = new StringWriter();
-        using var error = new StringWriter();
-        var code = AppMain.Run(args, output, error, CancellationToken.None);
-        return (code, output.ToString(), error.ToString());
     }
 }

@@ -33,7 +33,7 @@ public sealed class PlayerPreferencesTests : IDisposable
         var written = File.GetLastWriteTimeUtc(player);
         AppMainTests.NewLaunch();
 
-        var (code, error) = Run("--headless", "--frames", "10", "--seed", "3");
+        var (code, _, error) = AppRun.Run("--headless", "--frames", "10", "--seed", "3");
 
         Assert.Equal(0, code);
         Assert.Equal(HandEdited, File.ReadAllText(player));
@@ -48,7 +48,7 @@ public sealed class PlayerPreferencesTests : IDisposable
         var named = Path.Combine(_folder, "other", "prefs.json");
         AppMainTests.NewLaunch();
 
-        var (code, _) = Run("--headless", "--frames", "18", "--seed", "3", "--prefs", named, "--input", Script());
+        var (code, _, _) = AppRun.Run("--headless", "--frames", "18", "--seed", "3", "--prefs", named, "--input", Script());
 
         Assert.Equal(0, code);
         Assert.Contains("koro@example.com", File.ReadAllText(named), StringComparison.Ordinal);
@@ -61,13 +61,5 @@ public sealed class PlayerPreferencesTests : IDisposable
         var path = Path.Combine(_folder, "login.json");
         File.WriteAllText(path, "{ \"steps\": [\n" + AppMainTests.LoginSteps + AppMainTests.TutorialSteps + "] }");
         return path;
-    }
-
-    private static (int Code, string Error) Run(params string[] args)
-    {
-        using var output = new StringWriter();
-        using var error = new StringWriter();
-        var code = AppMain.Run(args, output, error, CancellationToken.None);
-        return (code, error.ToString());
     }
 }

@@ -27,9 +27,7 @@ public sealed class WholeLoopTests : IDisposable
         var options = AppOptions.Parse(["--headless", "--seed", "52", "--input", script, "--prefs", Path.Combine(_folder, "prefs.json")], out _)!;
         using var leaderboard = LeaderboardConnection.Open(options, null, TextWriter.Null);
         Assert.NotNull(leaderboard.BaseUrl);
-        using var host = new HeadlessHost(GameSession.RuntimeOptions(options, [], leaderboard.BaseUrl), options.FrameTime);
-        host.Script = InputScript.Load(script);
-        GameSession.Prepare(host.Runtime, options);
+        using var host = AppRun.Host(options, leaderboard.BaseUrl, InputScript.Load(script));
 
         // The login and its terms cover the tutorial, which waits for the login before it takes "Confirm".
         host.Run(1);
@@ -114,7 +112,7 @@ public sealed class WholeLoopTests : IDisposable
     private static SidescrollingEngine Engine(HeadlessHost host) => GameSession.Engine(host.Runtime)!;
 
     private static KorosDovoravedGame Game(HeadlessHost host) =>
-        host.ActiveScene.RootObjects.Select(r => r.GetComponentInChildren<KorosDovoravedGame>()).First(g => g is not null)!;
+        host.ActiveScene.FindComponent<KorosDovoravedGame>()!;
 
     private static List<(string Name, string Score)> Rows(HeadlessHost host) =>
         [.. host.ActiveScene.RootObjects

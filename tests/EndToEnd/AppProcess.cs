@@ -21,11 +21,6 @@ internal static class AppProcess
     /// <summary>The folder holding Koro.slnx, above the test output.</summary>
     public static string RepositoryRoot => ChildProcess.RepositoryRoot;
 
-    public static string? FindOnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(folder => Path.Combine(folder, program))
-            .FirstOrDefault(File.Exists);
-
     /// <summary>Runs a program to its end; <paramref name="environment"/> changes the child's environment (a null value removes the variable).</summary>
     public static (int ExitCode, string Output) Run(string program, IEnumerable<string> arguments, TimeSpan timeout, string? home = null, string? workingFolder = null, IReadOnlyDictionary<string, string?>? environment = null)
     {

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Xunit.Abstractions;
+using Koro.Tests.Shared;
 
 namespace Koro.EndToEnd.Tests;
 
@@ -31,7 +32,7 @@ public sealed class ReleaseArchive : IDisposable
     /// <summary>Why the archive cannot be built and run here, or null.</summary>
     public static string? Unsupported =>
         !OperatingSystem.IsLinux() || RuntimeInformation.OSArchitecture != Architecture.X64 ? "the Linux archive is built and run on Linux x64 only"
-        : AppProcess.FindOnPath("tar") is null ? "tar is not installed, so the archive cannot be unpacked as a player would"
+        : ChildProcess.FindOnPath("tar") is null ? "tar is not installed, so the archive cannot be unpacked as a player would"
         : null;
 
     /// <summary>The child's environment: no SDK to be found (the PATH names an empty folder) and no DOTNET_ROOT.</summary>

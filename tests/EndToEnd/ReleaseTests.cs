@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Xunit.Abstractions;
+using Koro.Tests.Shared;
 
 namespace Koro.EndToEnd.Tests;
 
@@ -41,7 +42,7 @@ public sealed partial class ReleaseTests(ReleaseArchive release, ITestOutputHelp
         Assert.Equal(0, code);
         var version = VersionLine().Match(printed);
         Assert.True(version.Success, printed);
-        Skip.If(AppProcess.FindOnPath("git") is null, "git is not installed, so the stamped hash is not compared");
+        Skip.If(ChildProcess.FindOnPath("git") is null, "git is not installed, so the stamped hash is not compared");
         var (gitCode, head) = AppProcess.Run("git", ["-C", AppProcess.RepositoryRoot, "rev-parse", "HEAD"], TimeSpan.FromSeconds(30));
         Skip.If(gitCode != 0, "git cannot name the commit here, so the stamped hash is not compared");
         Assert.Equal(head.Trim()[..7], version.Groups["hash"].Value);
@@ -72,17 +73,7 @@ public sealed partial class ReleaseTests(ReleaseArchive release, ITestOutputHelp
         Skip.If(ReleaseArchive.Unsupported is not null, ReleaseArchive.Unsupported);
         var log = Path.Combine(release.Home, "daily.log");
         var script = Path.Combine(release.Home, "daily.input.json");
-        File.WriteAllText(script, """
-            { "steps": [
-              { "from": 2, "to": 3, "keys": ["Enter"] },
-              { "from": 5, "text": "Koro" },
-              { "from": 6, "to": 6, "keys": ["Tab"] },
-              { "from": 7, "text": "koro@example.com" },
-              { "from": 10, "to": 11, "pointer": [640, 46], "pointerButtons": ["Primary"] },
-              { "from": 12, "to": 12, "pointer": [640, 46] },
-              { "from": 40, "to": 42, "keys": ["Enter"] }
-            ] }
-            """);
+        File.WriteAllText(script, DailyRunScript.FromLogin);
 
         var (code, printed) = release.Run(output, "--headless", "--seed", "3", "--frames", "1300", "--input", script, "--prefs", Path.Combine(release.Home, "daily.prefs.json"), "--log", log);
 
@@ -96,8 +87,7 @@ public sealed partial class ReleaseTests(ReleaseArchive release, ITestOutputHelp
     public void The_binary_draws_its_window_under_xvfb()
     {
         Skip.If(ReleaseArchive.Unsupported is not null, ReleaseArchive.Unsupported);
-        var xvfbRun = AppProcess.FindOnPath("xvfb-run");
-        Skip.If(xvfbRun is null, "xvfb-run is not installed, so there is no X server to open the window on; install the xvfb package (as .ci/run does) to run this test.");
+        var xvfbRun = Xvfb.RunOrSkip();
         var shot = Path.Combine(release.Home, "release-window.png");
         var player = release.PlayerEnvironment;
 

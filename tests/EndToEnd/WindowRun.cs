@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Xunit.Abstractions;
+using Koro.Tests.Shared;
 
 namespace Koro.EndToEnd.Tests;
 
@@ -9,8 +10,7 @@ internal static partial class WindowRun
 {
     public static (Screenshot Picture, double Fps) Screenshot(ITestOutputHelper output, int frames, string[] arguments)
     {
-        var xvfbRun = AppProcess.FindOnPath("xvfb-run");
-        Skip.If(xvfbRun is null, "xvfb-run is not installed, so there is no X server to open the window on; install the xvfb package (as .ci/run does) to run this test.");
+        var xvfbRun = Xvfb.RunOrSkip();
         var folder = Directory.CreateTempSubdirectory("koro-window-");
         var shot = Path.Combine(folder.FullName, "shot.png");
 

@@ -1,4 +1,5 @@
 using Xunit.Abstractions;
+using Koro.Tests.Shared;
 
 namespace Koro.EndToEnd.Tests;
 
@@ -46,8 +47,7 @@ public sealed class WindowTests(ITestOutputHelper output)
     [SkippableFact]
     public void A_scene_that_cannot_load_while_the_window_opens_ends_the_launch_with_its_message()
     {
-        var xvfbRun = AppProcess.FindOnPath("xvfb-run");
-        Skip.If(xvfbRun is null, "xvfb-run is not installed; install the xvfb package (as .ci/run does) to run this test.");
+        var xvfbRun = Xvfb.RunOrSkip();
         var home = Directory.CreateTempSubdirectory("koro-bad-scene-");
         try
         {
@@ -81,8 +81,7 @@ public sealed class WindowTests(ITestOutputHelper output)
     [SkippableFact]
     public void Without_a_sound_card_the_window_says_so_in_one_line_and_the_sound_library_stays_quiet()
     {
-        var xvfbRun = AppProcess.FindOnPath("xvfb-run");
-        Skip.If(xvfbRun is null, "xvfb-run is not installed; install the xvfb package (as .ci/run does) to run this test.");
+        var xvfbRun = Xvfb.RunOrSkip();
         var home = Directory.CreateTempSubdirectory("koro-quiet-");
         try
         {
@@ -109,8 +108,7 @@ public sealed class WindowTests(ITestOutputHelper output)
     [SkippableFact]
     public void On_a_fresh_home_the_embedded_leaderboard_keeps_its_store_in_the_users_data_folder_not_the_working_folder()
     {
-        var xvfbRun = AppProcess.FindOnPath("xvfb-run");
-        Skip.If(xvfbRun is null, "xvfb-run is not installed; install the xvfb package (as .ci/run does) to run this test.");
+        var xvfbRun = Xvfb.RunOrSkip();
         var home = Directory.CreateTempSubdirectory("koro-fresh-home-");
         var working = Directory.CreateTempSubdirectory("koro-working-");
         try

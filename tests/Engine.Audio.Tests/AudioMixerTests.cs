@@ -11,9 +11,7 @@ public sealed class AudioMixerTests
     [Fact]
     public void Sixteen_loud_events_at_once_over_the_music_stay_at_or_under_full_scale()
     {
-        var (host, bank) = BankFixture.Load();
-        var mixer = BankFixture.Mixer(host, bank);
-        mixer.Play(1, bank.Find("demo_music_start")!, 1f, 0f, 1f);
+        var (_, bank, mixer) = BankFixture.WithMusic();
         mixer.SteerMusic("run", 1f, "Morning");
         var stereo = new float[Rate * 2 * 2];
         mixer.Render(stereo.AsSpan(0, Rate * 2));
@@ -34,9 +32,7 @@ public sealed class AudioMixerTests
     [Fact]
     public void Layers_change_only_at_a_bar_line_and_then_glide()
     {
-        var (host, bank) = BankFixture.Load();
-        var mixer = BankFixture.Mixer(host, bank);
-        mixer.Play(1, bank.Find("demo_music_start")!, 1f, 0f, 1f);
+        var (host, _, mixer) = BankFixture.WithMusic();
         mixer.SteerMusic("run", 0f, "Morning");
         var score = host.Runtime.Audio.Themes["run"];
         var kick = score.Theme.instruments.FindIndex(i => i.name == "kick");
@@ -57,9 +53,7 @@ public sealed class AudioMixerTests
     [Fact]
     public void A_new_theme_waits_for_the_bar_line_and_starts_from_its_first_section()
     {
-        var (host, bank) = BankFixture.Load();
-        var mixer = BankFixture.Mixer(host, bank);
-        mixer.Play(1, bank.Find("demo_music_start")!, 1f, 0f, 1f);
+        var (host, _, mixer) = BankFixture.WithMusic();
         var calm = host.Runtime.Audio.Themes["calm"];
         var bar = (int)Math.Round(calm.StepsPerBar * calm.StepSeconds * Rate);
         var stereo = new float[bar * 2];
@@ -77,9 +71,7 @@ public sealed class AudioMixerTests
     [Fact]
     public void A_stopped_sound_and_the_stopped_music_fade_to_silence()
     {
-        var (host, bank) = BankFixture.Load();
-        var mixer = BankFixture.Mixer(host, bank);
-        mixer.Play(1, bank.Find("demo_music_start")!, 1f, 0f, 1f);
+        var (_, bank, mixer) = BankFixture.WithMusic();
         mixer.Play(2, bank.Find("koro_slide_grass")!, 1f, 0f, 1f);
         var stereo = new float[Rate * 2 * 2];
         mixer.Render(stereo.AsSpan(0, 2 * Rate / 5));

@@ -6,6 +6,9 @@ namespace Koro.Engine.Audio.Tests;
 /// <summary>The game's bank loaded into a headless host, and a mixer prepared with it as the window would be.</summary>
 internal static class BankFixture
 {
+    /// <summary>The music event the game starts each scene with.</summary>
+    public const string Music = "demo_music_start";
+
     public static (HeadlessHost Host, SoundBank Bank) Load()
     {
         var host = new HeadlessHost();
@@ -14,7 +17,15 @@ internal static class BankFixture
         return (host, bank);
     }
 
-    public static AudioMixer Mixer(HeadlessHost host, SoundBank bank)
+    /// <summary>The bank loaded, and a mixer prepared with it that plays the music as voice 1.</summary>
+    public static (HeadlessHost Host, SoundBank Bank, AudioMixer Mixer) WithMusic()
+    {
+        var (host, bank) = Load();
+        return (host, bank, MixerWithMusic(host, bank));
+    }
+
+    /// <summary>A mixer prepared with every sound of <paramref name="bank"/> and every theme, playing the music as voice 1 at <paramref name="musicVolume"/>.</summary>
+    public static AudioMixer MixerWithMusic(HeadlessHost host, SoundBank bank, float musicVolume = 1f)
     {
         var mixer = new AudioMixer();
         foreach (var sound in bank.events.Where(e => e.theme.Length == 0))
@@ -27,6 +38,7 @@ internal static class BankFixture
             mixer.PrepareTheme(score);
         }
 
+        mixer.Play(1, bank.Find(Music)!, musicVolume, 0f, 1f);
         return mixer;
     }
 

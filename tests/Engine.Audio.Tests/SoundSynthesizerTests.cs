@@ -34,9 +34,7 @@ public sealed class SoundSynthesizerTests
     [Fact]
     public void The_games_bank_has_every_event_and_each_renders_audible_unclipped_samples()
     {
-        var host = new HeadlessHost();
-        var bank = SoundBankFile.Load(host.Runtime.Content, Path.Combine(AppContext.BaseDirectory, "Sounds", "koro.soundbank.json"));
-        host.Runtime.Audio.LoadBank(bank);
+        var (host, bank) = BankFixture.Load();
 
         Assert.Empty(host.Log.Messages(LogLevel.Error));
         Assert.Equal(GameEvents.Order(), host.Runtime.Audio.EventNames.Order());

@@ -10,6 +10,14 @@ internal static class TestHosts
 
     public static HeadlessHost WithFixtures() => new(new RuntimeOptions { ContentRoot = FixturesRoot, RandomSeed = 7 });
 
+    /// <summary>A host reading the content files under <paramref name="root"/>, its scene files registered by name.</summary>
+    public static HeadlessHost WithSceneFiles(string root)
+    {
+        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = root });
+        host.Runtime.Content.RegisterSceneFiles();
+        return host;
+    }
+
     public static T Add<T>(this Scene scene, string name, Transform? parent = null) where T : Component =>
         scene.CreateObject(name, parent).AddComponent<T>();
 

@@ -2,19 +2,21 @@ using CsCheck;
 using Games.KorosDovoraved;
 using Koro.Engine.Content;
 using Koro.Engine.Core;
-using Koro.Engine.Hosting;
-using Mossgate.UIElements;
+using Koro.Tests.Shared;
 
 namespace Koro.Fuzz.Tests;
 
 /// <summary>
-/// The game's content files, one at a time changed at random in a copy of the content folder, then the run scene
-/// loaded from it and stepped a frame: it loads, or it stops with one content error naming the file, line and path.
+/// The game's content files, each in turn changed in a copy of the content folder by changes drawn from its own seed,
+/// then the run scene loaded from it and stepped a frame: it loads, or it stops with one content error naming the file,
+/// line and path.
 /// </summary>
 public sealed class ContentFuzzTests : IDisposable
 {
+    /// <summary>How many changed copies of each content file the check loads; KORO_FUZZ_CASES asks for more.</summary>
+    private const int CasesPerFile = 4;
+
     private readonly string root = Directory.CreateTempSubdirectory("koro-fuzz-content-").FullName;
-    private readonly string[] files;
 
     public ContentFuzzTests()
     {
@@ -24,22 +26,35 @@ public sealed class ContentFuzzTests : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
             File.Copy(file, copy);
         }
-
-        files = [.. Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(root, f).Replace('\\', '/')).Order(StringComparer.Ordinal)];
     }
 
-    [Fact]
-    public void A_changed_content_file_loads_or_stops_the_load_with_one_content_error()
+    /// <summary>
+    /// Every content file, by its path in the content folder, with the seed its changes are drawn from: fixed (a stream of
+    /// the generator of its own, from its path), so a failing case runs again as it failed; KORO_FUZZ_SEED draws others.
+    /// </summary>
+    public static TheoryData<string, string> ContentFiles()
     {
-        Gen.Select(Gen.Int[0, files.Length - 1], Mutation.Several).Sample(
-            (index, mutations) =>
-            {
-                var fault = Load(files[index], original => Mutation.ApplyAll(original, mutations));
-                Assert.True(fault is null, $"{fault}\nfile: {files[index]}\nmutations: {string.Join(' ', mutations)}");
-            },
-            iter: FuzzRun.Cases(300),
-            threads: 1,
-            seed: FuzzRun.Seed("0000001dkMr2"));
+        var seed = PCG.Parse(FuzzRun.Seed("0000001dkMr2")).State;
+        var cases = new TheoryData<string, string>();
+        foreach (var file in Directory.EnumerateFiles(GameContent.DefaultRoot, "*.json", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(GameContent.DefaultRoot, f).Replace('\\', '/')).Order(StringComparer.Ordinal))
+        {
+            cases.Add(file, new PCG(Stream(file), seed).ToString());
+        }
+
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(ContentFiles))]
+    public void A_changed_content_file_loads_or_stops_the_load_with_one_content_error(string file, string seed)
+    {
+        var random = PCG.Parse(seed);
+        for (var i = 1; i <= FuzzRun.Cases(CasesPerFile); i++)
+        {
+            var mutations = Mutation.Several.Generate(random, null, out _);
+            var fault = Load(file, original => Mutation.ApplyAll(original, mutations));
+            Assert.True(fault is null, $"{fault}\nfile: {file}, seed {seed}, change {i}: {string.Join(' ', mutations)}");
+        }
     }
 
     public static TheoryData<string> Corpus => FuzzCorpus.Cases("content");
@@ -55,6 +70,18 @@ public sealed class ContentFuzzTests : IDisposable
 
     public void Dispose() => Directory.Delete(root, recursive: true);
 
+    // FNV-1a of the path: the same stream for a file however the others change.
+    private static uint Stream(string file)
+    {
+        var hash = 2166136261u;
+        foreach (var c in file)
+        {
+            hash = (hash ^ c) * 16777619u;
+        }
+
+        return hash;
+    }
+
     private string? Load(string file, Func<string, string> change)
     {
         var path = Path.Combine(root, file);
@@ -65,9 +92,7 @@ public sealed class ContentFuzzTests : IDisposable
             return FuzzRun.Fault(
                 () =>
                 {
-                    using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = root, RandomSeed = 1 }, 1f / 30f);
-                    GameContent.Register(host.Runtime);
-                    UIElementsContent.Register(host.Runtime);
+                    using var host = GameContentHost.Open(new RuntimeOptions { ContentRoot = root, RandomSeed = 1 }, 1f / 30f);
                     host.LoadScene(GameContent.FirstScene);
                     host.Step();
                 },

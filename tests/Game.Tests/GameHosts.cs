@@ -1,5 +1,6 @@
 using System.Numerics;
 using Games.KorosDovoraved;
+using Koro.Engine.Audio;
 using Koro.Engine.Content;
 using Koro.Engine.Core;
 using Koro.Engine.Hosting;
@@ -11,6 +12,10 @@ internal static class GameHosts
 {
     public static HeadlessHost Create(float frameTime = 0.1f) =>
         new(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 1 }, frameTime);
+
+    /// <summary>Loads the sound bank the game ships (the window's), so that what the game posts is heard and checked against it.</summary>
+    public static void LoadSoundBank(Runtime runtime) =>
+        runtime.Audio.LoadBank(SoundBankFile.Load(runtime.Content, Path.Combine(AppContext.BaseDirectory, "Sounds", "koro.soundbank.json")));
 
     /// <summary>Sets a field as a content file would, private serialized ones included.</summary>
     public static void SetField(object target, string name, object? value) =>

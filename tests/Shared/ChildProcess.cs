@@ -21,6 +21,12 @@ internal static class ChildProcess
         }
     }
 
+    /// <summary>Where <paramref name="program"/> is on PATH, or null where it is not installed.</summary>
+    public static string? FindOnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(folder => Path.Combine(folder, program))
+            .FirstOrDefault(File.Exists);
+
     /// <summary>Runs <paramref name="start"/> with its output and errors redirected into one text, in the order they came.</summary>
     public static (int ExitCode, string Output) Run(ProcessStartInfo start, TimeSpan timeout)
     {

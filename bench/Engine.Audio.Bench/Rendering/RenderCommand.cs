@@ -1,4 +1,5 @@
 using Koro.Engine.Audio.Mixing;
+using Koro.Engine.Audio.Tests;
 using Koro.Engine.Hosting;
 
 namespace Koro.Engine.Audio.Bench.Rendering;
@@ -14,9 +15,7 @@ internal static class RenderCommand
     public static int Run(TextWriter output, string folder, string? pictures)
     {
         Directory.CreateDirectory(folder);
-        var host = new HeadlessHost();
-        var bank = SoundBankFile.Load(host.Runtime.Content, Path.Combine(AppContext.BaseDirectory, "Sounds", "koro.soundbank.json"));
-        host.Runtime.Audio.LoadBank(bank);
+        var (host, bank) = BankFixture.Load();
         output.WriteLine("event                               length   peak dB   RMS dB");
         foreach (var sound in bank.events.Where(e => e.theme.Length == 0))
         {
@@ -27,7 +26,7 @@ internal static class RenderCommand
             }
 
             WavFile.Write(Path.Combine(folder, sound.name + ".wav"), samples, Rate, 1);
-            output.WriteLine($"{sound.name,-34} {samples.Length / (float)Rate,6:F2} s {Decibels(Peak(samples)),8:F1} {Decibels(Rms(samples)),8:F1}");
+            output.WriteLine($"{sound.name,-34} {samples.Length / (float)Rate,6:F2} s {Decibels(BankFixture.Peak(samples)),8:F1} {Decibels(Rms(samples)),8:F1}");
         }
 
         foreach (var score in host.Runtime.Audio.Themes.Values)
@@ -42,7 +41,7 @@ internal static class RenderCommand
                 mixer.Render(stereo);
                 var name = $"theme_{score.Name}_{f + 1:00}_{section.name}.wav";
                 WavFile.Write(Path.Combine(folder, name), stereo, Rate, 2);
-                output.WriteLine($"{name,-34} {frames / (float)Rate,6:F2} s {Decibels(Peak(stereo)),8:F1} {Decibels(Rms(stereo)),8:F1}");
+                output.WriteLine($"{name,-34} {frames / (float)Rate,6:F2} s {Decibels(BankFixture.Peak(stereo)),8:F1} {Decibels(Rms(stereo)),8:F1}");
                 if (pictures is not null && score.Name == "run" && section.name == "A1")
                 {
                     var bar = new float[(int)(score.StepsPerBar * score.StepSeconds * Rate)];
@@ -60,7 +59,7 @@ internal static class RenderCommand
 
         var loudest = LoudestMoment(bank, host);
         WavFile.Write(Path.Combine(folder, "loudest_moment.wav"), loudest, Rate, 2);
-        output.WriteLine($"{"loudest_moment.wav",-34} {loudest.Length / 2f / Rate,6:F2} s {Decibels(Peak(loudest)),8:F1} {Decibels(Rms(loudest)),8:F1}");
+        output.WriteLine($"{"loudest_moment.wav",-34} {loudest.Length / 2f / Rate,6:F2} s {Decibels(BankFixture.Peak(loudest)),8:F1} {Decibels(Rms(loudest)),8:F1}");
 
         if (pictures is not null)
         {
@@ -70,23 +69,8 @@ internal static class RenderCommand
         return 0;
     }
 
-    private static AudioMixer Mixer(SoundBank bank, HeadlessHost host)
-    {
-        var mixer = new AudioMixer();
-        foreach (var sound in bank.events.Where(e => e.theme.Length == 0))
-        {
-            mixer.Prepare(sound, SoundSynthesizer.Render(sound), Rate);
-        }
-
-        foreach (var score in host.Runtime.Audio.Themes.Values)
-        {
-            mixer.PrepareTheme(score);
-        }
-
-        var music = bank.Find("demo_music_start")!;
-        mixer.Play(1, music, music.volume, 0f, 1f);
-        return mixer;
-    }
+    private static AudioMixer Mixer(SoundBank bank, HeadlessHost host) =>
+        BankFixture.MixerWithMusic(host, bank, bank.Find(BankFixture.Music)!.volume);
 
     // The run theme at full tilt with a hit, a splash and a pickup landing on the same beat, every volume at 100 %.
     private static float[] LoudestMoment(SoundBank bank, HeadlessHost host)
@@ -104,17 +88,6 @@ internal static class RenderCommand
 
         mixer.Render(stereo.AsSpan(Rate * 4 * 2));
         return stereo;
-    }
-
-    private static float Peak(ReadOnlySpan<float> samples)
-    {
-        var peak = 0f;
-        foreach (var s in samples)
-        {
-            peak = MathF.Max(peak, MathF.Abs(s));
-        }
-
-        return peak;
     }
 
     private static float Rms(ReadOnlySpan<float> samples)

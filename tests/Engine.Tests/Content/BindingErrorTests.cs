@@ -34,8 +34,7 @@ public sealed class BindingErrorTests : IDisposable
     public void A_file_that_does_not_bind_fails_with_its_name_json_path_and_line(string content, string jsonPath, int line, string problem)
     {
         File.WriteAllText(Path.Combine(_root, "broken.scene.json"), content);
-        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = _root });
-        host.Runtime.Content.RegisterSceneFiles();
+        var host = TestHosts.WithSceneFiles(_root);
         var before = host.ActiveScene;
 
         var error = Assert.Throws<ContentException>(() => host.LoadScene("broken"));
@@ -54,8 +53,7 @@ public sealed class BindingErrorTests : IDisposable
     public void A_short_type_name_shared_by_two_types_must_be_written_in_full(string typeName, bool loads)
     {
         File.WriteAllText(Path.Combine(_root, "twins.scene.json"), $"{{ \"objects\": [ {{ \"name\": \"A\", \"components\": [ {{ \"type\": \"{typeName}\" }} ] }} ] }}");
-        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = _root });
-        host.Runtime.Content.RegisterSceneFiles();
+        var host = TestHosts.WithSceneFiles(_root);
 
         if (loads)
         {

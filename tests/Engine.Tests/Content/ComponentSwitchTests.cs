@@ -1,6 +1,5 @@
 using Koro.Engine.Content;
 using Koro.Engine.Core;
-using Koro.Engine.Hosting;
 
 namespace Koro.Engine.Tests.Content;
 
@@ -35,8 +34,7 @@ public sealed class ComponentSwitchTests : IDisposable
             """;
         File.WriteAllText(Path.Combine(_root, "switch.scene.json"), $$"""{ "objects": {{objects}} }""");
         File.WriteAllText(Path.Combine(_root, "off.template.json"), """{ "root": { "name": "Copy", "components": [ { "type": "HookCounter", "enabled": false } ] } }""");
-        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = _root });
-        host.Runtime.Content.RegisterSceneFiles();
+        var host = TestHosts.WithSceneFiles(_root);
 
         var scene = host.LoadScene("switch");
         var copy = host.Runtime.Content.Instantiate(host.Runtime.Content.Load<Template>("off.template.json")).GetComponent<HookCounter>()!;
@@ -57,8 +55,7 @@ public sealed class ComponentSwitchTests : IDisposable
     public void An_enabled_flag_that_is_not_true_or_false_fails_with_its_place()
     {
         File.WriteAllText(Path.Combine(_root, "broken.scene.json"), "{\n \"objects\": [\n  { \"name\": \"A\", \"components\": [\n   { \"type\": \"HookCounter\", \"enabled\": \"no\" }\n  ] }\n ]\n}");
-        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = _root });
-        host.Runtime.Content.RegisterSceneFiles();
+        var host = TestHosts.WithSceneFiles(_root);
 
         var error = Assert.Throws<ContentException>(() => host.LoadScene("broken"));
 

@@ -1,6 +1,5 @@
 using Koro.Engine.Content;
 using Koro.Engine.Core;
-using Koro.Engine.Hosting;
 
 namespace Koro.Engine.Tests.Content;
 
@@ -124,8 +123,7 @@ public sealed class DeferredChildrenTests : IDisposable
     private Scene Load(string objects)
     {
         File.WriteAllText(Path.Combine(_root, "level.scene.json"), $$"""{ "objects": [ {{objects}} ] }""");
-        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = _root });
-        host.Runtime.Content.RegisterSceneFiles();
+        var host = TestHosts.WithSceneFiles(_root);
         return host.LoadScene("level");
     }
 }

@@ -1,5 +1,4 @@
 using Koro.Engine.Content;
-using Koro.Engine.Core;
 using Koro.Engine.Hosting;
 
 namespace Koro.Engine.Tests.Content;
@@ -46,12 +45,7 @@ public sealed class SharedContentFileTests : IDisposable
         return NewHost();
     }
 
-    private HeadlessHost NewHost()
-    {
-        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = _root });
-        host.Runtime.Content.RegisterSceneFiles();
-        return host;
-    }
+    private HeadlessHost NewHost() => TestHosts.WithSceneFiles(_root);
 
     private static int CountIn(HeadlessHost host) => host.LoadScene("level").Find("A")!.GetComponent<Bindable>()!.count;
 }

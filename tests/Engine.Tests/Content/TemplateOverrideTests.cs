@@ -1,7 +1,6 @@
 using System.Numerics;
 using Koro.Engine.Content;
 using Koro.Engine.Core;
-using Koro.Engine.Hosting;
 using Koro.Engine.Rendering;
 
 namespace Koro.Engine.Tests.Content;
@@ -120,8 +119,7 @@ public sealed class TemplateOverrideTests
             Directory.CreateDirectory(Path.Combine(root, "templates", "controls"));
             File.Copy(Path.Combine(TestHosts.FixturesRoot, "templates", "controls", "button.template.json"), Path.Combine(root, "templates", "controls", "button.template.json"));
             File.WriteAllText(Path.Combine(root, "broken.scene.json"), "{\n \"objects\": [\n  { \"name\": \"B\", \"template\": \"templates/controls/button.template.json\",\n    " + edit + " }\n ]\n}");
-            var host = new HeadlessHost(new RuntimeOptions { ContentRoot = root });
-            host.Runtime.Content.RegisterSceneFiles();
+            var host = TestHosts.WithSceneFiles(root);
 
             var error = Assert.Throws<ContentException>(() => host.LoadScene("broken"));
 

@@ -3,7 +3,7 @@ using Koro.Engine.Core;
 using Koro.Engine.Hosting;
 using Koro.Engine.Input;
 using Koro.Engine.Net;
-using Mossgate.UIElements;
+using Koro.Tests.Shared;
 
 namespace Koro.Game.Tests.Comfort;
 
@@ -17,7 +17,7 @@ internal sealed class PauseStage : IDisposable
     {
         KorosDovoravedGame.TutorialSeen = true;
         LoginScreen.HasBeenDisplayed = !atLogin;
-        Host = new HeadlessHost(
+        Host = GameContentHost.Open(
             new RuntimeOptions
             {
                 ContentRoot = GameContent.DefaultRoot,
@@ -29,8 +29,6 @@ internal sealed class PauseStage : IDisposable
                 HostSettings = leaderboard is null ? new Dictionary<string, string>() : new Dictionary<string, string> { [Assets.Scripts.Managers.ApiManager.BaseUrlSetting] = "https://scores.example.com/" },
             },
             1f / 60f);
-        GameContent.Register(Host.Runtime);
-        UIElementsContent.Register(Host.Runtime);
         Host.Runtime.Preferences.Load();
         Host.LoadScene(GameContent.FirstScene);
         Host.Run(2);

@@ -1,11 +1,10 @@
-using Mossgate.UIElements;
 using System.Text.RegularExpressions;
 using Assets.Scripts.Managers;
 using Assets.Scripts.Models;
 using Games.KorosDovoraved;
 using Koro.Engine.Core;
-using Koro.Engine.Hosting;
 using Koro.Engine.Input;
+using Koro.Tests.Shared;
 
 namespace Koro.Game.Tests.Comfort;
 
@@ -51,9 +50,7 @@ public sealed class ReplayTests : IDisposable
         Assert.True(replay.FinalScore > 0);
         Assert.Contains("Paused", recordedLog);
 
-        using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 99 });
-        GameContent.Register(host.Runtime);
-        UIElementsContent.Register(host.Runtime);
+        using var host = GameContentHost.Open(seed: 99);
         var score = ReplayPlayer.Play(host, replay);
 
         Assert.Equal(replay.FinalScore, score);
@@ -68,9 +65,7 @@ public sealed class ReplayTests : IDisposable
     {
         var (replay, recorded) = Record();
 
-        using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 99, Simulation = true });
-        GameContent.Register(host.Runtime);
-        UIElementsContent.Register(host.Runtime);
+        using var host = GameContentHost.Open(seed: 99, simulation: true);
         var score = ReplayPlayer.Play(host, replay);
 
         // The hazard cues' sounds are posted by presentation, which a simulation leaves out: the lines of sounds
@@ -122,9 +117,7 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(0f, replay.FrameTimes[0]);
         Assert.True(replay.FinalScore > 0);
 
-        using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 99 });
-        GameContent.Register(host.Runtime);
-        UIElementsContent.Register(host.Runtime);
+        using var host = GameContentHost.Open(seed: 99);
         var score = ReplayPlayer.Play(host, replay);
 
         Assert.Equal(replay.FinalScore, score);
@@ -178,9 +171,7 @@ public sealed class ReplayTests : IDisposable
     {
         var (replay, _) = Record(afterARestart: true);
 
-        using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 5 });
-        GameContent.Register(host.Runtime);
-        UIElementsContent.Register(host.Runtime);
+        using var host = GameContentHost.Open(seed: 5);
 
         Assert.NotEqual(1, replay.Seed);
         Assert.Equal(replay.FinalScore, ReplayPlayer.Play(host, replay));

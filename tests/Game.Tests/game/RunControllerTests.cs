@@ -1,9 +1,8 @@
 using Assets.Scripts.Managers;
 using Games.KorosDovoraved;
 using Koro.Engine.Core;
-using Koro.Engine.Hosting;
 using Koro.Engine.UI;
-using Mossgate.UIElements;
+using Koro.Tests.Shared;
 
 namespace Koro.Game.Tests.Game;
 
@@ -201,9 +200,7 @@ public sealed class RunControllerTests
             Assert.Contains(Setting, scene, StringComparison.Ordinal);
             File.WriteAllText(scenePath, scene.Replace(Setting, "", StringComparison.Ordinal));
             RunStage.SetTutorialSeen(true);
-            using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = root, RandomSeed = 1 });
-            GameContent.Register(host.Runtime);
-            UIElementsContent.Register(host.Runtime);
+            using var host = GameContentHost.Open(new RuntimeOptions { ContentRoot = root, RandomSeed = 1 });
 
             host.LoadScene("run");
             host.Run(60);

@@ -3,7 +3,7 @@ using Games.KorosDovoraved;
 using Koro.Engine.Core;
 using Koro.Engine.Hosting;
 using Koro.Engine.Input;
-using Mossgate.UIElements;
+using Koro.Tests.Shared;
 
 namespace Koro.Game.Tests.Game;
 
@@ -38,9 +38,7 @@ internal sealed class RunStage : IDisposable
     {
         SetTutorialSeen(tutorialSeen);
         LoginScreen.HasBeenDisplayed = true;
-        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = seed, MaximumFrameTime = 1f, HostSettings = hostSettings ?? new Dictionary<string, string>() }, frameTime);
-        GameContent.Register(host.Runtime);
-        UIElementsContent.Register(host.Runtime);
+        var host = GameContentHost.Open(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = seed, MaximumFrameTime = 1f, HostSettings = hostSettings ?? new Dictionary<string, string>() }, frameTime);
         host.LoadScene(scene);
         return new RunStage(host);
     }

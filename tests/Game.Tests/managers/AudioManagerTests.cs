@@ -74,7 +74,7 @@ public sealed class AudioManagerTests
     private static HeadlessHost HostWithBank()
     {
         var host = GameHosts.Create();
-        host.Runtime.Audio.LoadBank(SoundBankFile.Load(host.Runtime.Content, Path.Combine(AppContext.BaseDirectory, "Sounds", "koro.soundbank.json")));
+        GameHosts.LoadSoundBank(host.Runtime);
         return host;
     }
 

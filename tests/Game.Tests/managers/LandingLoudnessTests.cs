@@ -1,6 +1,5 @@
 using System.Numerics;
 using Assets.Scripts.Managers;
-using Koro.Engine.Audio;
 using Koro.Game.Tests.Hero;
 
 namespace Koro.Game.Tests.Managers;
@@ -24,7 +23,7 @@ public sealed class LandingLoudnessTests
     {
         using var stage = HeroStage.Create();
         stage.Host.ActiveScene.CreateObject("Audio").AddComponent<AudioManager>();
-        stage.Runtime.Audio.LoadBank(SoundBankFile.Load(stage.Runtime.Content, Path.Combine(AppContext.BaseDirectory, "Sounds", "koro.soundbank.json")));
+        GameHosts.LoadSoundBank(stage.Runtime);
         Assert.True(stage.StepUntilLanded());
         stage.Hero.Transform.Position += new Vector3(0f, height, 0f);
         stage.Step();

@@ -84,7 +84,7 @@ public sealed class PlayerAudioHandlerTests
     private static HeadlessHost HostWithBank()
     {
         var host = GameHosts.Create(frameTime: 1f / 60f);
-        host.Runtime.Audio.LoadBank(SoundBankFile.Load(host.Runtime.Content, Path.Combine(AppContext.BaseDirectory, "Sounds", "koro.soundbank.json")));
+        GameHosts.LoadSoundBank(host.Runtime);
         return host;
     }
 

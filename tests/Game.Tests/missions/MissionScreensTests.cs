@@ -1,7 +1,6 @@
 using Assets.Scripts.Managers;
 using Assets.Scripts.Models;
 using Games.KorosDovoraved;
-using Koro.Engine.Audio;
 using Koro.Engine.UI;
 using Koro.Game.Tests.Comfort;
 
@@ -20,7 +19,7 @@ public sealed class MissionScreensTests : IDisposable
     public void A_mission_done_mid_run_shows_its_banner_with_the_sound_for_two_and_a_half_real_seconds()
     {
         using var stage = Stage("""[{"id":"gems-1","progress":0},{"id":"coins-40","progress":0},{"id":"runs-5","progress":0}]""", completed: 0);
-        stage.Runtime.Audio.LoadBank(SoundBankFile.Load(stage.Runtime.Content, Path.Combine(AppContext.BaseDirectory, "Sounds", "koro.soundbank.json")));
+        GameHosts.LoadSoundBank(stage.Runtime);
         var banner = stage.Host.ActiveScene.Find($"{Screens}/Banner/Box")!;
         Assert.False(banner.ActiveSelf);
 

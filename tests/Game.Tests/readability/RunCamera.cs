@@ -3,7 +3,7 @@ using Games.KorosDovoraved;
 using Koro.Engine.Core;
 using Koro.Engine.Hosting;
 using Koro.Engine.Rendering;
-using Mossgate.UIElements;
+using Koro.Tests.Shared;
 
 namespace Koro.Game.Tests.Readability;
 
@@ -15,9 +15,7 @@ internal sealed class RunCamera
 {
     private static readonly Lazy<(float FieldOfView, CameraRig Rig)> FromRunScene = new(() =>
     {
-        using var host = GameHosts.Create();
-        GameContent.Register(host.Runtime);
-        UIElementsContent.Register(host.Runtime);
+        using var host = GameContentHost.Open(seed: 1, frameTime: 0.1f);
         host.LoadScene(GameContent.FirstScene);
         var camera = host.ActiveScene.Find("Main Camera")!;
         return (camera.GetComponent<Camera>()!.fieldOfView, camera.GetComponent<CameraRig>()!);

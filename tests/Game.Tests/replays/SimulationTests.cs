@@ -4,8 +4,7 @@ using Assets.Scripts.Models;
 using Games.KorosDovoraved;
 using Koro.Bots;
 using Koro.Engine.Core;
-using Koro.Engine.Hosting;
-using Mossgate.UIElements;
+using Koro.Tests.Shared;
 
 namespace Koro.Game.Tests.Replays;
 
@@ -105,8 +104,6 @@ public sealed class SimulationTests
 
     private static Replay RecordNow(string bot, int seed, float seconds, float frameTime)
     {
-        ReplayRecorder.NextSeed = 1000 + seed;
-        using var host = RunArena.Open(seed, frameTime);
         IBot player = bot switch
         {
             "reading" => new ReadingBot(),
@@ -114,19 +111,14 @@ public sealed class SimulationTests
             var lapse when lapse.StartsWith("lapse", StringComparison.Ordinal) => new LapsingBot(float.Parse(lapse[5..], System.Globalization.CultureInfo.InvariantCulture)),
             _ => new UntouchedBot(),
         };
-        BotRun.Play(host, player, seed, seconds, DesignNames.FromScene(RunArena.ScenePath));
 
         // A fall or the water ends the run a moment after the bot sees him go; the replay goes on past the end.
-        host.RunSeconds(3);
-        var recorder = host.ActiveScene.RootObjects.Select(r => r.GetComponentInChildren<ReplayRecorder>()).First(r => r is not null)!;
-        return recorder.Finish() ?? throw new InvalidOperationException("The run was not recorded.");
+        return RecordedRun.Record(1000 + seed, player, seed, seconds, frameTime, runOnSeconds: 3).Replay;
     }
 
     private static Outcome Play(Replay replay, bool simulation)
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 7, Simulation = simulation });
-        GameContent.Register(host.Runtime);
-        UIElementsContent.Register(host.Runtime);
+        using var host = GameContentHost.Open(seed: 7, simulation: simulation);
         var feats = new List<(long Frame, RunFeat Feat)>();
         var score = ReplayPlayer.Play(host, replay, () =>
         {

@@ -2,7 +2,7 @@ using Games.KorosDovoraved;
 using Koro.Engine.Core;
 using Koro.Engine.Hosting;
 using Koro.Engine.UI;
-using Mossgate.UIElements;
+using Koro.Tests.Shared;
 
 namespace Koro.Game.Tests.Screens;
 
@@ -115,9 +115,7 @@ public sealed class ScreenLayoutTests
         ScreensStage.NewLaunch();
         LoginScreen.HasBeenDisplayed = loginDone;
         KorosDovoravedGame.TutorialSeen = true;
-        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 1, ScreenWidth = width, ScreenHeight = height }, 1f / 30f);
-        GameContent.Register(host.Runtime);
-        UIElementsContent.Register(host.Runtime);
+        var host = GameContentHost.Open(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = 1, ScreenWidth = width, ScreenHeight = height }, 1f / 30f);
         host.LoadScene(GameContent.FirstScene);
         return host;
     }

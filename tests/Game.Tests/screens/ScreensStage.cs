@@ -7,7 +7,7 @@ using Koro.Engine.Input;
 using Koro.Engine.Net;
 using Koro.Engine.UI;
 using Microsoft.Extensions.Time.Testing;
-using Mossgate.UIElements;
+using Koro.Tests.Shared;
 
 namespace Koro.Game.Tests.Screens;
 
@@ -28,7 +28,7 @@ internal sealed class ScreensStage : IDisposable
             LoginScreen.HasBeenDisplayed = true;
         }
 
-        Host = new HeadlessHost(new RuntimeOptions
+        Host = GameContentHost.Open(new RuntimeOptions
         {
             ContentRoot = GameContent.DefaultRoot,
             RandomSeed = 1,
@@ -39,8 +39,6 @@ internal sealed class ScreensStage : IDisposable
             Http = new HttpSettings { Transport = Transport, Timeout = timeout ?? TimeSpan.FromSeconds(10), Time = Clock },
             HostSettings = new Dictionary<string, string> { [ApiManager.BaseUrlSetting] = "https://scores.example.com/" },
         });
-        GameContent.Register(Host.Runtime);
-        UIElementsContent.Register(Host.Runtime);
         var template = Host.Runtime.Content.Load<Template>("templates/ui/screens.template.json");
         Host.Runtime.Scenes.Register(Scene, new CodeSceneSource(scene =>
         {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Assets.Scripts.Models;
-using Koro.Engine.Audio;
 using Koro.Engine.Content;
 using Koro.Engine.Core;
 using Koro.Engine.Rendering;
@@ -13,7 +12,7 @@ public sealed class HazardCuesTests : IDisposable
     private readonly HeroStage _stage = HeroStage.Create();
 
     public HazardCuesTests() =>
-        _stage.Runtime.Audio.LoadBank(SoundBankFile.Load(_stage.Runtime.Content, Path.Combine(AppContext.BaseDirectory, "Sounds", "koro.soundbank.json")));
+        GameHosts.LoadSoundBank(_stage.Runtime);
 
     public void Dispose() => _stage.Dispose();
 

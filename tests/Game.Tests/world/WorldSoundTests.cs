@@ -1,5 +1,4 @@
 using System.Numerics;
-using Koro.Engine.Audio;
 using Koro.Engine.Content;
 using Koro.Engine.Core;
 using Koro.Engine.Rendering.Particles;
@@ -13,7 +12,7 @@ public sealed class WorldSoundTests
     {
         using var stage = new WorldStage((_, scene) => WorldStage.Runner(scene, "Runner", new Vector3(60f, 4f, 0f)));
         var audio = stage.Host.Runtime.Audio;
-        audio.LoadBank(SoundBankFile.Load(stage.Host.Runtime.Content, Path.Combine(AppContext.BaseDirectory, "Sounds", "koro.soundbank.json")));
+        GameHosts.LoadSoundBank(stage.Host.Runtime);
         var objects = new Dictionary<string, SceneObject>
         {
             ["shield"] = Place(stage, "templates/pickups/shield.template.json", new Vector3(-40f, 1f, 0f)),

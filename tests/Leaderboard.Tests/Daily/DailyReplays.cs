@@ -1,7 +1,5 @@
-using Assets.Scripts.Daily;
 using Assets.Scripts.Models;
-using Koro.Bots;
-using Koro.Engine.Core;
+using Koro.Tests.Shared;
 
 namespace Koro.Leaderboard.Tests.Daily;
 
@@ -44,12 +42,5 @@ internal static class DailyReplays
         }
     }
 
-    private static Replay Record(DateOnly day, float seconds)
-    {
-        ReplayRecorder.NextSeed = DailySeed.For(day);
-        using var host = RunArena.Open(seed: 1, frameTime: 1f / 30f);
-        BotRun.Play(host, new ReadingBot(), 1, seconds, DesignNames.FromScene(RunArena.ScenePath));
-        var recorder = host.ActiveScene.RootObjects.Select(r => r.GetComponentInChildren<ReplayRecorder>()).First(r => r is not null)!;
-        return recorder.Finish() ?? throw new InvalidOperationException("The run was not recorded.");
-    }
+    private static Replay Record(DateOnly day, float seconds) => RecordedRun.Daily(day, seconds, frameTime: 1f / 30f).Replay;
 }

@@ -2,12 +2,10 @@ using Assets.Scripts.Daily;
 using Assets.Scripts.Models;
 using Koro.Bots;
 using Assets.Scripts.Managers;
-using Games.KorosDovoraved;
-using Koro.Engine.Core;
 using Koro.Engine.Hosting;
-using Mossgate.UIElements;
 using Koro.Leaderboard.Daily;
 using Koro.Leaderboard.Verifier.Worker;
+using Koro.Tests.Shared;
 
 namespace Koro.Leaderboard.Tests.Daily;
 
@@ -38,9 +36,7 @@ public sealed class RunAfterOtherScreensTests
     // Where the hero stands and how far the world has scrolled once every frame of the replay has played.
     private static (float Height, float Distance) PlayBack(Replay replay)
     {
-        using var host = new HeadlessHost(new RuntimeOptions { ContentRoot = GameContent.DefaultRoot, RandomSeed = replay.Seed, Simulation = true });
-        GameContent.Register(host.Runtime);
-        UIElementsContent.Register(host.Runtime);
+        using var host = GameContentHost.Open(replay.Seed, simulation: true);
         ReplayPlayer.Play(host, replay);
         return Where(host);
     }
@@ -62,8 +58,7 @@ public sealed class RunAfterOtherScreensTests
         host.Step();
         BotRun.Play(host, new UntouchedBot(), 3, 15f, DesignNames.FromScene(RunArena.ScenePath));
         host.RunSeconds(2);
-        var recorder = host.ActiveScene.RootObjects.Select(r => r.GetComponentInChildren<ReplayRecorder>()).First(r => r is not null)!;
         var live = Where(host);
-        return (recorder.Finish() ?? throw new InvalidOperationException("The run was not recorded."), live);
+        return (RecordedRun.Finish(host), live);
     }
 }

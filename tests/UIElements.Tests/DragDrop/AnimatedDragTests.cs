@@ -43,7 +43,7 @@ public class AnimatedDragTests
         var target = h.Receiver("Target", 400, 100, 100, 100);
         h.Receiver("OnTheWay", 200, 50, 100, 100);
         var elsewhere = h.Rect("Elsewhere", 700, 500, 10, 10);
-        DragHarness.SetField(target, "_defaultTargetTransform", elsewhere);
+        Fields.Set(target, "_defaultTargetTransform", elsewhere);
         var item = h.Draggable("Item", 100, 100);
 
         h.Manager.StartDrag(h.Manager.AnimatedDragOperation(item, target, target));

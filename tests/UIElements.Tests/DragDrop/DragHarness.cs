@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Koro.Engine.Core;
 using Koro.Engine.Hosting;
 using Koro.Engine.Input;
@@ -8,36 +7,32 @@ using Koro.Engine.UI;
 namespace Mossgate.UIElements.Tests.DragDrop;
 
 /// <summary>
-/// A headless 800x600 screen with a canvas at one pixel per unit, an event system, a drag manager and a
-/// dragged-items layer; receivers write what they are told into one shared journal.
+/// The UI test host's 800x600 screen, canvas and event system, with a drag manager on the canvas and a dragged-items
+/// layer; receivers write what they are told into one shared journal.
 /// </summary>
 internal sealed class DragHarness
 {
-    public const float FrameTime = 1f / 60f;
+    public const float FrameTime = UiTestHost.FrameTime;
+
+    private readonly UiTestHost _ui = new();
 
     public DragHarness()
     {
-        Host = new HeadlessHost(new RuntimeOptions { ScreenWidth = 800, ScreenHeight = 600 }, FrameTime);
-        Scene = Host.LoadScene("drag", _ => { });
-        var canvasObject = Scene.CreateObject("Canvas", null, typeof(UiRectangle), activeSelf: true);
-        canvasObject.AddComponent<Canvas>().scaleMode = CanvasScaleMode.ConstantPixelSize;
-        Root = (UiRectangle)canvasObject.Transform;
-        Scene.CreateObject("EventSystem").AddComponent<EventSystem>();
-        Manager = canvasObject.AddComponent<UIDragManager>();
+        Manager = Root.SceneObject.AddComponent<UIDragManager>();
         DraggedLayer = Rect("Dragged", 0, 0, 800, 600);
-        SetField(Manager, "_draggedItemsParent", DraggedLayer);
+        Fields.Set(Manager, "_draggedItemsParent", DraggedLayer);
         Manager.OnDragStarted += op => Journal.Add($"started {op.GetType().Name}");
         Manager.OnDragEnded += op => Journal.Add($"ended {op.GetType().Name}");
         Runtime.Ui.UpdateLayout();
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _ui.Host;
 
-    public Runtime Runtime => Host.Runtime;
+    public Runtime Runtime => _ui.Runtime;
 
-    public Scene Scene { get; }
+    public Scene Scene => _ui.Scene;
 
-    public UiRectangle Root { get; }
+    public UiRectangle Root => _ui.Root;
 
     public UIDragManager Manager { get; }
 
@@ -47,20 +42,9 @@ internal sealed class DragHarness
 
     public PointerDevice Pointer => Runtime.Input.Pointer;
 
-    public static void SetField(object target, string name, object? value) =>
-        target.GetType().GetField(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.SetValue(target, value);
-
     /// <summary>A rectangle with its bottom-left corner at (x, y) on the screen.</summary>
-    public UiRectangle Rect(string name, float x, float y, float width, float height, UiRectangle? parent = null)
-    {
-        var rectangle = (UiRectangle)Scene.CreateObject(name, parent ?? Root, typeof(UiRectangle), activeSelf: true).Transform;
-        rectangle.AnchorMin = Vector2.Zero;
-        rectangle.AnchorMax = Vector2.Zero;
-        rectangle.Pivot = Vector2.Zero;
-        rectangle.SizeDelta = new Vector2(width, height);
-        rectangle.AnchoredPosition = new Vector2(x, y);
-        return rectangle;
-    }
+    public UiRectangle Rect(string name, float x, float y, float width, float height, UiRectangle? parent = null) =>
+        _ui.Rect(name, x, y, width, height, parent);
 
     /// <summary>A receiver on an image that UI ray casts hit, accepting what <paramref name="filter"/> accepts (everything by default).</summary>
     public UIDraggableReceiver Receiver(string name, float x, float y, float width, float height, Func<IUIDraggable, bool>? filter = null)

@@ -131,7 +131,7 @@ public class DragManagerTests
     public void With_world_ray_casts_a_collider_under_the_point_comes_before_the_ui(bool toWorld, string expected)
     {
         var h = WorldAndPanel();
-        DragHarness.SetField(h.Manager, "_raycastToWorld_physics2D", toWorld);
+        Fields.Set(h.Manager, "_raycastToWorld_physics2D", toWorld);
         var item = h.Draggable("Item", 100, 100);
 
         h.PointerDrag(item, null, new Vector2(100, 100), new Vector2(400, 300), frames: 5);
@@ -151,7 +151,7 @@ public class DragManagerTests
         h.Step();
         var operation = h.Manager.MouseDragOperation(item, null);
 
-        DragHarness.SetField(h.Manager, "_raycastToWorld_physics2D", true);
+        Fields.Set(h.Manager, "_raycastToWorld_physics2D", true);
         h.Manager.StartDrag(operation);
         h.PointerAt(new Vector2(400, 300), held: false);
         h.Step();

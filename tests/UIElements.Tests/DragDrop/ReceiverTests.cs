@@ -12,7 +12,7 @@ public class ReceiverTests
         Assert.Same(receiver.Transform, receiver.DefaultTargetTransform);
 
         var marker = h.Rect("Marker", 300, 300, 10, 10);
-        DragHarness.SetField(receiver, "_defaultTargetTransform", marker);
+        Fields.Set(receiver, "_defaultTargetTransform", marker);
         Assert.Same(marker, receiver.DefaultTargetTransform);
 
         marker.SceneObject.DestroyImmediate();

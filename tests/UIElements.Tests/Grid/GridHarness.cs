@@ -18,8 +18,8 @@ internal sealed class GridHarness
         Layout.constraint = GridConstraint.FixedColumnCount;
         Layout.constraintCount = columns;
         Group = rectangle.SceneObject.AddComponent<GridItemGroup>();
-        DragHarness.SetField(Group, "_gridLayoutGroup", Layout);
-        DragHarness.SetField(Group, "isDynamic", dynamic);
+        Fields.Set(Group, "_gridLayoutGroup", Layout);
+        Fields.Set(Group, "isDynamic", dynamic);
         Group.OnItemSelected += item => Journal.Add($"selected {((TestItem)item).SceneObject.Name}");
         Group.OnItemClicked += item => Journal.Add($"clicked {((TestItem)item).SceneObject.Name}");
         for (var i = 0; i < items; i++)

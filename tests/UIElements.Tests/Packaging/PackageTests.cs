@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Xml.Linq;
+using Koro.Tests.Shared;
 
 namespace Mossgate.UIElements.Tests.Packaging;
 
@@ -74,17 +75,32 @@ public sealed class PackageTests(PackedLibrary packed) : IClassFixture<PackedLib
         Assert.Contains("needs at least 40 frames", tooShortLog, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Each_package_is_restored_from_the_folder_feed_or_a_source_the_machine_is_configured_with()
+    {
+        SampleDll();
+        var packing = PackedLibrary.Installs(packed.PackOutput);
+        var sample = PackedLibrary.Installs(packed.Sample.Log);
+        var feed = Path.GetFullPath(packed.FeedFolder).TrimEnd(Path.DirectorySeparatorChar);
+        static bool IsKoro((string Id, string Source) install) => install.Id.StartsWith("Koro.", StringComparison.Ordinal);
+
+        Assert.NotEmpty(packed.MachineSources);
+        Assert.Contains(packing, i => i.Id == "Raylib-cs");
+        Assert.All(packing, i => Assert.Contains(i.Source, packed.MachineSources));
+        Assert.Equal(["Koro.Engine", "Koro.Engine.Desktop", "Koro.UIElements"], sample.Where(IsKoro).Select(i => i.Id).Order(StringComparer.Ordinal));
+        Assert.All(sample.Where(IsKoro), i => Assert.Equal(feed, i.Source.TrimEnd(Path.DirectorySeparatorChar)));
+        Assert.All(sample.Where(i => !IsKoro(i)), i => Assert.Contains(i.Source, packed.MachineSources));
+    }
+
     [SkippableFact]
     public void The_sample_opens_its_window_with_the_packaged_font_and_saves_a_screenshot()
     {
-        var xvfbRun = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(folder => Path.Combine(folder, "xvfb-run")).FirstOrDefault(File.Exists);
-        Skip.If(xvfbRun is null, "xvfb-run is not installed, so there is no X server to open the window on; install the xvfb package (as .ci/run does) to run this test.");
+        var xvfbRun = Xvfb.RunOrSkip();
         var dll = SampleDll();
         var shot = Path.Combine(packed.Root, "sample.png");
 
         var (exitCode, log) = DotnetCommand.Run(
-            packed.PackagesFolder, xvfbRun!, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--screenshot", shot, "--frames", "10"]);
+            packed.PackagesFolder, xvfbRun, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--screenshot", shot, "--frames", "10"]);
 
         Assert.True(exitCode == 0, log);
         Assert.True(new FileInfo(shot).Length > 0, log);

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using System.Xml.Linq;
 
 namespace Mossgate.UIElements.Tests.Packaging;
@@ -5,18 +6,26 @@ namespace Mossgate.UIElements.Tests.Packaging;
 /// <summary>
 /// Packs the library and the engine packages once, as the README says, into a scratch folder laid out like the
 /// repository (artifacts/packages beside samples/), with their builds and every restored package kept there too.
+/// The packs restore from the sources the machine's NuGet configuration names; the sample from its own nuget.config,
+/// which takes the Koro packages from the folder feed only. Both restore into an empty packages folder at normal
+/// verbosity, so their output names the source of every package.
 /// </summary>
-public sealed class PackedLibrary : IDisposable
+public sealed partial class PackedLibrary : IDisposable
 {
     public PackedLibrary()
     {
         Root = Directory.CreateTempSubdirectory("koro-uipackage-").FullName;
+        var (_, sources) = DotnetCommand.Run(PackagesFolder, "nuget", "list", "source", "--format", "Short");
+        MachineSources = [.. sources.Split('\n').Select(line => line.Trim()).Where(line => line.StartsWith("E ", StringComparison.Ordinal)).Select(line => line[2..].Trim())];
         var (exitCode, output) = DotnetCommand.Run(
             PackagesFolder, "pack", Path.Combine(DotnetCommand.RepositoryRoot, "Koro.Packages.slnf"), "-c", "Release",
-            "-o", FeedFolder, "--artifacts-path", Path.Combine(Root, "build"), "-nodeReuse:false");
+            "-o", FeedFolder, "--artifacts-path", Path.Combine(Root, "build"), "-nodeReuse:false", "-v:n");
         PackExitCode = exitCode;
         PackOutput = output;
     }
+
+    /// <summary>The enabled package sources of the machine's NuGet configuration, as the packs see it.</summary>
+    public IReadOnlyList<string> MachineSources { get; }
 
     /// <summary>The scratch folder.</summary>
     public string Root { get; }
@@ -59,9 +68,16 @@ public sealed class PackedLibrary : IDisposable
             File.Copy(file, Path.Combine(target, relative));
         }
 
-        var (exitCode, log) = DotnetCommand.Run(PackagesFolder, "build", target, "-c", "Release", "-nodeReuse:false");
+        var (exitCode, log) = DotnetCommand.Run(PackagesFolder, "build", target, "-c", "Release", "-nodeReuse:false", "-v:n");
         return (Path.Combine(target, "bin", "Release", "net10.0"), exitCode, log);
     }
 
+    /// <summary>Each package a restore's output says it installed, and the source it came from.</summary>
+    public static List<(string Id, string Source)> Installs(string output) =>
+        [.. Installed().Matches(output).Select(m => (m.Groups["id"].Value, m.Groups["source"].Value))];
+
     public void Dispose() => Directory.Delete(Root, recursive: true);
+
+    [GeneratedRegex(@"^\s*Installed (?<id>\S+) \S+ from (?<source>.+?) to ", RegexOptions.Multiline)]
+    private static partial Regex Installed();
 }
