@@ -8,10 +8,12 @@ public sealed class LateHandsTests
 {
     private const float Frame = 1f / 60f;
 
-    // Jump pressed for 5 frames from 10, for 2 from 16 (closer than the longest delay), slide for 8 from 40.
-    private static readonly (int Start, int Frames, bool Slide)[] Meant = [(10, 5, false), (16, 2, false), (40, 8, true)];
+    // Jump pressed for 5 frames from 10, for 2 from 20 (closer than the longest delay), slide for 8 from 40.
+    private static readonly (int Start, int Frames, bool Slide)[] Meant = [(10, 5, false), (20, 2, false), (40, 8, true)];
 
-    private static List<(int Start, int Frames, bool Slide)> Play(LateHands hands, int frames)
+    private static List<(int Start, int Frames, bool Slide)> Play(LateHands hands, int frames) => Play(hands, frames, Meant);
+
+    private static List<(int Start, int Frames, bool Slide)> Play(LateHands hands, int frames, (int Start, int Frames, bool Slide)[] meantPresses)
     {
         var pressed = new List<(int Start, int Frames, bool Slide)>();
         BotKeys last = default;
@@ -19,8 +21,8 @@ public sealed class LateHandsTests
         for (var frame = 0; frame < frames; frame++)
         {
             var meant = new BotKeys(
-                Meant.Any(p => !p.Slide && frame >= p.Start && frame < p.Start + p.Frames),
-                Meant.Any(p => p.Slide && frame >= p.Start && frame < p.Start + p.Frames));
+                meantPresses.Any(p => !p.Slide && frame >= p.Start && frame < p.Start + p.Frames),
+                meantPresses.Any(p => p.Slide && frame >= p.Start && frame < p.Start + p.Frames));
             var keys = hands.Press(meant, Frame);
             Edge(keys.Jump, last.Jump, false);
             Edge(keys.Slide, last.Slide, true);
@@ -47,6 +49,15 @@ public sealed class LateHandsTests
     public void Hands_without_delay_press_exactly_what_was_meant()
     {
         Assert.Equal(Meant, Play(new LateHands(1, new HandTiming(0, 0, 0)), 80));
+    }
+
+    [Fact]
+    public void A_release_and_a_press_again_quicker_than_a_finger_can_make_them_are_one_press()
+    {
+        (int Start, int Frames, bool Slide)[] stutter = [(10, 2, false), (13, 2, false), (30, 2, false)];
+
+        // Every press 100 ms (six frames) late, so each release is still on its way when the press again comes.
+        Assert.Equal([(16, 5, false), (36, 2, false)], Play(new LateHands(1, new HandTiming(0.1, 0, 0.1)), 60, stutter));
     }
 
     [Theory]
