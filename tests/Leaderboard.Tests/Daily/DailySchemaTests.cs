@@ -6,7 +6,15 @@ namespace Koro.Leaderboard.Tests.Daily;
 /// <summary>The boards' schema is versioned on its own: an older database is taken over in place, a newer one is left alone.</summary>
 public sealed class DailySchemaTests
 {
-    private static DailyJob Job() => new(Guid.NewGuid(), DailyReplays.Day, Guid.NewGuid(), "Runner", [1, 2, 3], 120, null, [42]);
+    // The service stopped, so that its workers leave the queue alone, and the boards' database opened with one job in it.
+    private static async Task<DailyStore> OneJobAsync(DailyService service)
+    {
+        await service.Instances[0].StopAsync();
+        var store = service.OpenStore();
+        var job = new DailyJob(Guid.NewGuid(), DailyReplays.Day, Guid.NewGuid(), "Runner", [1, 2, 3], 120, null, [42]);
+        await store.EnqueueAsync(job, service.Clock.GetUtcNow(), CancellationToken.None);
+        return store;
+    }
 
     [SkippableTheory]
     [InlineData(StoreKind.Sqlite)]
@@ -14,9 +22,7 @@ public sealed class DailySchemaTests
     public async Task A_database_from_before_the_boards_counted_their_schema_keeps_its_jobs_and_is_counted(StoreKind kind)
     {
         await using var service = await DailyService.StartAsync(kind);
-        await service.Instances[0].StopAsync();
-        await using var store = service.OpenStore();
-        await store.EnqueueAsync(Job(), service.Clock.GetUtcNow(), CancellationToken.None);
+        await using var store = await OneJobAsync(service);
         await service.ScalarAsync($"DROP TABLE {DailyStore.VersionTable}");
 
         await store.MigrateAsync(CancellationToken.None);
@@ -31,9 +37,7 @@ public sealed class DailySchemaTests
     public async Task A_database_of_a_newer_service_is_refused_and_kept(StoreKind kind)
     {
         await using var service = await DailyService.StartAsync(kind);
-        await service.Instances[0].StopAsync();
-        await using var store = service.OpenStore();
-        await store.EnqueueAsync(Job(), service.Clock.GetUtcNow(), CancellationToken.None);
+        await using var store = await OneJobAsync(service);
         await service.ScalarAsync($"UPDATE {DailyStore.VersionTable} SET version = 99");
 
         var refusal = await Assert.ThrowsAsync<InvalidOperationException>(() => store.MigrateAsync(CancellationToken.None));
