@@ -34,11 +34,10 @@ public sealed class ContentFuzzTests : IDisposable
     /// </summary>
     public static TheoryData<string, string> ContentFiles()
     {
-        var seed = PCG.Parse(FuzzRun.Seed("0000001dkMr2")).State;
         var cases = new TheoryData<string, string>();
         foreach (var file in Directory.EnumerateFiles(GameContent.DefaultRoot, "*.json", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(GameContent.DefaultRoot, f).Replace('\\', '/')).Order(StringComparer.Ordinal))
         {
-            cases.Add(file, new PCG(Stream(file), seed).ToString());
+            cases.Add(file, FuzzRun.Generator(file, "0000001dkMr2").ToString());
         }
 
         return cases;
@@ -69,18 +68,6 @@ public sealed class ContentFuzzTests : IDisposable
     }
 
     public void Dispose() => Directory.Delete(root, recursive: true);
-
-    // FNV-1a of the path: the same stream for a file however the others change.
-    private static uint Stream(string file)
-    {
-        var hash = 2166136261u;
-        foreach (var c in file)
-        {
-            hash = (hash ^ c) * 16777619u;
-        }
-
-        return hash;
-    }
 
     private string? Load(string file, Func<string, string> change)
     {

@@ -1,3 +1,5 @@
+using CsCheck;
+
 namespace Koro.Fuzz.Tests;
 
 /// <summary>
@@ -47,4 +49,22 @@ public static class FuzzRun
 
     /// <summary>The generator's seed: fixed, so a run in CI repeats; KORO_FUZZ_SEED (a seed as a failure prints it) explores others.</summary>
     public static string Seed(string usual) => Environment.GetEnvironmentVariable("KORO_FUZZ_SEED") is { Length: > 0 } seed ? seed : usual;
+
+    /// <summary>
+    /// The generator a check named <paramref name="name"/> draws its cases from: a stream of its own of the usual seed
+    /// (or KORO_FUZZ_SEED's), so each check repeats case for case however the others change, and a failure runs again.
+    /// </summary>
+    public static PCG Generator(string name, string usualSeed) => new(Stream(name), PCG.Parse(Seed(usualSeed)).State);
+
+    // FNV-1a of the name.
+    private static uint Stream(string name)
+    {
+        var hash = 2166136261u;
+        foreach (var c in name)
+        {
+            hash = (hash ^ c) * 16777619u;
+        }
+
+        return hash;
+    }
 }
