@@ -20,11 +20,6 @@ public sealed class HumanLikeBot(int seed, HandTiming timing) : IBot
     private readonly ReadingBot reading = new(ComfortSeconds, countsLandingRoom: true);
     private readonly LateHands hands = new(seed, timing);
 
-    public HumanLikeBot(int seed)
-        : this(seed, HandTiming.Practised)
-    {
-    }
-
     public string Name => "human-like";
 
     public BotKeys Decide(RunView view)
