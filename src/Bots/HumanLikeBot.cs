@@ -22,9 +22,16 @@ public sealed class HumanLikeBot(int seed, HandTiming timing) : IBot
 
     public string Name => "human-like";
 
+    private BotKeys meant;
+
     public BotKeys Decide(RunView view)
     {
-        var keys = hands.Press(reading.Decide(view), view.FrameTime);
+        // A player does not know that his press has not landed yet: while it is on its way he keeps to what he chose,
+        // instead of pressing again because nothing seems to happen.
+        var chosen = reading.Decide(view);
+        var (jumpInFlight, slideInFlight) = hands.InFlight;
+        meant = new BotKeys(jumpInFlight ? meant.Jump : chosen.Jump, slideInFlight ? meant.Slide : chosen.Slide);
+        var keys = hands.Press(meant, view.FrameTime);
         reading.Pressed(keys);
         return keys;
     }

@@ -16,6 +16,9 @@ public sealed class LateHands(int seed, HandTiming timing)
     private readonly Button slide = new();
     private int frame;
 
+    /// <summary>Whether a press or a release of a button is still on its way to the game.</summary>
+    public (bool Jump, bool Slide) InFlight => (jump.InFlight, slide.InFlight);
+
     /// <summary>The keys that reach the game in the frame about to run, for the keys meant for it.</summary>
     public BotKeys Press(BotKeys meant, float frameTime)
     {
@@ -40,6 +43,8 @@ public sealed class LateHands(int seed, HandTiming timing)
         private int delay;
         private int lastChange = int.MinValue / 2;
         private int releasedAt = int.MinValue / 2;
+
+        public bool InFlight => changes.Count > 0;
 
         public bool Press(bool wanted, int now, LateHands hands, float frameTime)
         {

@@ -60,6 +60,22 @@ public sealed class LateHandsTests
         Assert.Equal([(16, 5, false), (36, 2, false)], Play(new LateHands(1, new HandTiming(0.1, 0, 0.1)), 60, stutter));
     }
 
+    [Fact]
+    public void A_press_is_in_flight_from_the_frame_it_is_meant_until_the_frame_it_lands()
+    {
+        var hands = new LateHands(1, new HandTiming(0.05, 0, 0.05));
+        var landed = new List<(bool InFlight, bool Down)>();
+        for (var frame = 0; frame < 6; frame++)
+        {
+            var keys = hands.Press(new BotKeys(Jump: true, Slide: false), Frame);
+            landed.Add((hands.InFlight.Jump, keys.Jump));
+        }
+
+        // 50 ms is three frames: meant at frame 0, down from frame 3, and nothing on its way after that.
+        Assert.Equal([(true, false), (true, false), (true, false), (false, true), (false, true), (false, true)], landed);
+        Assert.False(hands.InFlight.Slide);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

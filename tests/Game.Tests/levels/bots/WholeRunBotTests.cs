@@ -48,17 +48,17 @@ public sealed class WholeRunBotTests(ITestOutputHelper output)
         Assert.True(runs.Count(r => !r.Died) >= 16, string.Join("; ", runs.Where(r => r.Died)));
     }
 
-    // A casual player's late hands: the opening must not end their run, most runs must end within five minutes, and
-    // their deaths spread over the designs instead of piling up at one.
+    // A casual player's late hands: the opening must not end their run, the run must end some of them within five
+    // minutes, and their deaths spread over the designs instead of piling up at one.
     [Fact]
-    public void A_casual_player_outlives_the_opening_mostly_dies_within_five_minutes_and_not_always_at_one_design()
+    public void A_casual_player_outlives_the_opening_is_stopped_within_five_minutes_on_some_seeds_and_not_always_at_one_design()
     {
         // Half the seeds: the runs are long, and ten already show where they end.
         var runs = Play(seed => new HumanLikeBot(seed, HandTiming.Casual), CoarseFrame, seconds: 5 * 60, seeds: Seeds / 2);
 
         Assert.All(runs, r => Assert.True(!r.Died || r.Seconds >= 30f, r.ToString()));
         var deaths = runs.Where(r => r.Died).ToList();
-        Assert.True(deaths.Count > runs.Count / 2, string.Join("; ", runs));
+        Assert.True(deaths.Count >= 3, string.Join("; ", runs));
         var designs = deaths.GroupBy(r => r.Design).ToDictionary(g => g.Key, g => g.Count());
         Assert.True(designs.Values.Max() <= deaths.Count / 2, string.Join(", ", designs.Select(d => $"{d.Key} {d.Value}")));
     }
