@@ -66,8 +66,6 @@ public sealed class DesktopWindow
             return false;
         }
 
-        _options.Icon?.Apply();
-
         // Escape belongs to the game; the window closes from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
 
@@ -81,6 +79,9 @@ public sealed class DesktopWindow
             preparing.GetAwaiter().GetResult();
             Runtime.Application.FullScreen |= _options.FullScreen;
             headlessMeasurer = Runtime.Ui.TextMeasurer;
+
+            // Inside the try, so that an icon refused closes the window it was meant for.
+            _options.Icon?.Apply();
             Runtime.Audio.UseOutput(audio.HasDevice ? audio : new SilentAudioOutput());
             Runtime.Input.Clipboard = new RaylibClipboard();
             Runtime.Ui.TextMeasurer = new FontTextMeasurer(font);

@@ -32,7 +32,7 @@ public sealed class BlueprintCompiler
         {
             var slash = path.IndexOf('/', StringComparison.Ordinal);
             var root = roots.FirstOrDefault(r => r.Name == (slash < 0 ? path : path[..slash]));
-            return slash < 0 || root is null ? (root?.Shape, null) : (root.FindDescendant(path[(slash + 1)..]), root.Shape.DeferringAncestor(path[(slash + 1)..]));
+            return slash < 0 || root is null ? (root?.Shape, null) : root.Shape.Locate(path[(slash + 1)..]);
         });
         return roots;
     }
@@ -48,7 +48,7 @@ public sealed class BlueprintCompiler
             throw ContentException.At(_file, rootJson["deferred"]!, "a template's root builds all of itself; \"deferred\" belongs on an instance of the template");
         }
 
-        CheckReferences(path => ReferenceScope.IsSelfPath(path) ? (root.Shape, null) : (root.FindDescendant(path), root.Shape.DeferringAncestor(path)));
+        CheckReferences(path => ReferenceScope.IsSelfPath(path) ? (root.Shape, null) : root.Shape.Locate(path));
         return root;
     }
 

@@ -68,40 +68,31 @@ public sealed class BlueprintShape
     }
 
     /// <summary>The descendant at a slash-separated path of names ("" is this one), or null.</summary>
-    public BlueprintShape? Find(string path)
+    public BlueprintShape? Find(string path) => Locate(path).Target;
+
+    /// <summary>
+    /// The descendant at <paramref name="path"/> (or null), and the name of the first object on the way to it (this one
+    /// included) whose children are built late (or null), in one walk.
+    /// </summary>
+    public (BlueprintShape? Target, string? DeferringAncestor) Locate(string path)
     {
         var current = this;
-        foreach (var name in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
-        {
-            current = current.Children.FirstOrDefault(c => c.Name == name);
-            if (current is null)
-            {
-                return null;
-            }
-        }
-
-        return current;
-    }
-
-    /// <summary>The name of the first object on the way to the descendant at <paramref name="path"/> (this one included) whose children are built late, or null.</summary>
-    public string? DeferringAncestor(string path)
-    {
-        var current = this;
+        string? deferring = null;
         foreach (var name in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
             if (current.DefersChildren)
             {
-                return current.Name;
+                deferring ??= current.Name;
             }
 
             current = current.Children.FirstOrDefault(c => c.Name == name);
             if (current is null)
             {
-                return null;
+                return (null, deferring);
             }
         }
 
-        return null;
+        return (current, deferring);
     }
 
     /// <summary>True when the object would carry a component (or the transform) of <paramref name="type"/>.</summary>

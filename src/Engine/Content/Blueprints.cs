@@ -81,7 +81,4 @@ public sealed class ObjectBlueprint
         Additions = Additions,
         Overrides = Overrides,
     };
-
-    /// <summary>The descendant at a slash-separated path of names, or null.</summary>
-    public BlueprintShape? FindDescendant(string path) => Shape.Find(path);
 }

@@ -30,10 +30,6 @@ public class Transform : Component
     private bool _worldStale = true;
     private int _worldVersion;
 
-    // The world position, worked out since the matrix was last brought up to date; a move forgets it with the matrix.
-    private bool _positionKnown;
-    private Vector3 _position;
-
     // World rotation and scale depend on no position, so they outlive moves of this transform and its ancestors and
     // are forgotten only when a rotation, a scale or a parent changes. Stale implies every descendant is stale too.
     private bool _turnStale = true;
@@ -92,22 +88,7 @@ public class Transform : Component
 
     public Vector3 Position
     {
-        get
-        {
-            if (Parent is null)
-            {
-                return localPosition;
-            }
-
-            if (_worldStale || !_positionKnown)
-            {
-                _position = LocalToWorld.Translation;
-                _positionKnown = true;
-            }
-
-            return _position;
-        }
-
+        get => Parent is null ? localPosition : LocalToWorld.Translation;
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
@@ -374,7 +355,6 @@ public class Transform : Component
         }
 
         _worldStale = true;
-        _positionKnown = false;
         _worldVersion++;
         for (var i = 0; i < _children.Count; i++)
         {

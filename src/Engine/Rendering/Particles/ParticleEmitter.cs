@@ -64,14 +64,13 @@ public sealed class ParticleEmitter : Renderer
     private int _count;
     private ParticleRandom _random;
     private Bounds _bounds;
-    private WorldBoundsCache _origin;
 
     public int Count => _count;
 
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
     /// <summary>Around the live particles; with none, the emitter's own point.</summary>
-    public override Bounds WorldBounds => _count > 0 ? _bounds.Expand(MathF.Max(size, endSize)) : _origin.Get(Transform, default);
+    public override Bounds WorldBounds => _count > 0 ? _bounds.Expand(MathF.Max(size, endSize)) : new Bounds(Transform.Position, Transform.Position);
 
     public Color ColorAt(in Particle particle)
     {
