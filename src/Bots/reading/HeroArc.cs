@@ -95,7 +95,7 @@ public sealed class HeroArc(HeroRules rules)
                         y = box.MaxY;
                         if (CountsLandingRoom && !grounded)
                         {
-                            clearance = MathF.Min(clearance, GroundAhead(supports, box, shift) - Rules.HalfWidth);
+                            clearance = MathF.Min(clearance, GroundAhead(supports, touchedAt, k, dt, box, shift) - Rules.HalfWidth);
                         }
                     }
                 }
@@ -143,16 +143,22 @@ public sealed class HeroArc(HeroRules rules)
         return new ArcOutcome(true, longest, clearance);
     }
 
-    // Where the ground he lands on ends ahead of him, across the seams of boxes that meet at one height.
-    private static float GroundAhead(List<Support> supports, Box landed, float shift)
+    // Where the ground he lands on ends ahead of him, across the seams of boxes that meet at one height and still
+    // hold: planks that have given way are no ground.
+    private static float GroundAhead(List<Support> supports, ReadOnlySpan<float> touchedAt, int frame, float dt, Box landed, float shift)
     {
         const float Seam = 0.05f;
         var end = landed.MaxX;
         for (var extended = true; extended;)
         {
             extended = false;
-            for (var i = 0; i < supports.Count; i++)
+            for (var i = 0; i < touchedAt.Length; i++)
             {
+                if (!Holds(supports[i], touchedAt[i], frame, dt))
+                {
+                    continue;
+                }
+
                 var box = supports[i].Box.Shifted(shift);
                 if (box.MinX <= end + Seam && box.MaxX > end + Seam && MathF.Abs(box.MaxY - landed.MaxY) <= Seam)
                 {

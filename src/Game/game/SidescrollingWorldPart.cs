@@ -47,6 +47,9 @@ public class SidescrollingWorldPart : Component
         if (runnerGame is { } engine)
         {
             disposingRoutine = new DelayedCall(this, "DisposingRoutine", () => engine.DiscardAfterSecondsInvisible, () => engine.DisposeWorldPart(this));
+
+            // A part whose inside the scene builds only now, at its first attach, has its ground checked now.
+            GetComponentInParent<WorldFloor>()?.WarnAboutGroundBelow(engine, this);
         }
 
         lRenderer = GetComponent<LineRenderer>()!;
@@ -55,12 +58,6 @@ public class SidescrollingWorldPart : Component
         lRenderer.Material.SetColor(Material.MainColorName, Color.White.WithAlpha(0f));
         lRenderer.startWidth = 0f;
         lRenderer.endWidth = 0f;
-
-        // A part whose inside the scene builds only now, at its first attach, has its ground checked now.
-        if (runnerGame is not null)
-        {
-            GetComponentInParent<WorldFloor>()?.WarnAboutGroundBelow(runnerGame, this);
-        }
     }
 
     protected override void OnBecameInvisible()

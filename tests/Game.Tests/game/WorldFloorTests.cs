@@ -40,12 +40,10 @@ public sealed class WorldFloorTests
         using var stage = RunStage.Create(tutorialSeen: true);
         stage.Step(2);
 
-        // The pool's parts are built when they first come up; each is built and checked here as it would be then.
-        var floor = stage.Host.ActiveScene.Find("Game")!.GetComponent<WorldFloor>()!;
-        foreach (var part in stage.Engine.disposedWorldParts)
+        // The pool's parts are built and checked when they first come up; each is switched on here as it would be then.
+        foreach (var part in stage.Engine.disposedWorldParts.ToList())
         {
-            part.SceneObject.BuildDeferredChildren();
-            floor.WarnAboutGroundBelow(stage.Engine, part);
+            part.SceneObject.SetActive(true);
         }
 
         var warnings = stage.Host.Log.Messages(LogLevel.Warning).ToList();

@@ -79,7 +79,7 @@ public sealed class MissionScreensTests : IDisposable
         using var stage = Stage("[]", completed: 0);
         stage.DisarmOpening();
         var world = stage.Host.ActiveScene.Find("Game")!.GetComponent<KorosDovoravedGame>()!.ScoringEngine!;
-        int Run() => (int)(world.GetCurrentActiveObjectsAbsoluteOffset - world.FirstWorldPartLength);
+        int Run() => (int)world.DistanceRun;
 
         // A death between the world's move and the next report of the metres: the frame a hazard kills in.
         stage.Step(420);
