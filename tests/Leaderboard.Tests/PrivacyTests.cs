@@ -17,6 +17,9 @@ public sealed class PrivacyTests
         using (await harness.PostJsonAsync("/highscores/add/", $$"""{"Email":"{{Address}}","Score":1e400}""")) { }
 
         await harness.Service!.StopAsync();
+
+        // Connections closing on their own time would fold the write-ahead log into the file while it is being read.
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         var key = File.ReadAllText(Path.Combine(harness.Settings.DataFolder!, EmailKeySource.KeyFileName));
         var storeText = string.Concat(Directory.GetFiles(harness.Settings.DataFolder!, "leaderboard.db*")
             .Select(path => Encoding.Latin1.GetString(File.ReadAllBytes(path))));

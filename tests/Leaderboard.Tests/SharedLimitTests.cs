@@ -157,6 +157,30 @@ public sealed class SharedLimitTests
         Assert.Equal(["add 203.0.113.9 2", "read 127.0.0.1 1"], await WindowsAsync(harness.Settings.PostgresConnectionString!));
     }
 
+    // An earlier build made the table logged: the service makes it afresh, unlogged, so a count needs no flush to disk.
+    [SkippableFact]
+    public async Task A_logged_table_of_an_earlier_build_is_made_afresh_unlogged()
+    {
+        await using var harness = await ServiceHarness.StartAsync(StoreKind.Postgres);
+        await harness.Service!.StopAsync();
+        await ScalarAsync(
+            harness.Settings.PostgresConnectionString!,
+            "DROP TABLE rate_windows_schema_version; DROP TABLE rate_windows; " +
+            "CREATE TABLE rate_windows (kind text NOT NULL, client text NOT NULL, started timestamptz NOT NULL, used integer NOT NULL, PRIMARY KEY (kind, client))");
+
+        await harness.RestartAsync();
+
+        Assert.Equal('u', await ScalarAsync(harness.Settings.PostgresConnectionString!, "SELECT relpersistence FROM pg_class WHERE oid = 'rate_windows'::regclass"));
+    }
+
+    private static async Task<object?> ScalarAsync(string connectionString, string sql)
+    {
+        await using var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(connectionString) { Pooling = false }.ConnectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(sql, connection);
+        return await command.ExecuteScalarAsync();
+    }
+
     // Read on a connection of its own: a pooled one would not have outlived the server's restart.
     private static async Task<List<string>> WindowsAsync(string connectionString)
     {

@@ -1,6 +1,7 @@
 using System.Data.Common;
 using System.Threading.Channels;
 using Koro.Leaderboard.Operations;
+using Koro.Leaderboard.Storage;
 using Npgsql;
 using NpgsqlTypes;
 
@@ -21,6 +22,9 @@ internal sealed partial class SharedWindowStore : IHostedService, IAsyncDisposab
     private const string CreateTable =
         "CREATE UNLOGGED TABLE IF NOT EXISTS rate_windows (kind text NOT NULL, client text NOT NULL, " +
         "started timestamptz NOT NULL, used bigint NOT NULL, PRIMARY KEY (kind, client))";
+
+    // The first step makes the table afresh: an earlier build left a logged one, and windows may always be forgotten.
+    private static readonly string[] Steps = ["DROP TABLE IF EXISTS rate_windows; " + CreateTable];
 
     /// <summary>
     /// $1 to $3 are the batch's kinds, clients and request counts, one entry per window; $4 the window's length. A
@@ -95,16 +99,17 @@ internal sealed partial class SharedWindowStore : IHostedService, IAsyncDisposab
         this.logger = logger;
     }
 
-    /// <summary>Creates the table when it is missing; instances starting together take turns at it.</summary>
+    /// <summary>Brings the table to its version, as the stores' schemas are; instances starting together take turns at it.</summary>
     public async Task MigrateAsync(CancellationToken cancellationToken)
     {
         await using var connection = await dataSource.OpenConnectionAsync(cancellationToken);
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-        await using (var command = new NpgsqlCommand(SchemaLock + "; " + CreateTable, connection, transaction))
+        await using (var command = new NpgsqlCommand(SchemaLock, connection, transaction))
         {
             await command.ExecuteNonQueryAsync(cancellationToken);
         }
 
+        await SchemaSteps.ApplyAsync(connection, transaction, "rate_windows_schema_version", Steps, "shared rate limits' table", cancellationToken);
         await transaction.CommitAsync(cancellationToken);
     }
 

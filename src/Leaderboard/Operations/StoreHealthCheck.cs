@@ -22,7 +22,8 @@ public sealed class StoreHealthCheck(IScoreStore store, LeaderboardMetrics metri
         {
             if (asking is not { IsCompleted: false })
             {
-                asking = AskAsync();
+                // On a thread of its own: a store whose calls finish before they return would hold the lock meanwhile.
+                asking = Task.Run(AskAsync);
             }
 
             question = asking;
