@@ -48,6 +48,9 @@ public static class ReleaseBuild
             "publish", Path.Combine(options.Repository, "src", "App", "Koro.App.csproj"), "-c", "Release", "-r", rid, "--self-contained",
             "--artifacts-path", build, "-o", stage, "-nologo", "-v", "quiet",
             "-p:PublishReadyToRun=true", "-p:TieredPGO=false", "-p:PublishDocumentationFile=false", "-p:PublishReferencesDocumentationFiles=false",
+
+            // No build node or compiler server outlives the publish, holding the output of whoever waits for this tool.
+            "-nodeReuse:false", "-p:UseSharedCompilation=false",
         })
         {
             start.ArgumentList.Add(argument);
@@ -59,11 +62,12 @@ public static class ReleaseBuild
         }
 
         // Set by a dotnet command that runs this tool; the publish must find its own SDK and settings.
-        foreach (var name in start.Environment.Keys.Where(k => k.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase) || k == "MSBUILD_EXE_PATH").ToList())
+        foreach (var name in start.Environment.Keys.Where(k => k.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase)).ToList())
         {
             start.Environment.Remove(name);
         }
 
+        start.Environment["DOTNET_CLI_USE_MSBUILD_SERVER"] = "0";
         Console.WriteLine($"Publishing {rid}...");
         using var process = Process.Start(start) ?? throw new ReleaseException("dotnet could not be started");
         process.WaitForExit();
