@@ -68,7 +68,8 @@ public sealed partial class PackedLibrary : IDisposable
             File.Copy(file, Path.Combine(target, relative));
         }
 
-        var (exitCode, log) = DotnetCommand.Run(PackagesFolder, "build", target, "-c", "Release", "-nodeReuse:false", "-v:n");
+        // The packages carry the repository's version, whatever the sample's own default.
+        var (exitCode, log) = DotnetCommand.Run(PackagesFolder, "build", target, "-c", "Release", $"-p:KoroPackagesVersion={Version}", "-nodeReuse:false", "-v:n");
         return (Path.Combine(target, "bin", "Release", "net10.0"), exitCode, log);
     }
 
